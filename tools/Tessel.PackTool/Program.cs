@@ -1,0 +1,6 @@
+namespace Tessel.PackTool;
+
+internal static class Program
+{
+    private static int Main(string[] args) => 0;
+}
