@@ -74,8 +74,8 @@ internal sealed class FrameScheduler
 
             var ready = w.Kind switch
             {
-                WaitKind.Scaled => time >= w.Target - 1e-9,
-                WaitKind.Unscaled => unscaled >= w.Target - 1e-9,
+                WaitKind.Scaled => time >= w.Target - Time.Tolerance,
+                WaitKind.Unscaled => unscaled >= w.Target - Time.Tolerance,
                 WaitKind.Frame => frame >= w.Target,
                 _ => false,
             };

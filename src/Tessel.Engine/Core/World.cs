@@ -299,7 +299,7 @@ internal static class World
             var now = Time.TimeAsDouble;
             for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (DelayedDestroys[i].Due <= now + 1e-9)
+                if (DelayedDestroys[i].Due <= now + Time.Tolerance)
                 {
                     var target = DelayedDestroys[i].Target;
                     DelayedDestroys.RemoveAt(i);

@@ -3,6 +3,9 @@ namespace Tessel.Engine;
 /// <summary>Frame time, set by the host at the start of every frame.</summary>
 public static class Time
 {
+    /// <summary>Waits given in float seconds are due this close to their time, so 0.1f after 2/30 s is due at 5/30 s.</summary>
+    internal const double Tolerance = 1e-6;
+
     private static float _timeScale = 1f;
 
     /// <summary>Scaled duration of the current frame in seconds.</summary>

@@ -45,9 +45,9 @@ public sealed class Routine
             case null:
                 return true;
             case WaitForSeconds:
-                return Time.TimeAsDouble >= Due - 1e-9;
+                return Time.TimeAsDouble >= Due - Time.Tolerance;
             case WaitForSecondsRealtime:
-                return Time.UnscaledTimeAsDouble >= Due - 1e-9;
+                return Time.UnscaledTimeAsDouble >= Due - Time.Tolerance;
             case RoutineWait custom:
                 return !custom.KeepWaiting;
             case Task task:
