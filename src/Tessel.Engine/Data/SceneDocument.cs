@@ -699,12 +699,12 @@ internal sealed class SceneDocument
     {
         if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
         {
-            return Color.TryParseHtml(e.GetString()!, out var c) ? c : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
+            return HtmlColor.TryParse(e.GetString()!, out var c) ? c : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
         }
 
         if (type == typeof(Color32) && e.ValueKind == JsonValueKind.String)
         {
-            return Color.TryParseHtml(e.GetString()!, out var c) ? c.ToColor32() : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
+            return HtmlColor.TryParse(e.GetString()!, out var c) ? c.ToColor32() : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
         }
 
         float[] v;
