@@ -14,9 +14,10 @@ public static class TestReset
         Framework();
     }
 
-    /// <summary>Removes the installed helpers of the framework.</summary>
+    /// <summary>Shuts the module registry down and removes the installed helpers of the framework.</summary>
     public static void Framework()
     {
+        TrellumEntry.Shutdown();
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
     }
