@@ -7,9 +7,10 @@ public static partial class Utility
 {
     /// <summary>
     /// Finds types by name across the loaded code modules, with a cache. The module list is taken once, at first
-    /// use; because .NET loads assemblies lazily, the framework's own assemblies (every "Torvane" and "Tessel."
-    /// assembly referenced from what is loaded) are loaded first, so configured type names resolve. Code loaded
-    /// later, such as the hot-update assembly, is reached only through the plain platform lookup.
+    /// use; because .NET loads assemblies lazily, the framework's own assemblies are loaded first (the "Torvane"
+    /// libraries beside the application, and every "Torvane" or "Tessel." library referenced from what is
+    /// loaded), so configured type names resolve. Code loaded later, such as the hot-update assembly, is reached
+    /// only through the plain platform lookup.
     /// </summary>
     public static class Assembly
     {
@@ -100,6 +101,17 @@ public static partial class Utility
                 }
             }
 
+            // A compiler drops references to libraries whose types a project never names, so the framework
+            // libraries shipped beside the application are loaded by file name as well.
+            foreach (string path in FrameworkFilesBesideApplication())
+            {
+                SystemAssembly? loadedFile = TryLoad(() => SystemAssembly.Load(AssemblyName.GetAssemblyName(path)));
+                if (loadedFile is not null && byName.TryAdd(loadedFile.FullName ?? path, loadedFile))
+                {
+                    pending.Enqueue(loadedFile);
+                }
+            }
+
             while (pending.Count > 0)
             {
                 foreach (AssemblyName reference in pending.Dequeue().GetReferencedAssemblies())
@@ -109,21 +121,8 @@ public static partial class Utility
                         continue;
                     }
 
-                    SystemAssembly loadedReference;
-                    try
-                    {
-                        loadedReference = SystemAssembly.Load(reference);
-                    }
-                    catch (IOException)
-                    {
-                        continue;
-                    }
-                    catch (BadImageFormatException)
-                    {
-                        continue;
-                    }
-
-                    if (byName.TryAdd(loadedReference.FullName ?? reference.FullName, loadedReference))
+                    SystemAssembly? loadedReference = TryLoad(() => SystemAssembly.Load(reference));
+                    if (loadedReference is not null && byName.TryAdd(loadedReference.FullName ?? reference.FullName, loadedReference))
                     {
                         pending.Enqueue(loadedReference);
                     }
@@ -132,6 +131,32 @@ public static partial class Utility
 
             // The platform's own list, now that the framework's assemblies are in it, keeps load order.
             return AppDomain.CurrentDomain.GetAssemblies();
+        }
+
+        private static IEnumerable<string> FrameworkFilesBesideApplication()
+        {
+            string directory = AppContext.BaseDirectory;
+            if (!Directory.Exists(directory))
+            {
+                return [];
+            }
+
+            // Only the framework's own libraries: game code beside the application is not loaded on a guess.
+            return Directory.EnumerateFiles(directory, "Torvane*.dll")
+                .Where(path => IsFrameworkAssembly(global::System.IO.Path.GetFileNameWithoutExtension(path)))
+                .Order(StringComparer.Ordinal);
+        }
+
+        private static SystemAssembly? TryLoad(Func<SystemAssembly> load)
+        {
+            try
+            {
+                return load();
+            }
+            catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException)
+            {
+                return null;
+            }
         }
 
         private static bool IsFrameworkAssembly(string? name) =>
