@@ -18,7 +18,9 @@ public static class TestReset
     public static void Framework()
     {
         TrellumEntry.Shutdown();
+        ReferencePool.ClearAll();
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
+        Utility.Json.SetJsonHelper(null);
     }
 }

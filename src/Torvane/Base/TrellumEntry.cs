@@ -118,6 +118,7 @@ public static class TrellumEntry
         }
 
         s_TrellumModules.Clear();
+        ReferencePool.ClearAll();
         Utility.Marshal.FreeCachedHGlobal();
         TrellumLog.SetLogHelper(null);
     }

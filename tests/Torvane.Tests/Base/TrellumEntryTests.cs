@@ -180,15 +180,26 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void ShutdownFreesTheMarshalBlockAndRemovesTheLogHelper()
+    public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         Torvane.Utility.Marshal.EnsureCachedHGlobalSize(10);
+        Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
+        Assert.Equal(1, Torvane.ReferencePool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(PooledProbe)).UnusedReferenceCount);
+
         TrellumEntry.Shutdown();
 
+        Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
         Assert.Equal(0, Torvane.Utility.Marshal.CachedHGlobalSize);
         TrellumLog.Info("after");
         Assert.Empty(log.Lines);
+    }
+
+    public sealed class PooledProbe : IReference
+    {
+        public void Clear()
+        {
+        }
     }
 
     public interface IEventLike;
