@@ -11,7 +11,7 @@ public class ModuleUpdateBenchmarks
     public void Setup()
     {
         TrellumEntry.Shutdown();
-        foreach (Type type in typeof(ModuleUpdateBenchmarks).GetNestedTypes().Where(t => !t.IsInterface && typeof(TrellumModule).IsAssignableFrom(t)))
+        foreach (Type type in typeof(ModuleUpdateBenchmarks).GetNestedTypes().Where(t => !t.IsAbstract && typeof(TrellumModule).IsAssignableFrom(t)))
         {
             TrellumEntry.GetModule(type);
         }
