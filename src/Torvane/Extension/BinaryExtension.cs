@@ -66,6 +66,10 @@ public static class BinaryExtension
     public static void Write7BitEncodedInt64(this BinaryWriter binaryWriter, long value) => binaryWriter.Write7BitEncodedUInt64(unchecked((ulong)value));
 
     /// <summary>Reads up to ten 7-bit groups; bits of the last group beyond 64 are dropped.</summary>
+    /// <remarks>
+    /// The platform's reader has an instance method of this name, which wins over extension syntax and
+    /// refuses overflow bits; call this one as <c>BinaryExtension.Read7BitEncodedInt64(reader)</c>.
+    /// </remarks>
     /// <exception cref="TrellumException">An eleventh group follows.</exception>
     public static long Read7BitEncodedInt64(this BinaryReader binaryReader) => unchecked((long)binaryReader.Read7BitEncodedUInt64());
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -153,7 +154,7 @@ public static class BufferExtension
         int count = Encoding.UTF8.GetByteCount(value);
         if (count > MaxStringBytes)
         {
-            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "字符串长度超过了 short.MaxValue {0}, {1}", count, MaxStringBytes));
+            throw new ArgumentException(Utility.Text.Format("字符串长度超过了 short.MaxValue {0}, {1}", count, MaxStringBytes));
         }
 
         if (Reserve(buffer, (long)ShortSize + count, ref offset, out int at))
@@ -353,7 +354,7 @@ public static class BufferExtension
         long end = (long)at + width;
         if (at < 0 || end > int.MaxValue)
         {
-            throw new ArgumentOutOfRangeException(nameof(offset), WriteOutOfIndex);
+            ThrowOutOfIndex(WriteOutOfIndex);
         }
 
         offset = (int)end;
@@ -367,12 +368,16 @@ public static class BufferExtension
         int at = offset;
         if (!Fits(buffer.Length, at, width))
         {
-            throw new ArgumentOutOfRangeException(nameof(offset), ReadOutOfIndex);
+            ThrowOutOfIndex(ReadOutOfIndex);
         }
 
         offset = at + width;
         return at;
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowOutOfIndex(string message) => throw new ArgumentOutOfRangeException("offset", message);
 
     // Unsigned arithmetic: a negative offset becomes huge and fails, and the sum cannot wrap.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -1,4 +1,4 @@
-using System.Globalization;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Text;
@@ -128,7 +128,7 @@ public static class SpanExtension
         int count = Encoding.UTF8.GetByteCount(value);
         if (count > MaxStringBytes)
         {
-            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "string length exceed short.MaxValue {0}, {1}", count, MaxStringBytes));
+            throw new ArgumentException(Utility.Text.Format("string length exceed short.MaxValue {0}, {1}", count, MaxStringBytes));
         }
 
         int at = Reserve(buffer, (long)ShortSize + count, ref offset);
@@ -241,20 +241,31 @@ public static class SpanExtension
     private static int Reserve(Span<byte> buffer, long width, ref int offset)
     {
         int at = offset;
-        if (at < 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(offset), "buffer write out of index");
-        }
-
         long end = (long)at + width;
-        if (end > buffer.Length)
+        if (at < 0 || end > buffer.Length)
         {
-            throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "buffer write out of index {0}, {1}", end, buffer.Length));
+            ThrowWriteOutOfIndex(at, end, buffer.Length);
         }
 
         offset = (int)end;
         return at;
     }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowWriteOutOfIndex(int offset, long end, int length)
+    {
+        if (offset < 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(offset), "buffer write out of index");
+        }
+
+        throw new ArgumentException(Utility.Text.Format("buffer write out of index {0}, {1}", end, length));
+    }
+
+    [DoesNotReturn]
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void ThrowReadOutOfIndex() => throw new ArgumentOutOfRangeException("offset", ReadOutOfIndex);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static int Take(int length, int width, ref int offset)
@@ -262,7 +273,7 @@ public static class SpanExtension
         int at = offset;
         if (!BufferExtension.Fits(length, at, width))
         {
-            throw new ArgumentOutOfRangeException(nameof(offset), ReadOutOfIndex);
+            ThrowReadOutOfIndex();
         }
 
         offset = at + width;
