@@ -8,7 +8,7 @@ using Tessel.PackTool;
 namespace Tessel.Packages.Tests;
 
 /// <summary>What a scripted fault does to one request of a file.</summary>
-internal enum FaultKind
+public enum FaultKind
 {
     /// <summary>Answers with a status code and an error page.</summary>
     Status,
@@ -55,6 +55,17 @@ internal sealed class Fault
 
     /// <summary>Set once a stalled or gated request has sent its first bytes.</summary>
     public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    private int _reachedCount;
+
+    /// <summary>How many stalled or gated requests have sent their first bytes.</summary>
+    public int ReachedCount => Volatile.Read(ref _reachedCount);
+
+    public void MarkReached()
+    {
+        Interlocked.Increment(ref _reachedCount);
+        Reached.TrySetResult();
+    }
 
     public bool TryTake(string host)
     {
@@ -190,7 +201,7 @@ internal sealed class FaultServer : IAsyncDisposable
                 context.Abort();
                 break;
             case FaultKind.Stall:
-                fault.Reached.TrySetResult();
+                fault.MarkReached();
                 try
                 {
                     await Task.Delay(Timeout.Infinite, context.RequestAborted);
@@ -202,7 +213,7 @@ internal sealed class FaultServer : IAsyncDisposable
 
                 break;
             case FaultKind.Gate:
-                fault.Reached.TrySetResult();
+                fault.MarkReached();
                 await fault.GateOpen.Task;
                 await response.Body.WriteAsync(bytes.AsMemory(first));
                 break;
