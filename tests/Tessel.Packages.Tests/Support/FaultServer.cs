@@ -13,7 +13,7 @@ public enum FaultKind
     /// <summary>Answers with a status code and an error page.</summary>
     Status,
 
-    /// <summary>Sends the first bytes of the whole file, then drops the connection.</summary>
+    /// <summary>Sends the first bytes of the whole file, waits for the test's gate, then drops the connection.</summary>
     DropAfter,
 
     /// <summary>Sends the first bytes, then sends nothing until the client gives up.</summary>
@@ -198,6 +198,9 @@ internal sealed class FaultServer : IAsyncDisposable
         switch (fault.Kind)
         {
             case FaultKind.DropAfter:
+                // Dropped only once the client holds the bytes, so that the resume offset is known.
+                fault.MarkReached();
+                await fault.GateOpen.Task;
                 context.Abort();
                 break;
             case FaultKind.Stall:

@@ -62,7 +62,14 @@ internal sealed class HostScenario : IAsyncDisposable
                 && (stalledFile is null || (File.Exists(stalledFile) && new FileInfo(stalledFile).Length >= stall.Bytes)))
             {
                 stallsSeen = stall.ReachedCount;
-                Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
+                if (stall.Kind == FaultKind.DropAfter)
+                {
+                    stall.GateOpen.TrySetResult();
+                }
+                else
+                {
+                    Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
+                }
             }
 
             return downloader.IsDone;
