@@ -9,6 +9,7 @@ internal sealed class AssetLoader : AsyncOperationBase
     private Task<LocalBytes>? _read;
     private AssetDecoder? _decoder;
     private readonly string? _earlyError;
+    private bool _sync;
 
     public AssetLoader(ResourcePackage package, AssetInfo info, ELoadKind kind, Type? decodeType, int priority)
     {
@@ -65,6 +66,7 @@ internal sealed class AssetLoader : AsyncOperationBase
 
         if (Status == EOperationStatus.None)
         {
+            _sync = true;
             Start();
         }
 
@@ -109,6 +111,11 @@ internal sealed class AssetLoader : AsyncOperationBase
         if (_earlyError is not null || Info.Asset is null)
         {
             FailNow(_earlyError ?? "The asset '" + Info.AssetPath + "' is not valid.");
+            return;
+        }
+
+        if (_sync)
+        {
             return;
         }
 
