@@ -1,4 +1,5 @@
 using Tessel.Testing;
+
 namespace Torvane.Tests.Tasks;
 
 using ReferencePool = global::Torvane.ReferencePool;
