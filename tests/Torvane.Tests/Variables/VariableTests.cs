@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Testing;
 
 namespace Torvane.Tests.Variables;
 
@@ -6,7 +7,11 @@ using ReferencePool = global::Torvane.ReferencePool;
 
 public sealed class VariableTests : IDisposable
 {
-    public VariableTests() => ReferencePool.ClearAll();
+    public VariableTests()
+    {
+        TestReset.All();
+        ReferencePool.ClearAll();
+    }
 
     public void Dispose() => ReferencePool.ClearAll();
 
