@@ -19,5 +19,6 @@ public static class TestReset
     {
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
+        Utility.Compression.SetCompressionHelper(null);
     }
 }
