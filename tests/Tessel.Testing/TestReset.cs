@@ -22,5 +22,6 @@ public static class TestReset
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
         Utility.Json.SetJsonHelper(null);
+        Utility.Compression.SetCompressionHelper(null);
     }
 }
