@@ -1,25 +1,46 @@
 using Tessel.Engine;
+using Torvane;
 
 namespace Tessel.Testing;
 
 /// <summary>
-/// The one reset every test starts from: the running engine host is disposed (its objects' destroy callbacks run),
-/// the framework's process-wide state is cleared, every piece of engine state is cleared, and a fresh headless host
-/// is made whose persistent-data and streaming-assets folders are new temporary folders.
+/// Puts the process-wide framework and engine state back to how a fresh process has it. Every test that touches the
+/// framework starts with <see cref="All"/>, every test that runs the engine with <see cref="Fresh"/>, so no test sees
+/// what another left behind.
 /// </summary>
-public static partial class TestReset
+public static class TestReset
 {
     private static string? _lastFolder;
 
-    /// <summary>The temporary folder of the current reset (holds "persistent" and "streaming").</summary>
-    public static string Folder => _lastFolder ?? throw new InvalidOperationException("No reset ran yet.");
+    /// <summary>The temporary folder of the latest <see cref="Fresh"/> (holds "persistent" and "streaming").</summary>
+    public static string Folder => _lastFolder ?? throw new InvalidOperationException("No engine reset ran yet.");
 
-    /// <summary>Resets everything and returns a fresh headless host with a fixed step (by default 1/30 s).</summary>
-    public static EngineHost Fresh(double? stepSeconds = null)
+    /// <summary>Resets everything a test may have touched: the running engine host is disposed (its objects' destroy callbacks run), then the framework and the engine state are cleared.</summary>
+    public static void All()
     {
         EngineHost.Current?.Dispose();
-        ResetFramework();
+        Framework();
         EngineHost.ResetState();
+    }
+
+    /// <summary>Shuts the module registry down and removes the installed helpers of the framework.</summary>
+    public static void Framework()
+    {
+        TrellumEntry.Shutdown();
+        ReferencePool.ClearAll();
+        TrellumLog.SetLogHelper(null);
+        Utility.Text.SetTextHelper(null);
+        Utility.Json.SetJsonHelper(null);
+        Utility.Compression.SetCompressionHelper(null);
+    }
+
+    /// <summary>
+    /// <see cref="All"/>, then a fresh headless host with a fixed step (by default 1/30 s) whose persistent-data and
+    /// streaming-assets folders are new temporary folders; the console copy of the debug log is off.
+    /// </summary>
+    public static EngineHost Fresh(double? stepSeconds = null)
+    {
+        All();
         DeleteFolder(_lastFolder);
 
         _lastFolder = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
@@ -30,7 +51,7 @@ public static partial class TestReset
         return EngineHost.CreateHeadless(stepSeconds);
     }
 
-    /// <summary>Disposes the host and removes the temporary folder of the last reset.</summary>
+    /// <summary>Disposes the host and removes the temporary folder of the latest <see cref="Fresh"/>.</summary>
     public static void Cleanup()
     {
         EngineHost.Current?.Dispose();
@@ -38,9 +59,6 @@ public static partial class TestReset
         DeleteFolder(_lastFolder);
         _lastFolder = null;
     }
-
-    /// <summary>Clears the framework's process-wide state; the framework adds its part in another file of this class.</summary>
-    static partial void ResetFramework();
 
     private static void DeleteFolder(string? folder)
     {

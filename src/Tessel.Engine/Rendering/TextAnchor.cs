@@ -1,0 +1,32 @@
+namespace Tessel.Engine;
+
+/// <summary>Where a block of text sits inside its rectangle.</summary>
+public enum TextAnchor
+{
+    /// <summary>Top edge, left.</summary>
+    UpperLeft,
+
+    /// <summary>Top edge, centred.</summary>
+    UpperCenter,
+
+    /// <summary>Top edge, right.</summary>
+    UpperRight,
+
+    /// <summary>Middle, left.</summary>
+    MiddleLeft,
+
+    /// <summary>Middle, centred.</summary>
+    MiddleCenter,
+
+    /// <summary>Middle, right.</summary>
+    MiddleRight,
+
+    /// <summary>Bottom edge, left.</summary>
+    LowerLeft,
+
+    /// <summary>Bottom edge, centred.</summary>
+    LowerCenter,
+
+    /// <summary>Bottom edge, right.</summary>
+    LowerRight,
+}

@@ -1,0 +1,158 @@
+using System.Collections.Concurrent;
+using System.Text;
+
+namespace Tessel.Packages;
+
+/// <summary>
+/// The cache of a package: "active.version" (the last version whose files were all present), "manifests/" and
+/// "bundles/", where a download is written to "{name}.tmp" and renamed into place only once verified.
+/// </summary>
+internal sealed class CacheFileSystem
+{
+    public const string TempExtension = ".tmp";
+    private const string ActiveVersionFile = "active.version";
+    private readonly ConcurrentDictionary<string, int> _inTransfer = new(StringComparer.Ordinal);
+
+    public CacheFileSystem(string packageName, FileSystemParameters parameters)
+    {
+        PackageName = packageName;
+        VerifyLevel = parameters.VerifyLevel;
+        Remote = parameters.RemoteServices ?? throw new InvalidOperationException("The cache file system has no remote services.");
+        string? root = parameters.RootDirectory;
+        if (root is null)
+        {
+            string cacheRoot = PackageManager.Settings.CacheRoot ?? throw new InvalidOperationException("The cache folder is not set.");
+            root = SafePath.Combine(cacheRoot, packageName);
+        }
+
+        Root = Path.GetFullPath(root);
+        ManifestFolder = Path.Combine(Root, "manifests");
+        BundleFolder = Path.Combine(Root, "bundles");
+        Directory.CreateDirectory(ManifestFolder);
+        Directory.CreateDirectory(BundleFolder);
+    }
+
+    public string PackageName { get; }
+
+    public string Root { get; }
+
+    public string ManifestFolder { get; }
+
+    public string BundleFolder { get; }
+
+    public EFileVerifyLevel VerifyLevel { get; }
+
+    public IRemoteServices Remote { get; }
+
+    public string BundlePath(string name) => SafePath.Combine(BundleFolder, PackageNames.RequireSafeName(name, "bundle name"));
+
+    public string TempPath(string name) => BundlePath(name) + TempExtension;
+
+    /// <summary>The active version, or null when none was committed.</summary>
+    public string? ReadActiveVersion()
+    {
+        string path = Path.Combine(Root, ActiveVersionFile);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        return PackageVersionText.TryParse(File.ReadAllText(path), out long version) ? PackageVersionText.Format(version) : null;
+    }
+
+    public void WriteActiveVersion(string version) =>
+        PackageBuilder.WriteAtomic(Path.Combine(Root, ActiveVersionFile), Encoding.ASCII.GetBytes(version));
+
+    /// <summary>Stores a verified manifest's three files.</summary>
+    public void SaveManifest(string version, byte[] manifest, byte[] hash, byte[] signature)
+    {
+        PackageBuilder.WriteAtomic(SafePath.Combine(ManifestFolder, PackageNames.HashFile(PackageName, version)), hash);
+        PackageBuilder.WriteAtomic(SafePath.Combine(ManifestFolder, PackageNames.SignatureFile(PackageName, version)), signature);
+        PackageBuilder.WriteAtomic(SafePath.Combine(ManifestFolder, PackageNames.ManifestFile(PackageName, version)), manifest);
+    }
+
+    public PackageManifest? ReadManifest(string version) => ManifestReader.ReadFromFolder(ManifestFolder, PackageName, version);
+
+    /// <summary>The cached file of a bundle when it passes the verification level; a failing file is deleted.</summary>
+    public string? PathOf(ManifestBundle bundle)
+    {
+        string path = BundlePath(bundle.Name);
+        if (LocalFileCheck.Passes(path, bundle, VerifyLevel))
+        {
+            return path;
+        }
+
+        DeleteQuietly(path);
+        return null;
+    }
+
+    /// <summary>Marks a bundle as being transferred, so that a clean-up keeps its temporary file.</summary>
+    public void BeginTransfer(string name) => _inTransfer.AddOrUpdate(name, 1, (_, n) => n + 1);
+
+    public void EndTransfer(string name)
+    {
+        if (_inTransfer.AddOrUpdate(name, 0, (_, n) => n - 1) <= 0)
+        {
+            _inTransfer.TryRemove(new KeyValuePair<string, int>(name, 0));
+        }
+    }
+
+    /// <summary>
+    /// Deletes every bundle, temporary file and manifest that is neither needed by <paramref name="keepBundles"/>
+    /// and <paramref name="keepVersions"/> nor in a running transfer. Returns the number of files deleted.
+    /// </summary>
+    public int ClearUnused(IReadOnlySet<string> keepBundles, IReadOnlySet<string> keepVersions)
+    {
+        int deleted = 0;
+        foreach (string path in Directory.EnumerateFiles(BundleFolder))
+        {
+            string file = Path.GetFileName(path);
+            string name = file.EndsWith(TempExtension, StringComparison.Ordinal) ? file[..^TempExtension.Length] : file;
+            if (keepBundles.Contains(name) || _inTransfer.ContainsKey(name))
+            {
+                continue;
+            }
+
+            deleted += DeleteQuietly(path) ? 1 : 0;
+        }
+
+        var keepManifestFiles = new HashSet<string>(StringComparer.Ordinal);
+        foreach (string version in keepVersions)
+        {
+            keepManifestFiles.Add(PackageNames.ManifestFile(PackageName, version));
+            keepManifestFiles.Add(PackageNames.HashFile(PackageName, version));
+            keepManifestFiles.Add(PackageNames.SignatureFile(PackageName, version));
+        }
+
+        foreach (string path in Directory.EnumerateFiles(ManifestFolder))
+        {
+            if (!keepManifestFiles.Contains(Path.GetFileName(path)))
+            {
+                deleted += DeleteQuietly(path) ? 1 : 0;
+            }
+        }
+
+        return deleted;
+    }
+
+    public static bool DeleteQuietly(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+                return true;
+            }
+        }
+        catch (IOException)
+        {
+            // A file held open elsewhere stays; the next clean-up tries again.
+        }
+        catch (UnauthorizedAccessException)
+        {
+        }
+
+        return false;
+    }
+}

@@ -1,0 +1,205 @@
+using System.Globalization;
+using System.Net;
+using System.Net.Http.Headers;
+using System.Security.Cryptography;
+
+namespace Tessel.Packages;
+
+/// <summary>
+/// Fetches one bundle into the cache: streamed to "{name}.tmp" and hashed as it arrives, resumed with Range,
+/// checked for size and SHA-256, then renamed into place.
+/// </summary>
+internal static class BundleTransfer
+{
+    private const int BufferSize = 1 << 16;
+
+    /// <summary>Tries the file up to 1 + <paramref name="retries"/> times, main and fallback URL in turn.</summary>
+    public static async Task RunAsync(DownloadJob job, CacheFileSystem cache, int retries, TimeProvider clock, CancellationToken cancel)
+    {
+        ManifestBundle bundle = job.Bundle;
+        string main = cache.Remote.GetRemoteMainURL(bundle.Name, job.Version);
+        string fallback = cache.Remote.GetRemoteFallbackURL(bundle.Name, job.Version);
+        cache.BeginTransfer(bundle.Name);
+        try
+        {
+            string error = "not tried";
+            for (int attempt = 0; attempt <= retries && !cancel.IsCancellationRequested; attempt++)
+            {
+                string url = attempt % 2 == 0 ? main : fallback;
+                CancellationToken token = job.BeginAttempt(clock, cancel);
+                try
+                {
+                    error = await AttemptAsync(job, cache, url, clock, token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+                {
+                    error = job.TimedOut ? "idle time-out" : "cancelled";
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+                catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
+                {
+                    error = e.Message;
+                }
+                finally
+                {
+                    job.EndAttempt();
+                }
+
+                if (error.Length == 0)
+                {
+                    job.Finished = true;
+                    return;
+                }
+            }
+
+            if (!cancel.IsCancellationRequested)
+            {
+                job.Error = error;
+            }
+        }
+        finally
+        {
+            cache.EndTransfer(bundle.Name);
+        }
+    }
+
+    /// <summary>One request; returns an empty text when the file is in the cache, else the error.</summary>
+    private static async Task<string> AttemptAsync(DownloadJob job, CacheFileSystem cache, string url, TimeProvider clock, CancellationToken token)
+    {
+        ManifestBundle bundle = job.Bundle;
+        string tmp = cache.TempPath(bundle.Name);
+        long have = File.Exists(tmp) ? new FileInfo(tmp).Length : 0;
+        if (have > bundle.Size)
+        {
+            CacheFileSystem.DeleteQuietly(tmp);
+            have = 0;
+        }
+
+        if (have == bundle.Size && have > 0)
+        {
+            // A whole file left by an earlier run: verify it instead of asking for nothing.
+            using IncrementalHash whole = HashPrefix(tmp, have);
+            if (Commit(job, cache, tmp, whole))
+            {
+                return string.Empty;
+            }
+
+            have = 0;
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, url);
+        if (have > 0)
+        {
+            request.Headers.Range = new RangeHeaderValue(have, null);
+        }
+
+        using HttpResponseMessage response = await PackageManager.Http.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+        job.Touch(clock);
+        bool append;
+        if (response.StatusCode == HttpStatusCode.PartialContent && have > 0)
+        {
+            ContentRangeHeaderValue? range = response.Content.Headers.ContentRange;
+            if (range?.From != have || (range.Length is long total && total != bundle.Size))
+            {
+                // A range that does not continue the file cannot be trusted with what is on disk.
+                CacheFileSystem.DeleteQuietly(tmp);
+                job.SetReceived(0);
+                return string.Create(CultureInfo.InvariantCulture, $"the server answered a resume at {have} with the wrong range");
+            }
+
+            append = true;
+        }
+        else if (response.StatusCode == HttpStatusCode.OK)
+        {
+            append = false;
+        }
+        else
+        {
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+            {
+                CacheFileSystem.DeleteQuietly(tmp);
+                job.SetReceived(0);
+            }
+
+            return string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode} for {url}");
+        }
+
+        if (response.Content.Headers.ContentLength is long length && (append ? have : 0) + length > bundle.Size)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the server sends {length} bytes, more than the {bundle.Size} of the manifest");
+        }
+
+        using IncrementalHash hash = append ? HashPrefix(tmp, have) : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        long written = append ? have : 0;
+        job.SetReceived(written);
+        byte[] buffer = new byte[BufferSize];
+        await using (var file = new FileStream(tmp, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, 0, FileOptions.Asynchronous))
+        {
+            await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+            int read;
+            while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                job.Touch(clock);
+                if (written + read > bundle.Size)
+                {
+                    file.Close();
+                    CacheFileSystem.DeleteQuietly(tmp);
+                    job.SetReceived(0);
+                    return "the server sent more bytes than the manifest gives";
+                }
+
+                await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                hash.AppendData(buffer, 0, read);
+                written += read;
+                job.SetReceived(written);
+            }
+        }
+
+        if (written != bundle.Size)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"the transfer ended after {written} of {bundle.Size} bytes");
+        }
+
+        return Commit(job, cache, tmp, hash) ? string.Empty : "the file does not match its SHA-256";
+    }
+
+    /// <summary>Renames a complete temporary file into the cache when its hash matches; deletes it otherwise.</summary>
+    private static bool Commit(DownloadJob job, CacheFileSystem cache, string tmp, IncrementalHash hash)
+    {
+        string sha = Convert.ToHexStringLower(hash.GetHashAndReset());
+        if (sha != job.Bundle.Sha256)
+        {
+            CacheFileSystem.DeleteQuietly(tmp);
+            job.SetReceived(0);
+            return false;
+        }
+
+        File.Move(tmp, cache.BundlePath(job.Bundle.Name), overwrite: true);
+        job.SetReceived(job.Bundle.Size);
+        return true;
+    }
+
+    private static IncrementalHash HashPrefix(string path, long length)
+    {
+        var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
+        byte[] buffer = new byte[BufferSize];
+        long left = length;
+        while (left > 0)
+        {
+            int read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+            if (read == 0)
+            {
+                break;
+            }
+
+            hash.AppendData(buffer, 0, read);
+            left -= read;
+        }
+
+        return hash;
+    }
+}

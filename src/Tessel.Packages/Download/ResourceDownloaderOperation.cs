@@ -1,0 +1,171 @@
+using System.Collections.Concurrent;
+
+namespace Tessel.Packages;
+
+/// <summary>
+/// Downloads the bundles that the active manifest needs and the cache lacks: N files at a time, M retries per
+/// file alternating main and fallback URL, resume with Range, an idle time-out, progress reported at most once
+/// a frame and a per-file error callback after the retries.
+/// </summary>
+public sealed class ResourceDownloaderOperation : AsyncOperationBase
+{
+    private readonly ResourcePackage _package;
+    private readonly CacheFileSystem? _cache;
+    private readonly List<DownloadJob> _jobs;
+    private readonly int _maxConcurrent;
+    private readonly int _retries;
+    private readonly CancellationTokenSource _cancel = new();
+    private readonly ConcurrentQueue<DownloadJob> _queue = new();
+    private readonly TimeProvider _clock;
+    private readonly TimeSpan _idle;
+    private Task[]? _workers;
+    private (int Count, long Bytes) _reported = (-1, -1);
+
+    internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, IEnumerable<ManifestBundle> missing, string version, int maxConcurrent, int retries)
+    {
+        _package = package;
+        _cache = cache;
+        _jobs = missing.Select(b => new DownloadJob(b, version)).ToList();
+        _maxConcurrent = Math.Max(1, maxConcurrent);
+        _retries = Math.Max(0, retries);
+        _clock = PackageManager.Settings.TimeProvider;
+        _idle = PackageManager.Settings.IdleTimeout;
+        TotalDownloadCount = _jobs.Count;
+        TotalDownloadBytes = _jobs.Sum(j => j.Bundle.Size);
+    }
+
+    /// <summary>Called at most once a frame while counts change: (total count, current count, total bytes, current bytes).</summary>
+    public Action<int, int, long, long>? DownloadUpdateCallback { get; set; }
+
+    /// <summary>Called once for a file that failed after all its retries: (file name, error).</summary>
+    public Action<string, string>? DownloadErrorCallback { get; set; }
+
+    /// <summary>Number of files to download.</summary>
+    public int TotalDownloadCount { get; }
+
+    /// <summary>Bytes to download.</summary>
+    public long TotalDownloadBytes { get; }
+
+    /// <summary>Files done so far.</summary>
+    public int CurrentDownloadCount { get; private set; }
+
+    /// <summary>Bytes on disk so far.</summary>
+    public long CurrentDownloadBytes { get; private set; }
+
+    /// <summary>Names of the files to download.</summary>
+    public IReadOnlyList<string> FileNames => _jobs.Select(j => j.Bundle.Name).ToList();
+
+    /// <summary>Starts the download; a second call does nothing.</summary>
+    public void BeginDownload()
+    {
+        if (Status == EOperationStatus.None)
+        {
+            PackageManager.StartOperation(this);
+        }
+    }
+
+    /// <summary>Stops the download; the partial files stay for a later resume.</summary>
+    public void CancelDownload() => Abort("The download was cancelled.");
+
+    internal bool IsRunning => Status == EOperationStatus.Processing;
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        if (_jobs.Count == 0)
+        {
+            return;
+        }
+
+        if (_cache is null)
+        {
+            Fail("The package has no cache to download into.");
+            return;
+        }
+
+        foreach (DownloadJob job in _jobs)
+        {
+            _queue.Enqueue(job);
+        }
+
+        CancellationToken token = _cancel.Token;
+        _workers = new Task[Math.Min(_maxConcurrent, _jobs.Count)];
+        for (int i = 0; i < _workers.Length; i++)
+        {
+            _workers[i] = Task.Run(() => WorkAsync(token));
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        int count = 0;
+        long bytes = 0;
+        DownloadJob? failed = null;
+        foreach (DownloadJob job in _jobs)
+        {
+            if (job.Finished)
+            {
+                count++;
+            }
+            else if (job.Error is not null)
+            {
+                failed ??= job;
+            }
+            else
+            {
+                job.CheckIdle(_clock, _idle);
+            }
+
+            bytes += job.Received;
+        }
+
+        CurrentDownloadCount = count;
+        CurrentDownloadBytes = bytes;
+        Progress = TotalDownloadBytes == 0 ? 1f : (float)((double)bytes / TotalDownloadBytes);
+        if ((count, bytes) != _reported)
+        {
+            _reported = (count, bytes);
+            DownloadUpdateCallback?.Invoke(TotalDownloadCount, count, TotalDownloadBytes, bytes);
+        }
+
+        if (failed is not null)
+        {
+            _cancel.Cancel();
+            string error = failed.Bundle.Name + ": " + failed.Error;
+            DownloadErrorCallback?.Invoke(failed.Bundle.Name, failed.Error!);
+            Fail(error);
+            return;
+        }
+
+        if (count == _jobs.Count)
+        {
+            _package.CommitActiveVersion();
+            Succeed();
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnAbort() => _cancel.Cancel();
+
+    private async Task WorkAsync(CancellationToken token)
+    {
+        while (!token.IsCancellationRequested && _queue.TryDequeue(out DownloadJob? job))
+        {
+            try
+            {
+                await BundleTransfer.RunAsync(job, _cache!, _retries, _clock, token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (!token.IsCancellationRequested)
+            {
+                // Whatever ends a worker must reach the main thread as this file's failure, or the download waits forever.
+                job.Error = e.Message;
+            }
+
+            if (job.Error is not null)
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Security.Cryptography;
+
+namespace Tessel.Packages;
+
+/// <summary>Checks and reads local bundle files at a verification level.</summary>
+internal static class LocalFileCheck
+{
+    /// <summary>True when the file passes the level: exists (Low), has the size (Middle), has the SHA-256 (High).</summary>
+    public static bool Passes(string path, ManifestBundle bundle, EFileVerifyLevel level)
+    {
+        var info = new FileInfo(path);
+        if (!info.Exists)
+        {
+            return false;
+        }
+
+        if (level == EFileVerifyLevel.Low)
+        {
+            return true;
+        }
+
+        if (info.Length != bundle.Size)
+        {
+            return false;
+        }
+
+        if (level < EFileVerifyLevel.High)
+        {
+            return true;
+        }
+
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        return Convert.ToHexStringLower(SHA256.HashData(stream)) == bundle.Sha256;
+    }
+
+    /// <summary>
+    /// Reads a bundle and checks it at the level (at least its size, since the bytes are in hand); throws
+    /// <see cref="InvalidDataException"/> when it fails.
+    /// </summary>
+    public static byte[] Read(string path, ManifestBundle bundle, EFileVerifyLevel level)
+    {
+        byte[] bytes = File.ReadAllBytes(path);
+        Check(bytes, bundle, level, path);
+        return bytes;
+    }
+
+    public static void Check(byte[] bytes, ManifestBundle bundle, EFileVerifyLevel level, string where)
+    {
+        if (bytes.LongLength != bundle.Size)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' at " + where + " has the wrong size.");
+        }
+
+        if (level >= EFileVerifyLevel.High && Convert.ToHexStringLower(SHA256.HashData(bytes)) != bundle.Sha256)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' at " + where + " has the wrong SHA-256.");
+        }
+    }
+}

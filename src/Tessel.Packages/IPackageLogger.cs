@@ -1,0 +1,14 @@
+namespace Tessel.Packages;
+
+/// <summary>Where the package manager writes its log lines.</summary>
+public interface IPackageLogger
+{
+    /// <summary>An informative line.</summary>
+    void Log(string message);
+
+    /// <summary>A warning.</summary>
+    void Warning(string message);
+
+    /// <summary>An error.</summary>
+    void Error(string message);
+}

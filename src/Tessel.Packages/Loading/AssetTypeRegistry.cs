@@ -1,0 +1,91 @@
+namespace Tessel.Packages;
+
+/// <summary>
+/// Decoders of asset objects by runtime type, and the runtime type of each manifest type name. Raw bytes
+/// (<see cref="byte"/> arrays) and <see cref="TextAsset"/> are registered from the start; the engine layer
+/// registers textures, sprites, templates and scenes.
+/// </summary>
+public static class AssetTypeRegistry
+{
+    private static readonly Dictionary<Type, AssetDecoder> Decoders = [];
+    private static readonly Dictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
+
+    static AssetTypeRegistry() => Reset();
+
+    /// <summary>
+    /// Makes a scene live after its data was decoded: (decoded scene, additive) → the scene object. Null leaves
+    /// the decoded object as the scene object.
+    /// </summary>
+    public static Func<object, bool, object>? SceneActivator { get; set; }
+
+    /// <summary>Registers the decoder of a runtime type, replacing an earlier one.</summary>
+    public static void Register(Type type, AssetDecoder decoder)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(decoder);
+        lock (Decoders)
+        {
+            Decoders[type] = decoder;
+        }
+    }
+
+    /// <summary>Maps a manifest type name to a runtime type.</summary>
+    public static void MapTypeName(string typeName, Type type)
+    {
+        ArgumentNullException.ThrowIfNull(typeName);
+        ArgumentNullException.ThrowIfNull(type);
+        lock (Decoders)
+        {
+            TypesByName[typeName] = type;
+        }
+    }
+
+    /// <summary>The runtime type of a manifest type name, or null.</summary>
+    public static Type? TypeOf(string typeName)
+    {
+        lock (Decoders)
+        {
+            return TypesByName.GetValueOrDefault(typeName);
+        }
+    }
+
+    /// <summary>The decoder of a runtime type, or null.</summary>
+    public static AssetDecoder? DecoderOf(Type type)
+    {
+        lock (Decoders)
+        {
+            return Decoders.GetValueOrDefault(type);
+        }
+    }
+
+    /// <summary>
+    /// The type to decode an asset as, for a request of <paramref name="requested"/> (null: the asset's own type):
+    /// the manifest type's runtime type when it fits the request, else the requested type when it has a decoder.
+    /// </summary>
+    public static Type? Resolve(string typeName, Type? requested)
+    {
+        Type? own = TypeOf(typeName);
+        if (own is not null && DecoderOf(own) is not null && (requested is null || requested.IsAssignableFrom(own)))
+        {
+            return own;
+        }
+
+        return requested is not null && DecoderOf(requested) is not null ? requested : null;
+    }
+
+    /// <summary>Back to the built-in decoders only.</summary>
+    public static void Reset()
+    {
+        lock (Decoders)
+        {
+            Decoders.Clear();
+            TypesByName.Clear();
+            Decoders[typeof(TextAsset)] = new AssetDecoder { Decode = c => new TextAsset(c.Name, c.Bytes) };
+            Decoders[typeof(byte[])] = new AssetDecoder { Decode = c => c.Bytes };
+            TypesByName[AssetTypeNames.TextAsset] = typeof(TextAsset);
+            TypesByName[AssetTypeNames.RawFile] = typeof(byte[]);
+        }
+
+        SceneActivator = null;
+    }
+}

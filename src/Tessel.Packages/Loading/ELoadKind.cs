@@ -1,0 +1,9 @@
+namespace Tessel.Packages;
+
+internal enum ELoadKind
+{
+    Asset,
+    SubAssets,
+    RawFile,
+    Scene,
+}

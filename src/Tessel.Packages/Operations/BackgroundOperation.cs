@@ -1,0 +1,63 @@
+namespace Tessel.Packages;
+
+/// <summary>
+/// An operation whose work runs off the main thread (file and network input) and whose result is taken on
+/// the main thread: the work returns a text that is empty on success and the error otherwise.
+/// </summary>
+public abstract class BackgroundOperation : AsyncOperationBase
+{
+    private Task<string>? _work;
+    private readonly CancellationTokenSource _cancel = new();
+
+    /// <summary>The work, run on the thread pool; returns an empty text on success, else the error.</summary>
+    private protected abstract Task<string> RunAsync(CancellationToken cancel);
+
+    /// <summary>Applies a successful result on the main thread before the operation succeeds.</summary>
+    private protected virtual void OnWorkSucceeded()
+    {
+    }
+
+    /// <inheritdoc />
+    protected override void OnStart()
+    {
+        CancellationToken token = _cancel.Token;
+        _work = Task.Run(async () =>
+        {
+            try
+            {
+                return await RunAsync(token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (token.IsCancellationRequested)
+            {
+                return "The operation was cancelled.";
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or HttpRequestException or ArgumentException or OperationCanceledException)
+            {
+                return e.Message;
+            }
+        });
+    }
+
+    /// <inheritdoc />
+    protected override void OnUpdate()
+    {
+        if (_work is null || !_work.IsCompleted)
+        {
+            return;
+        }
+
+        string error = _work.IsCompletedSuccessfully ? _work.Result : _work.Exception?.GetBaseException().Message ?? "Unknown error.";
+        if (error.Length == 0)
+        {
+            OnWorkSucceeded();
+            Succeed();
+        }
+        else
+        {
+            Fail(error);
+        }
+    }
+
+    /// <inheritdoc />
+    protected override void OnAbort() => _cancel.Cancel();
+}

@@ -1,0 +1,25 @@
+namespace Tessel.Packages;
+
+/// <summary>Settings of the package manager, read when packages initialise.</summary>
+public sealed class PackageManagerSettings
+{
+    /// <summary>
+    /// PEM text of the ECDSA P-256 public key that signs manifests. Every manifest is refused while it is not set.
+    /// </summary>
+    public string? PublicKeyPem { get; set; }
+
+    /// <summary>Folder of the built-in copies ("{folder}/{package}/"); the application's streaming-assets folder.</summary>
+    public string? BuiltinRoot { get; set; }
+
+    /// <summary>Folder of the caches ("{folder}/{package}/"); under the application's persistent-data folder.</summary>
+    public string? CacheRoot { get; set; }
+
+    /// <summary>Folder that an editor simulation reads ("{folder}/{package}/").</summary>
+    public string? SimulateSourceRoot { get; set; }
+
+    /// <summary>A transfer that receives nothing for this long is ended and tried again.</summary>
+    public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Clock of the idle time-out.</summary>
+    public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
+}

@@ -1,0 +1,719 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+
+namespace Tessel.Packages;
+
+/// <summary>
+/// A named resource package: initialised in a play mode, it finds its version and manifest, downloads what is
+/// missing, and loads assets, sub-assets, raw files and scenes through handles.
+/// </summary>
+public sealed class ResourcePackage
+{
+    /// <summary>Loads whose bytes are read at the same time.</summary>
+    public const int MaxConcurrentLoads = 32;
+
+    private const long MaxVersionBytes = 64;
+    private const long MaxSmallFileBytes = 4096;
+
+    private readonly Dictionary<(ELoadKind, string, Type?), AssetLoader> _loaders = [];
+    private readonly List<AssetLoader> _waiting = [];
+    private readonly List<AssetLoader> _running = [];
+    private readonly List<ResourceDownloaderOperation> _downloaders = [];
+    private BuiltinFileSystem? _builtin;
+    private CacheFileSystem? _cache;
+    private IRemoteServices? _web;
+    private Dictionary<string, string>? _editorFiles;
+    private PackageManifest? _activeManifest;
+    private PackageManifest? _committedManifest;
+    private bool _initializing;
+
+    internal ResourcePackage(string packageName) => PackageName = packageName;
+
+    /// <summary>Name of the package.</summary>
+    public string PackageName { get; }
+
+    /// <summary>Play mode given at initialisation.</summary>
+    public EPlayMode PlayMode { get; private set; }
+
+    /// <summary>Succeed once initialised; None before and after destruction.</summary>
+    public EOperationStatus InitializeStatus { get; private set; }
+
+    /// <summary>True once destroyed.</summary>
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>The cache folder of the package (host mode), or null.</summary>
+    public string? CacheFolder => _cache?.Root;
+
+    internal bool CanRemove => IsDestroyed || (InitializeStatus == EOperationStatus.None && !_initializing);
+
+    /// <summary>Version of the active manifest, or empty when there is none.</summary>
+    public string GetPackageVersion() => _activeManifest?.PackageVersion ?? string.Empty;
+
+    /// <summary>Initialises the package once with the parameters of a play mode.</summary>
+    public InitializationOperation InitializeAsync(InitializeParameters parameters)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        if (IsDestroyed || _initializing || InitializeStatus != EOperationStatus.None)
+        {
+            return Start(new InitializationOperation(_ => Task.FromResult("The package '" + PackageName + "' is already initialised or destroyed."), null));
+        }
+
+        BuiltinFileSystem? builtin = null;
+        CacheFileSystem? cache = null;
+        IRemoteServices? web = null;
+        SimulateBuildResult? simulate = null;
+        try
+        {
+            switch (parameters)
+            {
+                case EditorSimulateModeParameters editor:
+                    simulate = Require(editor.EditorFileSystemParameters, EFileSystemKind.Editor).SimulateBuild;
+                    break;
+                case OfflinePlayModeParameters offline:
+                    builtin = new BuiltinFileSystem(PackageName, Require(offline.BuildinFileSystemParameters, EFileSystemKind.Buildin));
+                    break;
+                case HostPlayModeParameters host:
+                    builtin = new BuiltinFileSystem(PackageName, Require(host.BuildinFileSystemParameters, EFileSystemKind.Buildin));
+                    cache = new CacheFileSystem(PackageName, Require(host.CacheFileSystemParameters, EFileSystemKind.Cache));
+                    break;
+                case WebPlayModeParameters webParameters:
+                    web = Require(webParameters.WebFileSystemParameters, EFileSystemKind.Web).RemoteServices;
+                    break;
+                default:
+                    throw new ArgumentException("Unknown initialisation parameters.");
+            }
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            return Start(new InitializationOperation(_ => Task.FromResult(e.Message), null));
+        }
+
+        _initializing = true;
+        PackageManifest? loaded = null;
+        Dictionary<string, string>? editorFiles = null;
+        var operation = new InitializationOperation(
+            _ =>
+            {
+                if (simulate is not null)
+                {
+                    (loaded, editorFiles) = IndexSource(simulate);
+                }
+                else if (builtin is not null)
+                {
+                    builtin.Load();
+                    if (cache is null)
+                    {
+                        loaded = builtin.Manifest ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in copy at " + builtin.Root + ".");
+                    }
+                }
+
+                return Task.FromResult(string.Empty);
+            },
+            () =>
+            {
+                PlayMode = parameters.PlayMode;
+                _builtin = builtin;
+                _cache = cache;
+                _web = web;
+                _editorFiles = editorFiles;
+                _activeManifest = loaded;
+                _committedManifest = loaded;
+                InitializeStatus = EOperationStatus.Succeed;
+            });
+        operation.Completed += _ => _initializing = false;
+        return Start(operation);
+    }
+
+    /// <summary>
+    /// The local version: the cache's committed version, else the built-in one, else "0" (host); the built-in
+    /// one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
+    /// </summary>
+    public RequestPackageVersionOperation RequestLocalPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
+    {
+        if (!CheckReady(out string error))
+        {
+            return StartVersion(_ => throw new InvalidOperationException(error));
+        }
+
+        EPlayMode mode = PlayMode;
+        BuiltinFileSystem? builtin = _builtin;
+        CacheFileSystem? cache = _cache;
+        return StartVersion(_ => Task.FromResult(mode switch
+        {
+            EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
+            EPlayMode.WebPlayMode => "0",
+            _ => cache?.ReadActiveVersion() ?? builtin?.ReadVersion() ?? "0",
+        }));
+    }
+
+    /// <summary>
+    /// The server's version ("{package}.version" at the remote services with an empty version, with "?{ticks}"
+    /// when <paramref name="appendTimeTicks"/> so that no cache in between answers an old one).
+    /// </summary>
+    public RequestPackageVersionOperation RequestPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
+    {
+        if (!CheckReady(out string error))
+        {
+            return StartVersion(_ => throw new InvalidOperationException(error));
+        }
+
+        IRemoteServices? remote = _cache?.Remote ?? _web;
+        EPlayMode mode = PlayMode;
+        BuiltinFileSystem? builtin = _builtin;
+        string file = PackageNames.VersionFile(PackageName);
+        return StartVersion(async cancel =>
+        {
+            if (mode == EPlayMode.EditorSimulateMode)
+            {
+                return PackageNames.SimulateVersion;
+            }
+
+            if (remote is null)
+            {
+                return builtin?.ReadVersion() ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in version.");
+            }
+
+            string? query = appendTimeTicks ? "?" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) : null;
+            byte[] bytes = await RemoteFetch.GetAsync(remote, file, string.Empty, query, MaxVersionBytes, Seconds(timeout), cancel).ConfigureAwait(false);
+            return PackageVersionText.Normalize(Encoding.ASCII.GetString(bytes));
+        });
+    }
+
+    /// <summary>
+    /// Makes the manifest of a version active: from the cache or the built-in copy when there, else fetched
+    /// with its hash and signature, verified and stored. Its files become needed; the version is committed
+    /// once they are all present (see <see cref="CreateResourceDownloader"/>).
+    /// </summary>
+    public UpdatePackageManifestOperation UpdatePackageManifestAsync(string packageVersion, int timeout = 60)
+    {
+        if (!CheckReady(out string error))
+        {
+            return StartManifest(_ => throw new InvalidOperationException(error), null);
+        }
+
+        EPlayMode mode = PlayMode;
+        PackageManifest? current = _activeManifest;
+        BuiltinFileSystem? builtin = _builtin;
+        CacheFileSystem? cache = _cache;
+        IRemoteServices? web = _web;
+        PackageManifest? result = null;
+        return StartManifest(
+            async cancel =>
+            {
+                if (mode == EPlayMode.EditorSimulateMode)
+                {
+                    result = packageVersion == PackageNames.SimulateVersion ? current : throw new InvalidDataException("An editor simulation has only the version \"Simulate\".");
+                    return;
+                }
+
+                string version = PackageVersionText.Normalize(packageVersion);
+                result = cache?.ReadManifest(version) ?? builtin?.ManifestOf(version);
+                if (result is not null)
+                {
+                    return;
+                }
+
+                IRemoteServices remote = cache?.Remote ?? web ?? throw new InvalidDataException("The package '" + PackageName + "' has no version " + version + ".");
+                byte[] hash = await RemoteFetch.GetAsync(remote, PackageNames.HashFile(PackageName, version), version, null, MaxSmallFileBytes, Seconds(timeout), cancel).ConfigureAwait(false);
+                byte[] manifest = await RemoteFetch.GetAsync(remote, PackageNames.ManifestFile(PackageName, version), version, null, ManifestReader.MaxManifestBytes, Seconds(timeout), cancel).ConfigureAwait(false);
+                byte[] signature = await RemoteFetch.GetAsync(remote, PackageNames.SignatureFile(PackageName, version), version, null, MaxSmallFileBytes, Seconds(timeout), cancel).ConfigureAwait(false);
+                result = ManifestReader.Verify(manifest, hash, signature, PackageName, version);
+                cache?.SaveManifest(version, manifest, hash, signature);
+            },
+            () => _activeManifest = result);
+    }
+
+    /// <summary>Makes the local manifest of a version active (cache, then built-in copy), verified; no request.</summary>
+    public UpdatePackageManifestOperation LoadLocalManifestAsync(string packageVersion, int timeout = 60)
+    {
+        if (!CheckReady(out string error))
+        {
+            return StartManifest(_ => throw new InvalidOperationException(error), null);
+        }
+
+        EPlayMode mode = PlayMode;
+        PackageManifest? current = _activeManifest;
+        BuiltinFileSystem? builtin = _builtin;
+        CacheFileSystem? cache = _cache;
+        PackageManifest? result = null;
+        return StartManifest(
+            _ =>
+            {
+                if (mode == EPlayMode.EditorSimulateMode)
+                {
+                    result = current;
+                    return Task.CompletedTask;
+                }
+
+                string version = PackageVersionText.Normalize(packageVersion);
+                result = cache?.ReadManifest(version) ?? builtin?.ManifestOf(version)
+                    ?? throw new InvalidDataException("There is no local manifest of '" + PackageName + "' version " + version + ".");
+                return Task.CompletedTask;
+            },
+            () =>
+            {
+                _activeManifest = result;
+                _committedManifest = result;
+            });
+    }
+
+    /// <summary>
+    /// A downloader of every bundle that the active manifest needs and neither the cache (at its verification
+    /// level) nor the built-in copy has. When nothing is missing the active version is committed at once.
+    /// </summary>
+    public ResourceDownloaderOperation CreateResourceDownloader(int downloadingMaxNumber, int failedTryAgain)
+    {
+        if (!CheckReady(out string error) || _activeManifest is null)
+        {
+            throw new InvalidOperationException(error.Length > 0 ? error : "The package '" + PackageName + "' has no active manifest.");
+        }
+
+        var missing = new List<ManifestBundle>();
+        if (_cache is not null)
+        {
+            foreach (ManifestBundle bundle in _activeManifest.Bundles)
+            {
+                if (_cache.PathOf(bundle) is null && BuiltinPath(bundle) is null)
+                {
+                    missing.Add(bundle);
+                }
+            }
+        }
+
+        if (missing.Count == 0)
+        {
+            CommitActiveVersion();
+        }
+
+        var downloader = new ResourceDownloaderOperation(this, _cache, missing, _activeManifest.PackageVersion, downloadingMaxNumber, failedTryAgain);
+        _downloaders.Add(downloader);
+        downloader.Completed += d => _downloaders.Remove((ResourceDownloaderOperation)d);
+        return downloader;
+    }
+
+    /// <summary>True when the asset's bundle must still come from the server.</summary>
+    public bool IsNeedDownloadFromRemote(string location) => IsNeedDownloadFromRemote(GetAssetInfo(location));
+
+    /// <summary>True when the asset's bundle must still come from the server.</summary>
+    public bool IsNeedDownloadFromRemote(AssetInfo assetInfo)
+    {
+        ArgumentNullException.ThrowIfNull(assetInfo);
+        if (assetInfo.Asset is null || BundleOf(assetInfo.Asset) is not { } bundle)
+        {
+            return false;
+        }
+
+        return PlayMode switch
+        {
+            EPlayMode.WebPlayMode => true,
+            EPlayMode.HostPlayMode => _cache?.PathOf(bundle) is null && BuiltinPath(bundle) is null,
+            _ => false,
+        };
+    }
+
+    /// <summary>The asset of a path in the active manifest; an invalid info with an error when there is none.</summary>
+    public AssetInfo GetAssetInfo(string location, Type? type = null)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        if (_activeManifest is null)
+        {
+            return new AssetInfo(location, type, null, "The package '" + PackageName + "' has no active manifest.");
+        }
+
+        ManifestAsset? asset = _activeManifest.FindAsset(location);
+        if (asset is null)
+        {
+            return new AssetInfo(location, type, null, "The asset '" + location + "' is not in the package '" + PackageName + "'.");
+        }
+
+        return new AssetInfo(location, type ?? AssetTypeRegistry.TypeOf(asset.Type), asset, string.Empty);
+    }
+
+    /// <summary>The assets that carry a tag.</summary>
+    public AssetInfo[] GetAssetInfos(string tag) => GetAssetInfos([tag]);
+
+    /// <summary>The assets that carry any of the tags.</summary>
+    public AssetInfo[] GetAssetInfos(string[] tags)
+    {
+        ArgumentNullException.ThrowIfNull(tags);
+        if (_activeManifest is null)
+        {
+            return [];
+        }
+
+        return _activeManifest.Assets
+            .Where(a => a.Tags.Any(tags.Contains))
+            .Select(a => new AssetInfo(a.Path, AssetTypeRegistry.TypeOf(a.Type), a, string.Empty))
+            .ToArray();
+    }
+
+    /// <summary>Loads an asset as a type, off the main thread, completing in a later update.</summary>
+    public AssetHandle LoadAssetAsync(string location, Type type, int priority = 0) => new(GetLoader(ELoadKind.Asset, GetAssetInfo(location, type), type, priority, false));
+
+    /// <summary>Loads an asset as a <typeparamref name="T"/>.</summary>
+    public AssetHandle LoadAssetAsync<T>(string location, int priority = 0) => LoadAssetAsync(location, typeof(T), priority);
+
+    /// <summary>Loads an asset of an info.</summary>
+    public AssetHandle LoadAssetAsync(AssetInfo assetInfo, int priority = 0) => new(GetLoader(ELoadKind.Asset, assetInfo, assetInfo.AssetType, priority, false));
+
+    /// <summary>Loads an asset at once on the main thread.</summary>
+    public AssetHandle LoadAssetSync(string location, Type type) => new(GetLoader(ELoadKind.Asset, GetAssetInfo(location, type), type, 0, true));
+
+    /// <summary>Loads an asset as a <typeparamref name="T"/> at once.</summary>
+    public AssetHandle LoadAssetSync<T>(string location) => LoadAssetSync(location, typeof(T));
+
+    /// <summary>Loads an asset of an info at once.</summary>
+    public AssetHandle LoadAssetSync(AssetInfo assetInfo) => new(GetLoader(ELoadKind.Asset, assetInfo, assetInfo.AssetType, 0, true));
+
+    /// <summary>Loads an asset's sub-assets.</summary>
+    public SubAssetsHandle LoadSubAssetsAsync(string location, Type type, int priority = 0) => new(GetLoader(ELoadKind.SubAssets, GetAssetInfo(location, type), type, priority, false));
+
+    /// <summary>Loads an asset's sub-assets of a <typeparamref name="T"/>.</summary>
+    public SubAssetsHandle LoadSubAssetsAsync<T>(string location, int priority = 0) => LoadSubAssetsAsync(location, typeof(T), priority);
+
+    /// <summary>Loads the sub-assets of an info.</summary>
+    public SubAssetsHandle LoadSubAssetsAsync(AssetInfo assetInfo, int priority = 0) => new(GetLoader(ELoadKind.SubAssets, assetInfo, assetInfo.AssetType, priority, false));
+
+    /// <summary>Loads an asset's sub-assets at once.</summary>
+    public SubAssetsHandle LoadSubAssetsSync(string location, Type type) => new(GetLoader(ELoadKind.SubAssets, GetAssetInfo(location, type), type, 0, true));
+
+    /// <summary>Loads an asset's sub-assets of a <typeparamref name="T"/> at once.</summary>
+    public SubAssetsHandle LoadSubAssetsSync<T>(string location) => LoadSubAssetsSync(location, typeof(T));
+
+    /// <summary>Loads the sub-assets of an info at once.</summary>
+    public SubAssetsHandle LoadSubAssetsSync(AssetInfo assetInfo) => new(GetLoader(ELoadKind.SubAssets, assetInfo, assetInfo.AssetType, 0, true));
+
+    /// <summary>Loads a file's raw bytes.</summary>
+    public RawFileHandle LoadRawFileAsync(string location, int priority = 0) => new(GetLoader(ELoadKind.RawFile, GetAssetInfo(location), null, priority, false));
+
+    /// <summary>Loads the raw bytes of an info.</summary>
+    public RawFileHandle LoadRawFileAsync(AssetInfo assetInfo, int priority = 0) => new(GetLoader(ELoadKind.RawFile, assetInfo, null, priority, false));
+
+    /// <summary>Loads a file's raw bytes at once.</summary>
+    public RawFileHandle LoadRawFileSync(string location) => new(GetLoader(ELoadKind.RawFile, GetAssetInfo(location), null, 0, true));
+
+    /// <summary>Loads the raw bytes of an info at once.</summary>
+    public RawFileHandle LoadRawFileSync(AssetInfo assetInfo) => new(GetLoader(ELoadKind.RawFile, assetInfo, null, 0, true));
+
+    /// <summary>
+    /// Loads a scene. A suspended load decodes the scene and then waits, at progress 0.9, for
+    /// <see cref="SceneHandle.UnSuspend"/> before it opens it. Loads of higher priority start first.
+    /// </summary>
+    public SceneHandle LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100) =>
+        LoadSceneAsync(GetAssetInfo(location), sceneMode, suspendLoad, priority);
+
+    /// <summary>Loads the scene of an info.</summary>
+    public SceneHandle LoadSceneAsync(AssetInfo assetInfo, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100)
+    {
+        ArgumentNullException.ThrowIfNull(assetInfo);
+        AssetLoader loader = GetLoader(ELoadKind.Scene, assetInfo, assetInfo.AssetType, priority, false);
+        loader.Suspended = suspendLoad;
+        loader.Additive = sceneMode == SceneLoadMode.Additive;
+        return new SceneHandle(loader);
+    }
+
+    /// <summary>Drops every loaded asset that no handle holds, in the next update.</summary>
+    public MainThreadOperation UnloadUnusedAssetsAsync() => Start(new MainThreadOperation(() =>
+    {
+        UnloadWhere(_ => true);
+        return string.Empty;
+    }));
+
+    /// <summary>Drops the loaded asset of a path when no handle holds it.</summary>
+    public void TryUnloadUnusedAsset(string location)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        UnloadWhere(l => l.Info.AssetPath == location);
+    }
+
+    /// <summary>
+    /// Deletes the cached files that no manifest in use needs: kept are the files of the active manifest, of the
+    /// committed one, and those of running transfers.
+    /// </summary>
+    public ClearCacheFilesOperation ClearUnusedCacheFilesAsync()
+    {
+        CacheFileSystem? cache = _cache;
+        var keepBundles = new HashSet<string>(StringComparer.Ordinal);
+        var keepVersions = new HashSet<string>(StringComparer.Ordinal);
+        foreach (PackageManifest manifest in new[] { _activeManifest, _committedManifest }.OfType<PackageManifest>())
+        {
+            keepVersions.Add(manifest.PackageVersion);
+            keepBundles.UnionWith(manifest.Bundles.Select(b => b.Name));
+        }
+
+        ClearCacheFilesOperation? operation = null;
+        operation = new ClearCacheFilesOperation(
+            _ =>
+            {
+                if (cache is null)
+                {
+                    return Task.FromResult(string.Empty);
+                }
+
+                // The committed version on disk may not be loaded in this run; its files stay too.
+                string? committed = cache.ReadActiveVersion();
+                if (committed is not null && !keepVersions.Contains(committed) && cache.ReadManifest(committed) is { } onDisk)
+                {
+                    keepVersions.Add(committed);
+                    keepBundles.UnionWith(onDisk.Bundles.Select(b => b.Name));
+                }
+
+                operation!.DeletedFileCount = cache.ClearUnused(keepBundles, keepVersions);
+                return Task.FromResult(string.Empty);
+            },
+            null);
+        return Start(operation);
+    }
+
+    /// <summary>Ends the downloads and loads of the package and drops its assets; then it can be removed.</summary>
+    public MainThreadOperation DestroyAsync() => Start(new MainThreadOperation(() =>
+    {
+        ForceDestroy();
+        return string.Empty;
+    }));
+
+    internal void ForceDestroy()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        foreach (ResourceDownloaderOperation downloader in _downloaders.ToList())
+        {
+            downloader.Abort("The package was destroyed.");
+        }
+
+        foreach (AssetLoader loader in _loaders.Values.Concat(_waiting).ToList())
+        {
+            loader.Abort("The package was destroyed.");
+            loader.ReleaseObjects();
+        }
+
+        _loaders.Clear();
+        _waiting.Clear();
+        _running.Clear();
+        _activeManifest = null;
+        _committedManifest = null;
+        InitializeStatus = EOperationStatus.None;
+        IsDestroyed = true;
+    }
+
+    /// <summary>Starts waiting loads, higher priority first, while fewer than the limit read at once.</summary>
+    internal void Update()
+    {
+        _running.RemoveAll(l => l.IsDone);
+        if (_waiting.Count == 0 || _running.Count >= MaxConcurrentLoads)
+        {
+            return;
+        }
+
+        _waiting.RemoveAll(l => l.IsDone);
+        _waiting.Sort((a, b) => b.Priority.CompareTo(a.Priority));
+        int take = Math.Min(MaxConcurrentLoads - _running.Count, _waiting.Count);
+        for (int i = 0; i < take; i++)
+        {
+            AssetLoader loader = _waiting[i];
+            loader.Queued = false;
+            _running.Add(loader);
+            PackageManager.StartOperation(loader);
+        }
+
+        _waiting.RemoveRange(0, take);
+    }
+
+    /// <summary>Writes the active version as the cache's committed version: all its files are present.</summary>
+    internal void CommitActiveVersion()
+    {
+        if (_activeManifest is null)
+        {
+            return;
+        }
+
+        if (_cache is not null && PackageVersionText.TryParse(_activeManifest.PackageVersion, out _))
+        {
+            _cache.WriteActiveVersion(_activeManifest.PackageVersion);
+        }
+
+        _committedManifest = _activeManifest;
+    }
+
+    internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
+
+    /// <summary>Reads the verified bytes of an asset's bundle (thread pool).</summary>
+    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle)
+    {
+        if (_web is not null)
+        {
+            byte[] bytes = await RemoteFetch.GetAsync(_web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None).ConfigureAwait(false);
+            LocalFileCheck.Check(bytes, bundle, EFileVerifyLevel.High, "the server");
+            return new LocalBytes(bytes, null);
+        }
+
+        return ReadLocal(bundle);
+    }
+
+    /// <summary>Reads the verified bytes of an asset's bundle on the calling thread.</summary>
+    internal LocalBytes ReadBundleSync(ManifestAsset asset)
+    {
+        ManifestBundle bundle = BundleOf(asset) ?? throw new InvalidDataException("The asset '" + asset.Path + "' has no bundle in the active manifest.");
+        if (_web is not null)
+        {
+            throw new InvalidOperationException("Synchronous loads are not possible in the web play mode.");
+        }
+
+        return ReadLocal(bundle);
+    }
+
+    private LocalBytes ReadLocal(ManifestBundle bundle)
+    {
+        if (_editorFiles is not null)
+        {
+            string source = _editorFiles.GetValueOrDefault(bundle.Name) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the source folder.");
+            return new LocalBytes(File.ReadAllBytes(source), source);
+        }
+
+        if (_cache is not null)
+        {
+            string path = _cache.BundlePath(bundle.Name);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    return new LocalBytes(LocalFileCheck.Read(path, bundle, _cache.VerifyLevel), path);
+                }
+                catch (InvalidDataException)
+                {
+                    // Damaged: drop it so that the next downloader fetches it again, and try the built-in copy.
+                    CacheFileSystem.DeleteQuietly(path);
+                }
+            }
+        }
+
+        if (BuiltinPath(bundle) is { } builtin)
+        {
+            return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin!.VerifyLevel), builtin);
+        }
+
+        throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
+    }
+
+    private string? BuiltinPath(ManifestBundle bundle)
+    {
+        string? path = _builtin?.PathOf(bundle);
+        return path is not null && File.Exists(path) ? path : null;
+    }
+
+    private AssetLoader GetLoader(ELoadKind kind, AssetInfo info, Type? requested, int priority, bool sync)
+    {
+        ArgumentNullException.ThrowIfNull(info);
+        if (IsDestroyed)
+        {
+            return new AssetLoader(this, info, kind, "The package '" + PackageName + "' is destroyed.");
+        }
+
+        if (info.Asset is null)
+        {
+            return new AssetLoader(this, info, kind, info.Error.Length > 0 ? info.Error : "The asset '" + info.AssetPath + "' is not valid.");
+        }
+
+        Type? decodeType = null;
+        if (kind != ELoadKind.RawFile)
+        {
+            decodeType = AssetTypeRegistry.Resolve(info.TypeName, requested);
+            if (decodeType is null)
+            {
+                return new AssetLoader(this, info, kind, "The asset '" + info.AssetPath + "' of type '" + info.TypeName + "' cannot be loaded as '" + (requested?.FullName ?? "its own type") + "'.");
+            }
+        }
+
+        var key = (kind, info.AssetPath, decodeType);
+        if (kind == ELoadKind.Scene || !_loaders.TryGetValue(key, out AssetLoader? loader) || (loader.IsDone && loader.Status == EOperationStatus.Failed))
+        {
+            loader = new AssetLoader(this, info, kind, decodeType, priority);
+            if (kind != ELoadKind.Scene)
+            {
+                _loaders[key] = loader;
+            }
+
+            if (!sync)
+            {
+                loader.Queued = true;
+                _waiting.Add(loader);
+            }
+        }
+
+        if (sync && !loader.IsDone)
+        {
+            _waiting.Remove(loader);
+            loader.CompleteSync();
+        }
+
+        return loader;
+    }
+
+    private void UnloadWhere(Func<AssetLoader, bool> match)
+    {
+        foreach ((var key, AssetLoader loader) in _loaders.ToList())
+        {
+            if (loader.RefCount <= 0 && loader.IsDone && match(loader))
+            {
+                loader.ReleaseObjects();
+                _loaders.Remove(key);
+            }
+        }
+    }
+
+    private bool CheckReady(out string error)
+    {
+        error = IsDestroyed ? "The package '" + PackageName + "' is destroyed."
+            : InitializeStatus != EOperationStatus.Succeed ? "The package '" + PackageName + "' is not initialised."
+            : string.Empty;
+        return error.Length == 0;
+    }
+
+    private static FileSystemParameters Require(FileSystemParameters? parameters, EFileSystemKind kind)
+    {
+        if (parameters is null || parameters.Kind != kind)
+        {
+            throw new ArgumentException("The initialisation needs a " + kind + " file system.");
+        }
+
+        return parameters;
+    }
+
+    private (PackageManifest, Dictionary<string, string>) IndexSource(SimulateBuildResult simulate)
+    {
+        // Nothing is built in a simulation: each file is its own bundle, named after its path.
+        var manifest = new PackageManifest { PackageName = PackageName, PackageVersion = PackageNames.SimulateVersion };
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach ((string assetPath, string fullPath) in PackageBuilder.ScanSource(simulate.SourceFolder))
+        {
+            string id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(assetPath)));
+            string bundleName = PackageNames.BundleFile(id);
+            manifest.Bundles.Add(new ManifestBundle { Name = bundleName, Size = new FileInfo(fullPath).Length, Sha256 = id });
+            manifest.Assets.Add(new ManifestAsset { Path = assetPath, Bundle = bundleName, Type = AssetTypeNames.FromPath(assetPath) });
+            files[bundleName] = fullPath;
+        }
+
+        manifest.Validate();
+        return (manifest, files);
+    }
+
+    private static TimeSpan Seconds(int timeout) => TimeSpan.FromSeconds(timeout > 0 ? timeout : 60);
+
+    private static T Start<T>(T operation)
+        where T : AsyncOperationBase => PackageManager.StartOperation(operation);
+
+    private static RequestPackageVersionOperation StartVersion(Func<CancellationToken, Task<string>> request) => Start(new RequestPackageVersionOperation(request));
+
+    private static UpdatePackageManifestOperation StartManifest(Func<CancellationToken, Task> work, Action? apply) =>
+        Start(new UpdatePackageManifestOperation(
+            async cancel =>
+            {
+                await work(cancel).ConfigureAwait(false);
+                return string.Empty;
+            },
+            apply));
+}

@@ -1,0 +1,12 @@
+namespace Base;
+
+/// <summary>Gives a plain class one process-wide instance, created on first use. Main thread only.</summary>
+/// <typeparam name="T">The class of the instance.</typeparam>
+public abstract class TrellumSingleton<T>
+    where T : class, new()
+{
+    private static T? _instance;
+
+    /// <summary>The one instance, created on first use.</summary>
+    public static T Instance => _instance ??= new T();
+}

@@ -1,0 +1,131 @@
+namespace Torvane;
+
+public static partial class Utility
+{
+    public static partial class Verifier
+    {
+        /// <summary>
+        /// Table-driven reflected CRC-32 with a chosen polynomial and seed; the result is the inverted register.
+        /// The defaults are the ISO-HDLC CRC-32 (check value of "123456789": 0xCBF43926).
+        /// </summary>
+        public sealed class Crc32
+        {
+            /// <summary>Entries of the lookup table.</summary>
+            public const int TableLength = 256;
+
+            /// <summary>The reflected ISO-HDLC polynomial.</summary>
+            public const uint DefaultPolynomial = 0xEDB88320;
+
+            /// <summary>The register's start value.</summary>
+            public const uint DefaultSeed = 0xFFFFFFFF;
+
+            private static uint[]? s_DefaultTable;
+
+            private readonly uint m_Seed;
+            private readonly uint[] m_Table;
+            private uint m_Hash;
+
+            // The standard parameters are served by the vectorised platform implementation, which gives the
+            // same register; the table stays for the static helper and for the other parameter sets.
+            private readonly System.IO.Hashing.Crc32? _standard;
+
+            /// <summary>Creates an engine with the default polynomial and seed.</summary>
+            public Crc32()
+                : this(DefaultPolynomial, DefaultSeed)
+            {
+            }
+
+            /// <summary>Creates an engine with the given reflected polynomial and register seed.</summary>
+            public Crc32(uint polynomial, uint seed)
+            {
+                m_Seed = seed;
+                if (polynomial == DefaultPolynomial)
+                {
+                    m_Table = s_DefaultTable ??= InitializeTable(DefaultPolynomial);
+                    if (seed == DefaultSeed)
+                    {
+                        _standard = new System.IO.Hashing.Crc32();
+                    }
+                }
+                else
+                {
+                    m_Table = InitializeTable(polynomial);
+                }
+
+                Initialize();
+            }
+
+            /// <summary>Sets the register back to the seed.</summary>
+            public void Initialize()
+            {
+                m_Hash = m_Seed;
+                _standard?.Reset();
+            }
+
+            /// <summary>Folds a range of bytes into the register.</summary>
+            public void HashCore(byte[] bytes, int offset, int length)
+            {
+                ArgumentNullException.ThrowIfNull(bytes);
+                HashCore(bytes.AsSpan(offset, length));
+            }
+
+            internal void HashCore(ReadOnlySpan<byte> bytes)
+            {
+                if (_standard is not null)
+                {
+                    _standard.Append(bytes);
+                    m_Hash = ~_standard.GetCurrentHashAsUInt32();
+                }
+                else
+                {
+                    m_Hash = CalculateHash(m_Table, m_Hash, bytes);
+                }
+            }
+
+            /// <summary>The register with every bit inverted: the CRC of the bytes folded since the last <see cref="Initialize"/>.</summary>
+            public uint HashFinal() => ~m_Hash;
+
+            /// <summary>Builds the 256-entry table of a reflected polynomial.</summary>
+            public static uint[] InitializeTable(uint polynomial)
+            {
+                uint[] table = new uint[TableLength];
+                for (uint i = 0; i < TableLength; i++)
+                {
+                    uint entry = i;
+                    for (int bit = 0; bit < 8; bit++)
+                    {
+                        entry = (entry & 1) != 0 ? (entry >> 1) ^ polynomial : entry >> 1;
+                    }
+
+                    table[i] = entry;
+                }
+
+                return table;
+            }
+
+            /// <summary>Folds a range of bytes into <paramref name="register"/> and returns the new register.</summary>
+            public static uint CalculateHash(uint[] table, uint register, byte[] bytes, int offset, int length)
+            {
+                ArgumentNullException.ThrowIfNull(bytes);
+                return CalculateHash(table, register, bytes.AsSpan(offset, length));
+            }
+
+            private static uint CalculateHash(uint[] table, uint register, ReadOnlySpan<byte> bytes)
+            {
+                ArgumentNullException.ThrowIfNull(table);
+                if (table.Length < TableLength)
+                {
+                    throw new ArgumentException("The table needs 256 entries.", nameof(table));
+                }
+
+                ReadOnlySpan<uint> lookup = table.AsSpan(0, TableLength);
+                foreach (byte b in bytes)
+                {
+                    register = lookup[(byte)(register ^ b)] ^ (register >> 8);
+                }
+
+                return register;
+            }
+        }
+    }
+}

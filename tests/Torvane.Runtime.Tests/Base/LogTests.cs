@@ -1,0 +1,54 @@
+using Tessel.Testing;
+using Tessel.Testing.NoLog;
+
+namespace Torvane.Runtime.Tests.Base;
+
+public sealed class LogTests : IDisposable
+{
+    public LogTests() => TestReset.All();
+
+    public void Dispose() => TestReset.All();
+
+    [Fact]
+    public void FacadeForwardsEveryLevelWithItsMessage()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        var value = new object();
+        Log.Debug(value);
+        Log.Info("text");
+        Log.Warning("{0}-{1}", 1, 2);
+        Log.Error("{0}{1}{2}{3}", 'a', 'b', 'c', 'd');
+        Log.Fatal("{0}", (string?)null);
+
+        Assert.Equal(
+            [TrellumLogLevel.Debug, TrellumLogLevel.Info, TrellumLogLevel.Warning, TrellumLogLevel.Error, TrellumLogLevel.Fatal],
+            log.Lines.Select(l => l.Level));
+        Assert.Same(value, log.Lines[0].Message);
+        Assert.Equal(["text", "1-2", "abcd", string.Empty], log.Lines.Skip(1).Select(l => (string?)l.Message));
+    }
+
+    [Fact]
+    public void NullFormatIsSilentWithoutHelperAndRefusedWithOne()
+    {
+        Log.Info<int>(null!, 1);
+
+        RecordingLogHelper.Install();
+        Assert.Equal("Format is invalid.", Assert.Throws<TrellumException>(() => Log.Info<int>(null!, 1)).Message);
+    }
+
+    [Fact]
+    public void CallsFromAnAssemblyWithoutLogSymbolsAreRemovedWithTheirArguments()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        Assert.Equal(0, UnloggedCaller.LogAtEveryLevel());
+        Assert.Empty(log.Lines);
+    }
+
+    [Fact]
+    public void ALevelSymbolKeepsOnlyTheLevelsItNames()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        Assert.Equal(3, WarningAndAboveCaller.LogAtEveryLevel());
+        Assert.Equal([TrellumLogLevel.Warning, TrellumLogLevel.Error, TrellumLogLevel.Fatal], log.Lines.Select(l => l.Level));
+    }
+}

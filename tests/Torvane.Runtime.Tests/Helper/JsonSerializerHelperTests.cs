@@ -1,0 +1,93 @@
+using System.Text.Json;
+using Torvane;
+using Torvane.Runtime;
+
+namespace Torvane.Runtime.Tests.Helper;
+
+public sealed class JsonSerializerHelperTests : IDisposable
+{
+    public sealed class FieldRecord
+    {
+        public string Name = string.Empty;
+        public int Count;
+        public List<string> Items = new();
+        public FieldRecord? Child;
+    }
+
+    public class Animal
+    {
+        public string Kind = "animal";
+    }
+
+    public sealed class Dog : Animal
+    {
+        public int Barks;
+    }
+
+    public sealed class Holder
+    {
+        public Animal? Pet;
+    }
+
+    public JsonSerializerHelperTests() => Utility.Json.SetJsonHelper(new JsonSerializerHelper());
+
+    public void Dispose() => Utility.Json.SetJsonHelper(null);
+
+    [Fact]
+    public void FieldRecord_RoundTripsUnderItsOwnMemberNames()
+    {
+        var record = new FieldRecord { Name = "a", Count = 3, Items = { "x", "y" }, Child = new FieldRecord { Name = "c" } };
+
+        string json = Utility.Json.ToJson(record);
+        var back = Utility.Json.ToObject<FieldRecord>(json);
+        var untyped = (FieldRecord)Utility.Json.ToObject(typeof(FieldRecord), json);
+
+        Assert.Contains("\"Name\":\"a\"", json);
+        Assert.Contains("\"Count\":3", json);
+        Assert.Equal("a", back.Name);
+        Assert.Equal(3, back.Count);
+        Assert.Equal(new[] { "x", "y" }, back.Items);
+        Assert.Equal("c", back.Child!.Name);
+        Assert.Equal("a", untyped.Name);
+    }
+
+    [Fact]
+    public void MembersAbsentFromTheText_KeepTheirDefaults()
+    {
+        var back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
+
+        Assert.Equal(4, back.Count);
+        Assert.Equal(string.Empty, back.Name);
+        Assert.Empty(back.Items);
+    }
+
+    [Fact]
+    public void ToJson_WritesTheRunTimeType()
+    {
+        object pet = new Dog { Barks = 2 };
+
+        Assert.Contains("\"Barks\":2", Utility.Json.ToJson(pet));
+    }
+
+    [Fact]
+    public void TypeNamesInTheText_DoNotChooseTheCreatedType()
+    {
+        var holder = Utility.Json.ToObject<Holder>(
+            "{\"Pet\":{\"$type\":\"" + typeof(Dog).AssemblyQualifiedName + "\",\"Kind\":\"dog\",\"Barks\":1}}");
+
+        Assert.IsType<Animal>(holder.Pet);
+        Assert.Equal("dog", holder.Pet!.Kind);
+    }
+
+    [Theory]
+    [InlineData("{\"Count\":")]
+    [InlineData("{\"Count\":\"three\"}")]
+    [InlineData("not json")]
+    public void MalformedText_IsWrappedWithTheSerializerErrorInside(string json)
+    {
+        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
+
+        Assert.StartsWith("Can not convert to object with exception '", error.Message);
+        Assert.IsType<JsonException>(error.InnerException);
+    }
+}

@@ -1,0 +1,93 @@
+using Tessel.Testing;
+
+namespace Torvane.Tests.Base;
+
+public sealed class TrellumLogTests : IDisposable
+{
+    public TrellumLogTests() => TestReset.All();
+
+    public void Dispose() => TestReset.All();
+
+    public static TheoryData<TrellumLogLevel, Action<object?>, Action<string>, Action<string, int, string>> Levels() => new()
+    {
+        { TrellumLogLevel.Debug, TrellumLog.Debug, TrellumLog.Debug, TrellumLog.Debug },
+        { TrellumLogLevel.Info, TrellumLog.Info, TrellumLog.Info, TrellumLog.Info },
+        { TrellumLogLevel.Warning, TrellumLog.Warning, TrellumLog.Warning, TrellumLog.Warning },
+        { TrellumLogLevel.Error, TrellumLog.Error, TrellumLog.Error, TrellumLog.Error },
+        { TrellumLogLevel.Fatal, TrellumLog.Fatal, TrellumLog.Fatal, TrellumLog.Fatal },
+    };
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void EachOverloadReachesTheHelperAtItsLevel(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        var payload = new object();
+
+        value(payload);
+        text("plain");
+        formatted("{0} and {1}", 1234, "x");
+
+        Assert.Equal(3, log.Lines.Count);
+        Assert.All(log.Lines, l => Assert.Equal(level, l.Level));
+        Assert.Same(payload, log.Lines[0].Message);
+        Assert.Equal("plain", log.Lines[1].Message);
+        Assert.Equal("1234 and x", log.Lines[2].Message);
+    }
+
+    [Fact]
+    public void WithoutHelperNothingIsFormattedSoANullFormatIsSilent()
+    {
+        TrellumLog.Info<int>(null!, 1);
+        TrellumLog.Fatal<int, int, int, int>(null!, 1, 2, 3, 4);
+
+        RecordingLogHelper.Install();
+        TrellumException error = Assert.Throws<TrellumException>(() => TrellumLog.Info<int>(null!, 1));
+        Assert.Equal("Format is invalid.", error.Message);
+    }
+
+    [Fact]
+    public void ArgumentsAreNotTurnedIntoTextWithoutHelper()
+    {
+        var probe = new ToStringProbe();
+        TrellumLog.Error("{0}", probe);
+        Assert.Equal(0, probe.Calls);
+
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        TrellumLog.Error("{0}", probe);
+        Assert.Equal(1, probe.Calls);
+        Assert.Equal("probe", log.At(TrellumLogLevel.Error).Single());
+    }
+
+    [Fact]
+    public void RemovingTheHelperSilencesLogging()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        TrellumLog.Warning("one");
+        TrellumLog.SetLogHelper(null);
+        TrellumLog.Warning("two");
+        TrellumLog.Fatal("three");
+
+        Assert.Equal(["one"], log.At(TrellumLogLevel.Warning));
+        Assert.Single(log.Lines);
+    }
+
+    [Fact]
+    public void SixteenArgumentsAreFormattedInOrder()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");
+        Assert.Equal("0123456789abcdef", log.Lines.Single().Message);
+    }
+
+    private sealed class ToStringProbe
+    {
+        public int Calls { get; private set; }
+
+        public override string ToString()
+        {
+            Calls++;
+            return "probe";
+        }
+    }
+}

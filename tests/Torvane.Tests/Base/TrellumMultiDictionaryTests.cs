@@ -1,0 +1,166 @@
+namespace Torvane.Tests.Base;
+
+public sealed class TrellumMultiDictionaryTests
+{
+    // The shared list holds every key's run and its terminal node, which carries the default value.
+    // A terminal node shows as "|".
+    private static string Layout(TrellumMultiDictionary<string, string> map)
+    {
+        var field = typeof(TrellumMultiDictionary<string, string>).GetField("m_LinkedList", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        var list = (TrellumLinkedList<string>)field.GetValue(map)!;
+        return string.Join(",", list.Select(v => v ?? "|"));
+    }
+
+    [Fact]
+    public void EachKeyOwnsARunClosedByItsOwnTerminal()
+    {
+        var map = new TrellumMultiDictionary<string, string>();
+        map.Add("k", "x");
+        map.Add("k", "y");
+        Assert.Equal("x,y,|", Layout(map));
+        Assert.Equal(2, map["k"].Count);
+
+        map.Add("j", "z");
+        map.Add("k", "w");
+        Assert.Equal("x,y,w,|,z,|", Layout(map));
+        Assert.Equal(["x", "y", "w"], map["k"].ToArray());
+        Assert.Equal(["z"], map["j"].ToArray());
+        Assert.Equal(2, map.Count);
+        Assert.True(map.Contains("k", "w"));
+        Assert.False(map.Contains("j", "w"));
+        Assert.False(map.Contains("missing", "w"));
+    }
+
+    [Fact]
+    public void RemovingTheFirstValueMovesTheRangeAndTheLastOneDropsTheKey()
+    {
+        var map = new TrellumMultiDictionary<string, string>();
+        map.Add("k", "x");
+        map.Add("k", "y");
+        map.Add("j", "z");
+
+        Assert.True(map.Remove("k", "x"));
+        Assert.Equal("y", map["k"].First!.Value);
+        Assert.Equal("y,|,z,|", Layout(map));
+
+        Assert.True(map.Remove("k", "y"));
+        Assert.False(map.Contains("k"));
+        Assert.Equal("z,|", Layout(map));
+        Assert.False(map.Remove("k", "y"));
+    }
+
+    [Fact]
+    public void RemovingALaterValueKeepsTheRange()
+    {
+        var map = new TrellumMultiDictionary<string, string>();
+        map.Add("k", "x");
+        map.Add("k", "y");
+        map.Add("k", "y");
+        TrellumLinkedListRange<string> before = map["k"];
+
+        Assert.True(map.Remove("k", "y"));
+        Assert.Equal(before.First, map["k"].First);
+        Assert.Equal(before.Terminal, map["k"].Terminal);
+        Assert.Equal(["x", "y"], map["k"].ToArray());
+        Assert.False(map.Remove("k", "absent"));
+    }
+
+    [Fact]
+    public void RemoveAllTakesTheRunAndItsTerminal()
+    {
+        var map = new TrellumMultiDictionary<string, string>();
+        map.Add("j", "z");
+        map.Add("k", "x");
+        map.Add("k", "y");
+
+        Assert.True(map.RemoveAll("k"));
+        Assert.Equal("z,|", Layout(map));
+        Assert.False(map.RemoveAll("k"));
+        Assert.False(map.TryGetValue("k", out _));
+    }
+
+    [Fact]
+    public void MissingKeyGivesAnInvalidRangeThatCannotBeEnumerated()
+    {
+        var map = new TrellumMultiDictionary<int, string>();
+        TrellumLinkedListRange<string> range = map[42];
+        Assert.False(range.IsValid);
+        Assert.Equal(0, range.Count);
+        Assert.False(range.Contains("x"));
+        Assert.Equal("Range is invalid.", Assert.Throws<TrellumException>(() => range.GetEnumerator()).Message);
+    }
+
+    [Fact]
+    public void EnumerationYieldsEveryKeyWithItsRangeAndClearEmptiesAll()
+    {
+        var map = new TrellumMultiDictionary<int, string>();
+        map.Add(1, "a");
+        map.Add(2, "b");
+        map.Add(1, "c");
+
+        var seen = new Dictionary<int, string[]>();
+        foreach (KeyValuePair<int, TrellumLinkedListRange<string>> pair in map)
+        {
+            seen[pair.Key] = pair.Value.ToArray();
+        }
+
+        Assert.Equal(["a", "c"], seen[1]);
+        Assert.Equal(["b"], seen[2]);
+
+        map.Clear();
+        Assert.Equal(0, map.Count);
+        Assert.False(map.Contains(1));
+    }
+
+    public static TheoryData<int, int, int> RangeCases() => new()
+    {
+        // first index, terminal index, expected count: the walk stops at the terminal or at the end.
+        { 0, 3, 3 },
+        { 1, 2, 1 },
+        { 3, 0, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RangeCases))]
+    public void RangeCountsUpToItsTerminalOrTheEndOfTheList(int first, int terminal, int expected)
+    {
+        var list = new LinkedList<int>([10, 11, 12, 13, 14]);
+        LinkedListNode<int>[] nodes = Nodes(list);
+        var range = new TrellumLinkedListRange<int>(nodes[first], nodes[terminal]);
+        Assert.Equal(expected, range.Count);
+        Assert.Equal(expected, range.ToArray().Length);
+        Assert.True(range.Contains(nodes[first].Value));
+        Assert.False(range.Contains(nodes[terminal].Value) && first < terminal);
+    }
+
+    [Fact]
+    public void RangeNeedsTwoDifferentNodesAndItsEnumeratorRestarts()
+    {
+        var list = new LinkedList<int>([1, 2, 3]);
+        LinkedListNode<int>[] nodes = Nodes(list);
+        Assert.Equal("Range is invalid.", Assert.Throws<TrellumException>(() => new TrellumLinkedListRange<int>(null, nodes[1])).Message);
+        Assert.Equal("Range is invalid.", Assert.Throws<TrellumException>(() => new TrellumLinkedListRange<int>(nodes[0], null)).Message);
+        Assert.Equal("Range is invalid.", Assert.Throws<TrellumException>(() => new TrellumLinkedListRange<int>(nodes[0], nodes[0])).Message);
+
+        TrellumLinkedListRange<int>.Enumerator e = new TrellumLinkedListRange<int>(nodes[0], nodes[2]).GetEnumerator();
+        Assert.True(e.MoveNext());
+        Assert.True(e.MoveNext());
+        Assert.Equal(2, e.Current);
+        Assert.False(e.MoveNext());
+        e.Reset();
+        Assert.Equal(0, e.Current);
+        Assert.True(e.MoveNext());
+        Assert.Equal(1, e.Current);
+    }
+
+    private static LinkedListNode<int>[] Nodes(LinkedList<int> list)
+    {
+        var nodes = new List<LinkedListNode<int>>();
+        for (LinkedListNode<int>? n = list.First; n is not null; n = n.Next)
+        {
+            nodes.Add(n);
+        }
+
+        return nodes.ToArray();
+    }
+}

@@ -1,0 +1,101 @@
+using Torvane;
+
+namespace Torvane.Tests.Json;
+
+public sealed class JsonFacadeTests : IDisposable
+{
+    private sealed class ScriptedHelper : Utility.Json.IJsonHelper
+    {
+        public Exception? Failure { get; init; }
+
+        public int Calls { get; private set; }
+
+        public string ToJson(object obj) => Answer("json:" + obj);
+
+        public T ToObject<T>(string json) => (T)(object)Answer("object:" + json);
+
+        public object ToObject(Type objectType, string json) => Answer(objectType.Name + ":" + json);
+
+        private string Answer(string text)
+        {
+            Calls++;
+            return Failure is null ? text : throw Failure;
+        }
+    }
+
+    public JsonFacadeTests() => Utility.Json.SetJsonHelper(null);
+
+    public void Dispose() => Utility.Json.SetJsonHelper(null);
+
+    public static TheoryData<Func<object>> AllCalls => new()
+    {
+        () => Utility.Json.ToJson(1),
+        () => Utility.Json.ToObject<string>("1"),
+        () => Utility.Json.ToObject(typeof(string), "1"),
+        () => Utility.Json.ToObject(null!, "1"),
+    };
+
+    [Theory]
+    [MemberData(nameof(AllCalls))]
+    public void EveryCall_WithoutHelper_IsRefused(Func<object> call)
+    {
+        var error = Assert.Throws<TrellumException>(call);
+
+        Assert.Equal("JSON helper is invalid.", error.Message);
+    }
+
+    [Fact]
+    public void Calls_ReachTheInstalledHelper()
+    {
+        Utility.Json.SetJsonHelper(new ScriptedHelper());
+
+        Assert.Equal("json:5", Utility.Json.ToJson(5));
+        Assert.Equal("object:{}", Utility.Json.ToObject<string>("{}"));
+        Assert.Equal("String:[]", Utility.Json.ToObject(typeof(string), "[]"));
+    }
+
+    [Fact]
+    public void ToObject_NullType_IsRefusedWithoutCallingTheHelper()
+    {
+        var helper = new ScriptedHelper();
+        Utility.Json.SetJsonHelper(helper);
+
+        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject(null!, "{}"));
+
+        Assert.Equal("Object type is invalid.", error.Message);
+        Assert.Equal(0, helper.Calls);
+    }
+
+    public static TheoryData<Func<object>, string> WrappedCalls => new()
+    {
+        { () => Utility.Json.ToJson(1), "Can not convert to JSON with exception '" },
+        { () => Utility.Json.ToObject<string>("1"), "Can not convert to object with exception '" },
+        { () => Utility.Json.ToObject(typeof(string), "1"), "Can not convert to object with exception '" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrappedCalls))]
+    public void HelperTrellumException_PassesThroughUnwrapped(Func<object> call, string unusedPrefix)
+    {
+        _ = unusedPrefix;
+        var failure = new TrellumException("helper says no");
+        Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
+
+        var error = Assert.Throws<TrellumException>(call);
+
+        Assert.Same(failure, error);
+    }
+
+    [Theory]
+    [MemberData(nameof(WrappedCalls))]
+    public void OtherHelperErrors_AreWrappedWithTheirFullText(Func<object> call, string prefix)
+    {
+        var failure = new FormatException("bad text");
+        Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
+
+        var error = Assert.Throws<TrellumException>(call);
+
+        Assert.Same(failure, error.InnerException);
+        Assert.Equal(prefix + failure + "'.", error.Message);
+    }
+}

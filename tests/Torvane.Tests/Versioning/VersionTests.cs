@@ -1,0 +1,44 @@
+using System.Reflection;
+using Torvane;
+
+namespace Torvane.Tests.Versioning;
+
+public sealed class VersionTests : IDisposable
+{
+    private sealed class FixedVersionHelper(string version) : Version.IVersionHelper
+    {
+        public string GameVersion => version;
+    }
+
+    public VersionTests() => RemoveVersionHelper();
+
+    public void Dispose() => RemoveVersionHelper();
+
+    // The helper can only be replaced, never removed, through the public surface.
+    private static void RemoveVersionHelper() =>
+        typeof(Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+
+    [Fact]
+    public void GameVersion_WithoutHelper_IsEmpty_AndFollowsTheInstalledHelper()
+    {
+        Assert.Equal(string.Empty, Version.GameVersion);
+
+        Version.SetVersionHelper(new FixedVersionHelper("2.3.4"));
+        Assert.Equal("2.3.4", Version.GameVersion);
+        Assert.Equal("0.1.0", Version.TrellumVersion);
+
+        Version.SetVersionHelper(new FixedVersionHelper("9"));
+        Assert.Equal("9", Version.GameVersion);
+    }
+
+    [Fact]
+    public void SetVersionHelper_Null_IsRefusedAndKeepsTheOldHelper()
+    {
+        Version.SetVersionHelper(new FixedVersionHelper("1.0"));
+
+        var error = Assert.Throws<ArgumentNullException>(() => Version.SetVersionHelper(null!));
+
+        Assert.Equal("versionHelper", error.ParamName);
+        Assert.Equal("1.0", Version.GameVersion);
+    }
+}
