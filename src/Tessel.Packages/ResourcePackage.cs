@@ -546,8 +546,9 @@ public sealed class ResourcePackage
     {
         if (_web is not null)
         {
-            byte[] bytes = await RemoteFetch.GetAsync(_web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None).ConfigureAwait(false);
-            LocalFileCheck.Check(bytes, bundle, EFileVerifyLevel.High, "the server");
+            byte[] bytes = await RemoteFetch.GetAsync(
+                _web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None,
+                b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
             return new LocalBytes(bytes, null);
         }
 
