@@ -489,4 +489,16 @@ public sealed class ObjectPoolTests : IDisposable
         var ex = Assert.Throws<TrellumException>(() => PooledThing.Create("ghost", null!));
         Assert.Equal("Target 'ghost' is invalid.", ex.Message);
     }
+
+    [Fact]
+    public void ModuleRegistryFindsTheObjectPoolModuleWithoutARegistration()
+    {
+        var module = TrellumEntry.GetModule<IObjectPoolManager>();
+
+        Assert.IsType<ObjectPoolManager>(module);
+        Assert.Equal(6, ((TrellumModule)module!).Priority);
+        module.CreateSingleSpawnObjectPool<PooledThing>();
+        TrellumEntry.Shutdown();
+        Assert.Equal(0, module.Count);
+    }
 }
