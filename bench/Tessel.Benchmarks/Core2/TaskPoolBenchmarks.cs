@@ -13,6 +13,12 @@ public class TaskPoolBenchmarks
 {
     public sealed class BenchTask : TaskBase
     {
+        public static BenchTask Create(int serialId, int priority)
+        {
+            BenchTask task = ReferencePool.Acquire<BenchTask>();
+            task.Initialize(serialId, null, priority, null);
+            return task;
+        }
     }
 
     private sealed class InstantAgent : ITaskAgent<BenchTask>
@@ -63,9 +69,7 @@ public class TaskPoolBenchmarks
     {
         for (int i = 0; i < _priorities.Length; i++)
         {
-            BenchTask task = ReferencePool.Acquire<BenchTask>();
-            task.Initialize(i, null, _priorities[i], null);
-            _queue.Enqueue(task, -_priorities[i]);
+            _queue.Enqueue(BenchTask.Create(i, _priorities[i]), -_priorities[i]);
         }
 
         int count = 0;
@@ -83,9 +87,7 @@ public class TaskPoolBenchmarks
     {
         for (int i = 0; i < _priorities.Length; i++)
         {
-            BenchTask task = ReferencePool.Acquire<BenchTask>();
-            task.Initialize(i, null, _priorities[i], null);
-            _pool.AddTask(task);
+            _pool.AddTask(BenchTask.Create(i, _priorities[i]));
         }
 
         _pool.Update(0f, 0f);

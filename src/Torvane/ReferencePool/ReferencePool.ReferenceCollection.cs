@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Torvane;
 
 public static partial class ReferencePool
@@ -5,12 +7,14 @@ public static partial class ReferencePool
     /// <summary>The free queue and counters of one exact class.</summary>
     private sealed class ReferenceCollection
     {
-        private readonly Queue<IReference> _references;
+        // A lock-free first-in first-out queue: acquire and release of one type from many threads never wait
+        // on each other. Every counter is updated atomically, so none drifts under concurrent use.
+        private readonly ConcurrentQueue<IReference> _references;
         private readonly Type _referenceType;
 
-        // Every counter changes only under _lock, so the counters of one type never drift apart under
-        // concurrent use; unlocked reads may see a slightly old but whole value.
-        private readonly Lock _lock = new();
+        // Strict checking searches the queue and then enqueues; the lock makes that pair one step, so two
+        // releases of the same object cannot both pass the search.
+        private readonly Lock _strictLock = new();
         private int _usingReferenceCount;
         private int _acquireReferenceCount;
         private int _releaseReferenceCount;
@@ -20,7 +24,7 @@ public static partial class ReferencePool
 
         public ReferenceCollection(Type referenceType)
         {
-            _references = new Queue<IReference>();
+            _references = new ConcurrentQueue<IReference>();
             _referenceType = referenceType;
         }
 
@@ -50,35 +54,27 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            lock (_lock)
+            Interlocked.Increment(ref _usingReferenceCount);
+            Interlocked.Increment(ref _acquireReferenceCount);
+            if (_references.TryDequeue(out var reference))
             {
-                _usingReferenceCount++;
-                _acquireReferenceCount++;
-                if (_references.TryDequeue(out var reference))
-                {
-                    return (T)reference;
-                }
-
-                _addReferenceCount++;
+                return (T)reference;
             }
 
+            Interlocked.Increment(ref _addReferenceCount);
             return new T();
         }
 
         public IReference Acquire()
         {
-            lock (_lock)
+            Interlocked.Increment(ref _usingReferenceCount);
+            Interlocked.Increment(ref _acquireReferenceCount);
+            if (_references.TryDequeue(out var reference))
             {
-                _usingReferenceCount++;
-                _acquireReferenceCount++;
-                if (_references.TryDequeue(out var reference))
-                {
-                    return reference;
-                }
-
-                _addReferenceCount++;
+                return reference;
             }
 
+            Interlocked.Increment(ref _addReferenceCount);
             return (IReference)Activator.CreateInstance(_referenceType)!;
         }
 
@@ -86,18 +82,26 @@ public static partial class ReferencePool
         public bool Release(IReference reference)
         {
             reference.Clear();
-            lock (_lock)
+            if (m_EnableStrictCheck)
             {
-                if (m_EnableStrictCheck && ContainsSameObject(reference))
+                lock (_strictLock)
                 {
-                    return false;
-                }
+                    if (ContainsSameObject(reference))
+                    {
+                        return false;
+                    }
 
-                _references.Enqueue(reference);
-                _releaseReferenceCount++;
-                _usingReferenceCount--;
-                return true;
+                    _references.Enqueue(reference);
+                }
             }
+            else
+            {
+                _references.Enqueue(reference);
+            }
+
+            Interlocked.Increment(ref _releaseReferenceCount);
+            Interlocked.Decrement(ref _usingReferenceCount);
+            return true;
         }
 
         public void Add<T>(int count) where T : class, IReference, new()
@@ -107,68 +111,48 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            lock (_lock)
+            if (count <= 0)
             {
-                if (count <= 0)
-                {
-                    return;
-                }
+                return;
+            }
 
-                _addReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Enqueue(new T());
-                }
+            Interlocked.Add(ref _addReferenceCount, count);
+            while (count-- > 0)
+            {
+                _references.Enqueue(new T());
             }
         }
 
         public void Add(int count)
         {
-            lock (_lock)
+            if (count <= 0)
             {
-                if (count <= 0)
-                {
-                    return;
-                }
+                return;
+            }
 
-                _addReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Enqueue((IReference)Activator.CreateInstance(_referenceType)!);
-                }
+            Interlocked.Add(ref _addReferenceCount, count);
+            while (count-- > 0)
+            {
+                _references.Enqueue((IReference)Activator.CreateInstance(_referenceType)!);
             }
         }
 
         public void Remove(int count)
         {
-            lock (_lock)
+            // Counts what was actually dropped, so a concurrent acquire emptying the queue cannot inflate it.
+            int removed = 0;
+            while (removed < count && _references.TryDequeue(out _))
             {
-                if (count > _references.Count)
-                {
-                    count = _references.Count;
-                }
+                removed++;
+            }
 
-                if (count <= 0)
-                {
-                    return;
-                }
-
-                _removeReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Dequeue();
-                }
+            if (removed > 0)
+            {
+                Interlocked.Add(ref _removeReferenceCount, removed);
             }
         }
 
-        public void RemoveAll()
-        {
-            lock (_lock)
-            {
-                _removeReferenceCount += _references.Count;
-                _references.Clear();
-            }
-        }
+        public void RemoveAll() => Remove(int.MaxValue);
 
         private bool ContainsSameObject(IReference reference)
         {
