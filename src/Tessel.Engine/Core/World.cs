@@ -269,14 +269,17 @@ internal static class World
         }
 
         so.ActiveCached = active;
-        if (active)
+        foreach (var c in so.ComponentList)
         {
-            foreach (var c in so.ComponentList)
+            if (c is not Behaviour b)
             {
-                if (c is Behaviour b && !b.Created)
-                {
-                    (newlyActive ??= new List<Behaviour>()).Add(b);
-                }
+                continue;
+            }
+
+            b.OwnerActive = active;
+            if (active && !b.Created)
+            {
+                (newlyActive ??= new List<Behaviour>()).Add(b);
             }
         }
 
