@@ -148,6 +148,9 @@ public sealed class EngineHost : IDisposable
             }
 
             Step();
+
+            // Waits like these usually wait for other threads (sockets, files); give them the processor.
+            Thread.Yield();
         }
 
         return true;
