@@ -204,6 +204,23 @@ public sealed class LoopTests : EngineTest
     }
 
     [Fact]
+    public void A_new_run_moves_the_last_log_aside()
+    {
+        var data = Application.PersistentDataPath;
+        Debug.Log("first run");
+        Host.Dispose();
+        EngineHost.ResetState();
+        Application.PersistentDataPath = data;
+        Debug.ConsoleOutput = false;
+
+        Debug.Log("second run");
+        Debug.CloseFile();
+
+        Assert.Equal(["second run"], File.ReadAllLines(Path.Combine(data, Debug.LogFileName)));
+        Assert.Equal(["first run"], File.ReadAllLines(Path.Combine(data, Debug.PreviousLogFileName)));
+    }
+
+    [Fact]
     public void Low_memory_notification_reaches_every_subscriber()
     {
         var calls = 0;

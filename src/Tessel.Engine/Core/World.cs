@@ -306,10 +306,10 @@ internal static class World
         DeferredDestroys.Add(obj);
     }
 
-    /// <summary>End-of-frame destruction of everything requested this frame and every delayed request now due.</summary>
-    public static void ProcessDestroys()
+    /// <summary>End-of-frame destruction of everything requested this frame and, unless <paramref name="deferredOnly"/>, every delayed request now due.</summary>
+    public static void ProcessDestroys(bool deferredOnly = false)
     {
-        if (DelayedDestroys.Count > 0)
+        if (!deferredOnly && DelayedDestroys.Count > 0)
         {
             var now = Time.TimeAsDouble;
             for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
