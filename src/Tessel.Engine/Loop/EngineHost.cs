@@ -89,6 +89,7 @@ public sealed class EngineHost : IDisposable
         Screen.Reset();
         Preferences.Reset();
         Debug.Reset();
+        Rendering.RenderState.Reset();
         _current = null;
     }
 
