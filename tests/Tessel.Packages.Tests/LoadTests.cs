@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Engine;
 
 namespace Tessel.Packages.Tests;
 
@@ -82,7 +83,7 @@ public sealed class LoadTests : IDisposable
     {
         { "Assets/none.txt", typeof(TextAsset), "is not in the package" },
         { Hello, typeof(Uri), "cannot be loaded as 'System.Uri'" },
-        { Level, typeof(object), "cannot be loaded" },
+        { "Assets/Data/blob.bin", typeof(SceneFile), "cannot be decoded" },
     };
 
     [Theory]
@@ -156,7 +157,7 @@ public sealed class LoadTests : IDisposable
         };
         ResourcePackage package = InitOffline();
 
-        SceneHandle handle = package.LoadSceneAsync(Level, SceneLoadMode.Additive, suspendLoad: true, priority: 100);
+        SceneHandle handle = package.LoadSceneAsync(Level, LoadSceneMode.Additive, suspendLoad: true, priority: 100);
         Frames.RunUntil(() => handle.Progress >= 0.9f);
         Frames.RunUntil(() => Frames.Count % 5 == 0);
 
@@ -252,6 +253,32 @@ public sealed class LoadTests : IDisposable
         Frames.Run(version);
         Frames.RunUntil(() => loads.All(l => l.IsDone));
         Assert.Equal(30, PackageManager.TimeSliceMilliseconds);
+    }
+
+    [Fact]
+    public void Engine_scenes_open_through_the_scene_manager_and_templates_instantiate()
+    {
+        var files = Files();
+        files[Level] = "{ \"objects\": [ { \"name\": \"Root\" } ] }"u8.ToArray();
+        files["Assets/UI/Panel.template.json"] = "{ \"objects\": [ { \"name\": \"Panel\", \"children\": [ { \"name\": \"Title\" } ] } ] }"u8.ToArray();
+        _fixture.Pack(6, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        SceneHandle scene = Frames.RunHandle(package.LoadSceneAsync(Level, LoadSceneMode.Single));
+        AssetHandle template = Frames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
+
+        Assert.True(scene.Status == EOperationStatus.Succeed, scene.LastError);
+        var opened = Assert.IsType<Scene>(scene.SceneObject);
+        Assert.True(opened.IsLoaded);
+        Assert.Equal("Level", opened.Name);
+        Assert.Same(opened, SceneManager.ActiveScene);
+        var panel = Assert.IsType<SceneObject>(template.InstantiateSync());
+        Assert.Equal("Panel", panel.Name);
+        Assert.NotNull(panel.Transform.Find("Title"));
+        Assert.NotSame(panel, template.InstantiateSync());
+        Assert.Throws<InvalidOperationException>(() => package.LoadAssetSync<TextAsset>(Hello).InstantiateSync());
     }
 
     private sealed record SceneData(string Json);
