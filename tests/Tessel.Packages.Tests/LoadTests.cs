@@ -281,5 +281,37 @@ public sealed class LoadTests : IDisposable
         Assert.Throws<InvalidOperationException>(() => package.LoadAssetSync<TextAsset>(Hello).InstantiateSync());
     }
 
+    [Fact]
+    public void Png_assets_load_as_textures_and_sprites_and_are_destroyed_on_unload()
+    {
+        // 2 x 2: red, green on the top row; blue, half-transparent white below.
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAE0lEQVR4nGP4z8DwHwyBNAg0AABJSQl4KKDbdwAAAABJRU5ErkJggg==");
+        var files = Files();
+        files["Assets/UI/icon.png"] = png;
+        files["Assets/UI/broken.png"] = [1, 2, 3];
+        _fixture.Pack(7, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        AssetHandle textureHandle = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/icon.png"));
+        SubAssetsHandle spriteHandle = Frames.RunHandle(package.LoadSubAssetsAsync<Sprite>("Assets/UI/icon.png"));
+        AssetHandle broken = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/broken.png"));
+
+        Texture2D texture = textureHandle.GetAssetObject<Texture2D>()!;
+        Assert.Equal((2, 2, "icon"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixels32()[2]);
+        Assert.Equal(new Color32(255, 255, 255, 128), texture.GetPixels32()[1]);
+        Sprite sprite = spriteHandle.GetSubAssetObject<Sprite>("icon")!;
+        Assert.Equal((2f, 2f), (sprite.Rect.Width, sprite.Rect.Height));
+        Assert.Equal(EOperationStatus.Failed, broken.Status);
+        Assert.Contains("not a readable picture", broken.LastError, StringComparison.Ordinal);
+
+        textureHandle.Release();
+        Frames.Run(package.UnloadUnusedAssetsAsync());
+        Assert.True(texture.IsDestroyed);
+        Assert.False(sprite.Texture.IsDestroyed);
+    }
+
     private sealed record SceneData(string Json);
 }

@@ -4,8 +4,8 @@ namespace Tessel.Packages;
 
 /// <summary>
 /// Decoders of asset objects by runtime type, and the runtime type of each manifest type name. Raw bytes
-/// (<see cref="byte"/> arrays), <see cref="TextAsset"/>, the engine's templates and scenes are registered
-/// from the start; pictures (textures and sprites) are registered by the layer that draws them.
+/// (<see cref="byte"/> arrays), <see cref="TextAsset"/>, PNG textures and sprites, and the engine's templates and
+/// scenes are registered from the start.
 /// </summary>
 public static class AssetTypeRegistry
 {
@@ -75,6 +75,19 @@ public static class AssetTypeRegistry
         return requested is not null && DecoderOf(requested) is not null ? requested : null;
     }
 
+    private static Texture2D DecodeTexture(AssetDecodeContext context)
+    {
+        var texture = new Texture2D(1, 1);
+        if (!texture.LoadImage(context.Bytes))
+        {
+            texture.Destroy();
+            throw new InvalidDataException("'" + context.AssetPath + "' is not a readable picture.");
+        }
+
+        texture.Name = NameWithout(context.Name, ".png");
+        return texture;
+    }
+
     private static string NameWithout(string fileName, string extension) =>
         fileName.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? fileName[..^extension.Length] : fileName;
 
@@ -95,6 +108,24 @@ public static class AssetTypeRegistry
                 Decode = c => TemplateFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, TemplateFile.Extension)),
                 Instantiate = t => ((TemplateFile)t).Instantiate(),
             };
+            Decoders[typeof(Texture2D)] = new AssetDecoder
+            {
+                Decode = c => DecodeTexture(c),
+                Release = t => ((Texture2D)t).Destroy(),
+            };
+            Decoders[typeof(Sprite)] = new AssetDecoder
+            {
+                Decode = c =>
+                {
+                    Texture2D texture = DecodeTexture(c);
+                    Sprite sprite = Sprite.Create(texture);
+                    sprite.Name = texture.Name;
+                    return sprite;
+                },
+                SubAssets = (c, o) => [new KeyValuePair<string, object>(((Sprite)o).Name, o)],
+                Release = s => ((Sprite)s).Texture.Destroy(),
+            };
+            TypesByName[AssetTypeNames.Texture2D] = typeof(Texture2D);
             TypesByName[AssetTypeNames.Scene] = typeof(SceneFile);
             TypesByName[AssetTypeNames.Template] = typeof(TemplateFile);
         }
