@@ -126,7 +126,8 @@ public sealed class ResourcePackage
     }
 
     /// <summary>
-    /// The local version: the cache's committed version, else the built-in one, else "0" (host); the built-in
+    /// The local version: the newer of the cache's committed version and the built-in one (an application update
+    /// may ship a newer built-in copy), else "0" (host); the built-in
     /// one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
     /// </summary>
     public RequestPackageVersionOperation RequestLocalPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
@@ -143,7 +144,7 @@ public sealed class ResourcePackage
         {
             EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
             EPlayMode.WebPlayMode => "0",
-            _ => cache?.ReadActiveVersion() ?? builtin?.ReadVersion() ?? "0",
+            _ => NewestLocal(cache?.ReadActiveVersion(), builtin?.ReadVersion()),
         }));
     }
 
@@ -546,8 +547,9 @@ public sealed class ResourcePackage
     {
         if (_web is not null)
         {
-            byte[] bytes = await RemoteFetch.GetAsync(_web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None).ConfigureAwait(false);
-            LocalFileCheck.Check(bytes, bundle, EFileVerifyLevel.High, "the server");
+            byte[] bytes = await RemoteFetch.GetAsync(
+                _web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None,
+                b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
             return new LocalBytes(bytes, null);
         }
 
@@ -699,6 +701,20 @@ public sealed class ResourcePackage
 
         manifest.Validate();
         return (manifest, files);
+    }
+
+    private static string NewestLocal(string? cached, string? builtin)
+    {
+        long best = -1;
+        foreach (string? version in new[] { cached, builtin })
+        {
+            if (PackageVersionText.TryParse(version, out long value) && value > best)
+            {
+                best = value;
+            }
+        }
+
+        return best < 0 ? "0" : PackageVersionText.Format(best);
     }
 
     private static TimeSpan Seconds(int timeout) => TimeSpan.FromSeconds(timeout > 0 ? timeout : 60);

@@ -1,17 +1,26 @@
+using Tessel.Engine;
 using Torvane;
 
 namespace Tessel.Testing;
 
 /// <summary>
-/// Puts the process-wide framework state back to how a fresh process has it. Every test that touches the
-/// framework starts with <see cref="All"/>, so no test sees what another left behind.
+/// Puts the process-wide framework and engine state back to how a fresh process has it. Every test that touches the
+/// framework starts with <see cref="All"/>, every test that runs the engine with <see cref="Fresh"/>, so no test sees
+/// what another left behind.
 /// </summary>
 public static class TestReset
 {
-    /// <summary>Resets everything a test may have touched.</summary>
+    private static string? _lastFolder;
+
+    /// <summary>The temporary folder of the latest <see cref="Fresh"/> (holds "persistent" and "streaming").</summary>
+    public static string Folder => _lastFolder ?? throw new InvalidOperationException("No engine reset ran yet.");
+
+    /// <summary>Resets everything a test may have touched: the running engine host is disposed (its objects' destroy callbacks run), then the framework and the engine state are cleared.</summary>
     public static void All()
     {
+        EngineHost.Current?.Dispose();
         Framework();
+        EngineHost.ResetState();
     }
 
     /// <summary>Shuts the module registry down and removes the installed helpers of the framework.</summary>
@@ -23,5 +32,48 @@ public static class TestReset
         Utility.Text.SetTextHelper(null);
         Utility.Json.SetJsonHelper(null);
         Utility.Compression.SetCompressionHelper(null);
+    }
+
+    /// <summary>
+    /// <see cref="All"/>, then a fresh headless host with a fixed step (by default 1/30 s) whose persistent-data and
+    /// streaming-assets folders are new temporary folders; the console copy of the debug log is off.
+    /// </summary>
+    public static EngineHost Fresh(double? stepSeconds = null)
+    {
+        All();
+        DeleteFolder(_lastFolder);
+
+        _lastFolder = Path.Combine(Path.GetTempPath(), "tessel-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_lastFolder, "streaming"));
+        Application.PersistentDataPath = Path.Combine(_lastFolder, "persistent");
+        Application.StreamingAssetsPath = Path.Combine(_lastFolder, "streaming");
+        Debug.ConsoleOutput = false;
+        return EngineHost.CreateHeadless(stepSeconds);
+    }
+
+    /// <summary>Disposes the host and removes the temporary folder of the latest <see cref="Fresh"/>.</summary>
+    public static void Cleanup()
+    {
+        EngineHost.Current?.Dispose();
+        Debug.CloseFile();
+        DeleteFolder(_lastFolder);
+        _lastFolder = null;
+    }
+
+    private static void DeleteFolder(string? folder)
+    {
+        if (folder is null || !Directory.Exists(folder))
+        {
+            return;
+        }
+
+        try
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still open elsewhere only leaves a temporary folder behind.
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Torvane;
 
 namespace Tessel.Benchmarks.Codecs;
@@ -9,6 +10,8 @@ namespace Tessel.Benchmarks.Codecs;
 /// the platform's primitives; 7-bit integers beside the platform's reader and writer.
 /// </summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class CodecBenchmarks
 {
     private const int Records = 256;
@@ -92,7 +95,7 @@ public class CodecBenchmarks
         return offset;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("read")]
     public long ReadPrimitives()
     {
@@ -150,7 +153,7 @@ public class CodecBenchmarks
         return sum;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("varint-write")]
     public long Write7BitPlatform()
     {
@@ -176,7 +179,7 @@ public class CodecBenchmarks
         return _varintStream.Position;
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("varint-read")]
     public long Read7BitPlatform()
     {

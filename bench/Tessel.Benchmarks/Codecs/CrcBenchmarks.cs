@@ -1,16 +1,20 @@
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Torvane;
 
 namespace Tessel.Benchmarks.Codecs;
 
 /// <summary>CRC-32 and CRC-64 of the verifier beside the platform's hashing library.</summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory, BenchmarkLogicalGroupRule.ByParams)]
 public class CrcBenchmarks
 {
     private byte[] _data = [];
     private MemoryStream _stream = new();
     private readonly Utility.Verifier.Crc32 _castagnoli = new(0x82F63B78, 0xFFFFFFFF);
     private readonly Utility.Verifier.Crc32 _standard = new();
+    private readonly byte[] _code = [0x11, 0x22, 0x33];
 
     [Params(4096, 1 << 20)]
     public int Size { get; set; }
@@ -44,7 +48,7 @@ public class CrcBenchmarks
     public int VerifierCrc32StreamWithCode()
     {
         _stream.Position = 0;
-        return Utility.Verifier.GetCrc32(_stream, [0x11, 0x22, 0x33], 4096);
+        return Utility.Verifier.GetCrc32(_stream, _code, 4096);
     }
 
     [Benchmark]
@@ -65,7 +69,7 @@ public class CrcBenchmarks
         return _castagnoli.HashFinal();
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("crc64")]
     public ulong PlatformCrc64() => System.IO.Hashing.Crc64.HashToUInt64(_data);
 

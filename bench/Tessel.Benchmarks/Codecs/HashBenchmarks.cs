@@ -1,12 +1,15 @@
 using System.Security.Cryptography;
 using System.Text;
 using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Configs;
 using Torvane;
 
 namespace Tessel.Benchmarks.Codecs;
 
 /// <summary>The hash section over 1 MiB beside the platform's functions where it has them.</summary>
 [MemoryDiagnoser]
+[CategoriesColumn]
+[GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
 public class HashBenchmarks
 {
     private const int Size = 1 << 20;
@@ -26,7 +29,7 @@ public class HashBenchmarks
         _stream = new MemoryStream(_data);
     }
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("xxh32")]
     public uint XxHash32Platform() => System.IO.Hashing.XxHash32.HashToUInt32(_data);
 
@@ -34,7 +37,7 @@ public class HashBenchmarks
     [BenchmarkCategory("xxh32")]
     public uint XxHash32Ours() => Utility.Hash.XXHash.Hash32(_data);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("xxh64")]
     public ulong XxHash64Platform() => System.IO.Hashing.XxHash64.HashToUInt64(_data);
 
@@ -42,11 +45,11 @@ public class HashBenchmarks
     [BenchmarkCategory("xxh64")]
     public ulong XxHash64Ours() => Utility.Hash.XXHash.Hash64(_data);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("murmur3")]
     public uint MurmurHash3Ours() => Utility.Hash.MurmurHash3.Hash(_data, _data.Length, 27);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("md5")]
     public byte[] Md5Platform() => MD5.HashData(_data);
 
@@ -62,7 +65,7 @@ public class HashBenchmarks
     [BenchmarkCategory("md5")]
     public string Md5OursText() => Utility.Hash.MD5.Hash(_text);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("sha1")]
     public byte[] Sha1Platform() => SHA1.HashData(_textBytes);
 
@@ -70,7 +73,7 @@ public class HashBenchmarks
     [BenchmarkCategory("sha1")]
     public string Sha1OursText() => Utility.Hash.Sha1.Hash(_text);
 
-    [Benchmark]
+    [Benchmark(Baseline = true)]
     [BenchmarkCategory("hmac")]
     public byte[] HmacSha256Platform() => HMACSHA256.HashData(_key, _textBytes);
 

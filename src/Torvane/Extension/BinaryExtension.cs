@@ -26,6 +26,13 @@ public static class BinaryExtension
     public static void Write7BitEncodedUInt32(this BinaryWriter binaryWriter, uint value)
     {
         ArgumentNullException.ThrowIfNull(binaryWriter);
+        if (value < 0x80)
+        {
+            // Most values are small: one byte, without the span round trip.
+            binaryWriter.Write((byte)value);
+            return;
+        }
+
         Span<byte> groups = stackalloc byte[5];
         int count = 0;
         while (value >= 0x80)
@@ -44,22 +51,17 @@ public static class BinaryExtension
     {
         ArgumentNullException.ThrowIfNull(binaryReader);
         uint value = 0;
-        int shift = 0;
-        byte b;
-        do
+        for (int shift = 0; shift < 35; shift += 7)
         {
-            if (shift == 35)
-            {
-                throw new TrellumException("7 bit encoded int is invalid.");
-            }
-
-            b = binaryReader.ReadByte();
+            byte b = binaryReader.ReadByte();
             value |= (uint)(b & 0x7F) << shift;
-            shift += 7;
+            if (b < 0x80)
+            {
+                return value;
+            }
         }
-        while ((b & 0x80) != 0);
 
-        return value;
+        throw new TrellumException("7 bit encoded int is invalid.");
     }
 
     /// <summary>Writes the value's 64 bits as unsigned 7-bit groups.</summary>
@@ -77,6 +79,13 @@ public static class BinaryExtension
     public static void Write7BitEncodedUInt64(this BinaryWriter binaryWriter, ulong value)
     {
         ArgumentNullException.ThrowIfNull(binaryWriter);
+        if (value < 0x80)
+        {
+            // Most values are small: one byte, without the span round trip.
+            binaryWriter.Write((byte)value);
+            return;
+        }
+
         Span<byte> groups = stackalloc byte[10];
         int count = 0;
         while (value >= 0x80)
@@ -95,22 +104,17 @@ public static class BinaryExtension
     {
         ArgumentNullException.ThrowIfNull(binaryReader);
         ulong value = 0;
-        int shift = 0;
-        byte b;
-        do
+        for (int shift = 0; shift < 70; shift += 7)
         {
-            if (shift == 70)
-            {
-                throw new TrellumException("7 bit encoded int is invalid.");
-            }
-
-            b = binaryReader.ReadByte();
+            byte b = binaryReader.ReadByte();
             value |= (ulong)(b & 0x7F) << shift;
-            shift += 7;
+            if (b < 0x80)
+            {
+                return value;
+            }
         }
-        while ((b & 0x80) != 0);
 
-        return value;
+        throw new TrellumException("7 bit encoded int is invalid.");
     }
 
     /// <summary>

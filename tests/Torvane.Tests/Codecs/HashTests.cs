@@ -186,6 +186,27 @@ public class HashTests
         Assert.Equal(expected64, Utility.Hash.XXHashHelper.Hash64(text));
     }
 
+    [Theory]
+    [MemberData(nameof(BlockLengths))]
+    public void XxHashOneShotEqualsTheIncrementalFormAroundTheStripes(int length)
+    {
+        byte[] data = new byte[length];
+        new Random(length + 9).NextBytes(data);
+        System.IO.Hashing.XxHash32 h32 = new();
+        System.IO.Hashing.XxHash64 h64 = new();
+        Random random = new(length);
+        for (int at = 0; at < length;)
+        {
+            int take = random.Next(1, length - at + 1);
+            h32.Append(data.AsSpan(at, take));
+            h64.Append(data.AsSpan(at, take));
+            at += take;
+        }
+
+        Assert.Equal(h32.GetCurrentHashAsUInt32(), Utility.Hash.XXHash.Hash32(data));
+        Assert.Equal(h64.GetCurrentHashAsUInt64(), Utility.Hash.XXHash.Hash64(data));
+    }
+
     [Fact]
     public unsafe void XxHashOverMemoryTakesASeed()
     {
