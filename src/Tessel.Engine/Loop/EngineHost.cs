@@ -88,7 +88,9 @@ public sealed class EngineHost : IDisposable
         Application.Reset();
         Screen.Reset();
         Preferences.Reset();
+        Resources.Reset();
         Debug.Reset();
+        Rendering.RenderState.Reset();
         _current = null;
     }
 
