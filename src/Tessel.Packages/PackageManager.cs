@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Tessel.Engine;
 
 namespace Tessel.Packages;
 
@@ -20,7 +21,7 @@ public static class PackageManager
     /// <summary>True between <see cref="Initialize"/> and <see cref="Destroy"/>.</summary>
     public static bool Initialized { get; private set; }
 
-    /// <summary>Settings read by packages when they initialise.</summary>
+    /// <summary>Settings read by packages when they initialise; folders left null follow the application's folders.</summary>
     public static PackageManagerSettings Settings { get; set; } = new();
 
     /// <summary>The default package, or null.</summary>
@@ -34,7 +35,10 @@ public static class PackageManager
 
     internal static HttpClient Http => _http ?? throw new InvalidOperationException("The package manager is not initialised.");
 
-    /// <summary>Initialises the manager once; a second call does nothing.</summary>
+    /// <summary>
+    /// Initialises the manager once (a second call does nothing) and adds its update to the engine's per-frame
+    /// drivers. Without a logger its lines go to the engine's debug log.
+    /// </summary>
     public static void Initialize(IPackageLogger? logger = null)
     {
         if (Initialized)
@@ -42,7 +46,8 @@ public static class PackageManager
             return;
         }
 
-        _logger = logger;
+        _logger = logger ?? new EngineLogger();
+        FrameDrivers.Register(PackageFrameDriver.Instance);
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.None,
@@ -191,6 +196,7 @@ public static class PackageManager
         _timeSliceMs = long.MaxValue;
         _http?.Dispose();
         _http = null;
+        FrameDrivers.Unregister(PackageFrameDriver.Instance);
         _logger = null;
         Initialized = false;
     }

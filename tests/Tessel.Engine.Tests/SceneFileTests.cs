@@ -227,4 +227,21 @@ public sealed class SceneFileTests : EngineTest
         Assert.Equal(7, Settings.Created[1].SeenFrameRate);
         Assert.Throws<SceneFileException>(() => TemplateFile.Parse("""{ "objects": [ { "name": "a" }, { "name": "b" } ] }""", "two"));
     }
+
+    [Fact]
+    public void Built_in_templates_load_by_path_once_until_unloaded()
+    {
+        Resources.Root = Path.Combine(Folder, "res");
+        Directory.CreateDirectory(Path.Combine(Resources.Root, "UI"));
+        File.WriteAllText(Path.Combine(Resources.Root, "UI", "Panel.template.json"), """{ "objects": [ { "name": "Panel" } ] }""");
+
+        var first = Resources.LoadTemplate("UI/Panel");
+        Assert.NotNull(first);
+        Assert.Same(first, Resources.LoadTemplate("UI/Panel"));
+        Assert.Equal("Panel", first.Instantiate().Name);
+        Resources.UnloadUnusedAssets();
+        Assert.NotSame(first, Resources.LoadTemplate("UI/Panel"));
+        Assert.Null(Resources.LoadTemplate("UI/Missing"));
+        Assert.Throws<ArgumentException>(() => Resources.LoadTemplate("../secret"));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Engine;
 
 namespace Tessel.Packages.Tests;
 
@@ -82,7 +83,7 @@ public sealed class LoadTests : IDisposable
     {
         { "Assets/none.txt", typeof(TextAsset), "is not in the package" },
         { Hello, typeof(Uri), "cannot be loaded as 'System.Uri'" },
-        { Level, typeof(object), "cannot be loaded" },
+        { "Assets/Data/blob.bin", typeof(SceneFile), "cannot be decoded" },
     };
 
     [Theory]
@@ -156,7 +157,7 @@ public sealed class LoadTests : IDisposable
         };
         ResourcePackage package = InitOffline();
 
-        SceneHandle handle = package.LoadSceneAsync(Level, SceneLoadMode.Additive, suspendLoad: true, priority: 100);
+        SceneHandle handle = package.LoadSceneAsync(Level, LoadSceneMode.Additive, suspendLoad: true, priority: 100);
         Frames.RunUntil(() => handle.Progress >= 0.9f);
         Frames.RunUntil(() => Frames.Count % 5 == 0);
 
@@ -252,6 +253,64 @@ public sealed class LoadTests : IDisposable
         Frames.Run(version);
         Frames.RunUntil(() => loads.All(l => l.IsDone));
         Assert.Equal(30, PackageManager.TimeSliceMilliseconds);
+    }
+
+    [Fact]
+    public void Engine_scenes_open_through_the_scene_manager_and_templates_instantiate()
+    {
+        var files = Files();
+        files[Level] = "{ \"objects\": [ { \"name\": \"Root\" } ] }"u8.ToArray();
+        files["Assets/UI/Panel.template.json"] = "{ \"objects\": [ { \"name\": \"Panel\", \"children\": [ { \"name\": \"Title\" } ] } ] }"u8.ToArray();
+        _fixture.Pack(6, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        SceneHandle scene = Frames.RunHandle(package.LoadSceneAsync(Level, LoadSceneMode.Single));
+        AssetHandle template = Frames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
+
+        Assert.True(scene.Status == EOperationStatus.Succeed, scene.LastError);
+        var opened = Assert.IsType<Scene>(scene.SceneObject);
+        Assert.True(opened.IsLoaded);
+        Assert.Equal("Level", opened.Name);
+        Assert.Same(opened, SceneManager.ActiveScene);
+        var panel = Assert.IsType<SceneObject>(template.InstantiateSync());
+        Assert.Equal("Panel", panel.Name);
+        Assert.NotNull(panel.Transform.Find("Title"));
+        Assert.NotSame(panel, template.InstantiateSync());
+        Assert.Throws<InvalidOperationException>(() => package.LoadAssetSync<TextAsset>(Hello).InstantiateSync());
+    }
+
+    [Fact]
+    public void Png_assets_load_as_textures_and_sprites_and_are_destroyed_on_unload()
+    {
+        // 2 x 2: red, green on the top row; blue, half-transparent white below.
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAE0lEQVR4nGP4z8DwHwyBNAg0AABJSQl4KKDbdwAAAABJRU5ErkJggg==");
+        var files = Files();
+        files["Assets/UI/icon.png"] = png;
+        files["Assets/UI/broken.png"] = [1, 2, 3];
+        _fixture.Pack(7, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        AssetHandle textureHandle = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/icon.png"));
+        SubAssetsHandle spriteHandle = Frames.RunHandle(package.LoadSubAssetsAsync<Sprite>("Assets/UI/icon.png"));
+        AssetHandle broken = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/broken.png"));
+
+        Texture2D texture = textureHandle.GetAssetObject<Texture2D>()!;
+        Assert.Equal((2, 2, "icon"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixels32()[2]);
+        Assert.Equal(new Color32(255, 255, 255, 128), texture.GetPixels32()[1]);
+        Sprite sprite = spriteHandle.GetSubAssetObject<Sprite>("icon")!;
+        Assert.Equal((2f, 2f), (sprite.Rect.Width, sprite.Rect.Height));
+        Assert.Equal(EOperationStatus.Failed, broken.Status);
+        Assert.Contains("not a readable picture", broken.LastError, StringComparison.Ordinal);
+
+        textureHandle.Release();
+        Frames.Run(package.UnloadUnusedAssetsAsync());
+        Assert.True(texture.IsDestroyed);
+        Assert.False(sprite.Texture.IsDestroyed);
     }
 
     private sealed record SceneData(string Json);

@@ -1,5 +1,6 @@
 using Tessel.Engine;
 using Torvane;
+using Torvane.Runtime;
 
 namespace Tessel.Testing;
 
@@ -23,15 +24,18 @@ public static class TestReset
         EngineHost.ResetState();
     }
 
-    /// <summary>Shuts the module registry down and removes the installed helpers of the framework.</summary>
+    /// <summary>Empties the component registry, shuts the module registry down and removes the installed helpers of the framework.</summary>
     public static void Framework()
     {
+        TrellumLog.SetLogHelper(null);
+        GameEntry.Shutdown(ShutdownType.None);
         TrellumEntry.Shutdown();
         ReferencePool.ClearAll();
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
         Utility.Json.SetJsonHelper(null);
         Utility.Compression.SetCompressionHelper(null);
+        Utility.Converter.ScreenDpi = 0f;
     }
 
     /// <summary>

@@ -234,10 +234,11 @@ internal static class World
 
     public static void RefreshActive(SceneObject so, bool parentActive)
     {
-        var newlyActive = new List<Behaviour>();
-        Refresh(so, parentActive, newlyActive);
-        if (_batch is null)
+        List<Behaviour>? newlyActive = null;
+        Refresh(so, parentActive, ref newlyActive);
+        if (_batch is null && newlyActive is not null)
         {
+            // Creation waits until the whole subtree is active, so a callback sees its children active too.
             foreach (var b in newlyActive)
             {
                 if (!b.Created && !b.IsDestroyed)
@@ -248,7 +249,7 @@ internal static class World
         }
     }
 
-    private static void Refresh(SceneObject so, bool parentActive, List<Behaviour> newlyActive)
+    private static void Refresh(SceneObject so, bool parentActive, ref List<Behaviour>? newlyActive)
     {
         var active = parentActive && so.ActiveSelf;
         if (active == so.ActiveCached)
@@ -263,14 +264,14 @@ internal static class World
             {
                 if (c is Behaviour b && !b.Created)
                 {
-                    newlyActive.Add(b);
+                    (newlyActive ??= new List<Behaviour>()).Add(b);
                 }
             }
         }
 
         foreach (var child in so.Transform.ChildList)
         {
-            Refresh(child.SceneObject, active, newlyActive);
+            Refresh(child.SceneObject, active, ref newlyActive);
         }
     }
 

@@ -26,6 +26,9 @@ public static class Debug
     /// <summary>Whether entries go to the console (standard output, errors to standard error).</summary>
     public static bool ConsoleOutput { get; set; } = true;
 
+    /// <summary>The lowest channel copied to the console (the file and captures get every entry).</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Log;
+
     /// <summary>Whether entries go to the log file.</summary>
     public static bool FileOutput { get; set; } = true;
 
@@ -93,6 +96,7 @@ public static class Debug
 
         MessageLogged = null;
         ConsoleOutput = true;
+        ConsoleLevel = LogType.Log;
         FileOutput = true;
     }
 
@@ -115,7 +119,7 @@ public static class Debug
                 c.Add(entry);
             }
 
-            if (ConsoleOutput)
+            if (ConsoleOutput && type >= ConsoleLevel)
             {
                 (type == LogType.Log ? Console.Out : Console.Error).WriteLine(line);
             }

@@ -88,6 +88,7 @@ public sealed class EngineHost : IDisposable
         Application.Reset();
         Screen.Reset();
         Preferences.Reset();
+        Resources.Reset();
         Debug.Reset();
         Rendering.RenderState.Reset();
         _current = null;

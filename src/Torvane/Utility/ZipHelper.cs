@@ -13,6 +13,8 @@ namespace Torvane;
 /// Files are streamed into and out of archives, never held whole in memory. Extraction refuses any entry that
 /// would land outside the target folder and caps the total unpacked size (<see cref="MaxExtractedSize"/>).
 /// The traditional zip password is weak; it is kept because the archives must stay readable by common tools.
+/// Archives without a password are written by the platform's zip writer, password archives and all reading by
+/// the managed zip library; both speak the standard format.
 /// </remarks>
 public static class ZipHelper
 {
@@ -32,8 +34,14 @@ public static class ZipHelper
     /// <summary>Writes a zip of the folder to the stream, which stays open; false when the folder does not exist.</summary>
     public static bool CompressDirectoryToStream(string folderToZip, Stream stream, string? password = null)
     {
-        using ZipOutputStream? zipStream = CompressDirectoryToZipStream(folderToZip, stream, password);
-        return zipStream is not null;
+        ArgumentNullException.ThrowIfNull(stream);
+        if (!Directory.Exists(folderToZip))
+        {
+            return false;
+        }
+
+        WriteFolder(folderToZip, stream, password);
+        return true;
     }
 
     /// <summary>
@@ -94,12 +102,7 @@ public static class ZipHelper
             return false;
         }
 
-        WriteArchiveFile(zipFile, output =>
-        {
-            using ZipOutputStream zipStream = CreateWriter(output, password);
-            CompressDirectory(folderToZip, zipStream, string.Empty);
-            zipStream.Finish();
-        });
+        WriteArchiveFile(zipFile, output => WriteFolder(folderToZip, output, password));
         return true;
     }
 
@@ -114,6 +117,13 @@ public static class ZipHelper
 
         WriteArchiveFile(zipFile, output =>
         {
+            if (string.IsNullOrEmpty(password))
+            {
+                using ZipArchive archive = new(output, ZipArchiveMode.Create, leaveOpen: true);
+                AddFile(archive, file, file.Name, CompressionLevel.SmallestSize);
+                return;
+            }
+
             using ZipOutputStream zipStream = CreateWriter(output, password);
             zipStream.SetLevel(FileLevel);
             AddFile(zipStream, file, file.Name);
@@ -297,6 +307,46 @@ public static class ZipHelper
         }
 
         return output.ToArray();
+    }
+
+    /// <summary>
+    /// Archives without a password go through the platform's zip writer, whose native deflater is faster;
+    /// only the managed library writes the traditional password encryption. Both write standard archives.
+    /// </summary>
+    private static void WriteFolder(string folderToZip, Stream output, string? password)
+    {
+        if (string.IsNullOrEmpty(password))
+        {
+            using ZipArchive archive = new(output, ZipArchiveMode.Create, leaveOpen: true);
+            AddFolder(archive, new DirectoryInfo(folderToZip), string.Empty);
+            return;
+        }
+
+        using ZipOutputStream zipStream = CreateWriter(output, password);
+        CompressDirectory(folderToZip, zipStream, string.Empty);
+        zipStream.Finish();
+    }
+
+    private static void AddFolder(ZipArchive archive, DirectoryInfo folder, string parentFolderName)
+    {
+        foreach (FileInfo file in folder.EnumerateFiles())
+        {
+            AddFile(archive, file, JoinEntryName(parentFolderName, file.Name), CompressionLevel.Optimal);
+        }
+
+        foreach (DirectoryInfo subfolder in folder.EnumerateDirectories())
+        {
+            AddFolder(archive, subfolder, JoinEntryName(parentFolderName, subfolder.Name));
+        }
+    }
+
+    private static void AddFile(ZipArchive archive, FileInfo file, string entryName, CompressionLevel level)
+    {
+        using FileStream input = file.OpenRead();
+        ZipArchiveEntry entry = archive.CreateEntry(entryName, level);
+        entry.LastWriteTime = DateTimeOffset.Now;
+        using Stream entryStream = entry.Open();
+        input.CopyTo(entryStream, CopyBufferLength);
     }
 
     private static ZipOutputStream CreateWriter(Stream stream, string? password)

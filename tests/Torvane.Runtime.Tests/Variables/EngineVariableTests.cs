@@ -10,10 +10,9 @@ public sealed class EngineVariableTests : IDisposable
     public EngineVariableTests()
     {
         TestReset.All();
-        ReferencePool.ClearAll();
     }
 
-    public void Dispose() => ReferencePool.ClearAll();
+    public void Dispose() => TestReset.All();
 
     [Fact]
     public void EngineValues_GoThroughThePool_AndAreClearedOnRelease()

@@ -42,16 +42,18 @@ public sealed class ZipArchiveTests : IDisposable
         Assert.Equal(TempFolder.Snapshot(source), TempFolder.Snapshot(_temp.PathOf("out")));
     }
 
-    [Fact]
-    public void EntriesAreNamedBelowTheFolderWithoutALeadingSlash()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pw")]
+    public void EntriesAreNamedBelowTheFolderWithoutALeadingSlash(string? password)
     {
         string archive = _temp.PathOf("tree.zip");
-        Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive));
+        Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive, password));
 
-        using ZipArchive reader = ZipFile.OpenRead(archive);
+        using SharpZipFile reader = new(archive);
         Assert.Equal(
             new[] { "data/deeper/last.json", "data/资源.bytes", "empty.bin", "readme.txt" },
-            reader.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+            reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>().Select(e => e.Name).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -71,20 +73,24 @@ public sealed class ZipArchiveTests : IDisposable
         Assert.Empty(TempFolder.Snapshot(_temp.PathOf("none")));
     }
 
-    [Fact]
-    public void AFileArchiveHoldsOneEntryNamedAfterTheFile()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pw")]
+    public void AFileArchiveHoldsOneEntryNamedAfterTheFile(string? password)
     {
         byte[] content = TestData.Mixed(70_000);
         string file = _temp.WriteFile("in/payload.dat", content);
         string archive = _temp.PathOf("file.zip");
 
-        Assert.True(ZipHelper.CompressFile(file, archive, "pw"));
+        Assert.True(ZipHelper.CompressFile(file, archive, password));
         using (SharpZipFile reader = new(archive))
         {
-            Assert.Equal("payload.dat", Assert.Single(reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>()).Name);
+            ICSharpCode.SharpZipLib.Zip.ZipEntry entry = Assert.Single(reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>());
+            Assert.Equal("payload.dat", entry.Name);
+            Assert.Equal(password is not null, entry.IsCrypted);
         }
 
-        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("out"), "pw"));
+        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("out"), password));
         Assert.Equal(content, File.ReadAllBytes(_temp.PathOf("out", "payload.dat")));
     }
 
