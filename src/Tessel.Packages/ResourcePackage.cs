@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tessel.Engine;
 
 namespace Tessel.Packages;
 
@@ -126,7 +127,8 @@ public sealed class ResourcePackage
     }
 
     /// <summary>
-    /// The local version: the cache's committed version, else the built-in one, else "0" (host); the built-in
+    /// The local version: the newer of the cache's committed version and the built-in one (an application update
+    /// may ship a newer built-in copy), else "0" (host); the built-in
     /// one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
     /// </summary>
     public RequestPackageVersionOperation RequestLocalPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
@@ -143,7 +145,7 @@ public sealed class ResourcePackage
         {
             EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
             EPlayMode.WebPlayMode => "0",
-            _ => cache?.ReadActiveVersion() ?? builtin?.ReadVersion() ?? "0",
+            _ => NewestLocal(cache?.ReadActiveVersion(), builtin?.ReadVersion()),
         }));
     }
 
@@ -400,16 +402,16 @@ public sealed class ResourcePackage
     /// Loads a scene. A suspended load decodes the scene and then waits, at progress 0.9, for
     /// <see cref="SceneHandle.UnSuspend"/> before it opens it. Loads of higher priority start first.
     /// </summary>
-    public SceneHandle LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100) =>
+    public SceneHandle LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool suspendLoad = false, int priority = 100) =>
         LoadSceneAsync(GetAssetInfo(location), sceneMode, suspendLoad, priority);
 
     /// <summary>Loads the scene of an info.</summary>
-    public SceneHandle LoadSceneAsync(AssetInfo assetInfo, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100)
+    public SceneHandle LoadSceneAsync(AssetInfo assetInfo, LoadSceneMode sceneMode = LoadSceneMode.Single, bool suspendLoad = false, int priority = 100)
     {
         ArgumentNullException.ThrowIfNull(assetInfo);
         AssetLoader loader = GetLoader(ELoadKind.Scene, assetInfo, assetInfo.AssetType, priority, false);
         loader.Suspended = suspendLoad;
-        loader.Additive = sceneMode == SceneLoadMode.Additive;
+        loader.Additive = sceneMode == LoadSceneMode.Additive;
         return new SceneHandle(loader);
     }
 
@@ -515,7 +517,6 @@ public sealed class ResourcePackage
         for (int i = 0; i < take; i++)
         {
             AssetLoader loader = _waiting[i];
-            loader.Queued = false;
             _running.Add(loader);
             PackageManager.StartOperation(loader);
         }
@@ -546,8 +547,9 @@ public sealed class ResourcePackage
     {
         if (_web is not null)
         {
-            byte[] bytes = await RemoteFetch.GetAsync(_web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None).ConfigureAwait(false);
-            LocalFileCheck.Check(bytes, bundle, EFileVerifyLevel.High, "the server");
+            byte[] bytes = await RemoteFetch.GetAsync(
+                _web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None,
+                b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
             return new LocalBytes(bytes, null);
         }
 
@@ -639,7 +641,6 @@ public sealed class ResourcePackage
 
             if (!sync)
             {
-                loader.Queued = true;
                 _waiting.Add(loader);
             }
         }
@@ -699,6 +700,20 @@ public sealed class ResourcePackage
 
         manifest.Validate();
         return (manifest, files);
+    }
+
+    private static string NewestLocal(string? cached, string? builtin)
+    {
+        long best = -1;
+        foreach (string? version in new[] { cached, builtin })
+        {
+            if (PackageVersionText.TryParse(version, out long value) && value > best)
+            {
+                best = value;
+            }
+        }
+
+        return best < 0 ? "0" : PackageVersionText.Format(best);
     }
 
     private static TimeSpan Seconds(int timeout) => TimeSpan.FromSeconds(timeout > 0 ? timeout : 60);

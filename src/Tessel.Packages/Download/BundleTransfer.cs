@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Net;
 using System.Net.Http.Headers;
@@ -135,27 +136,34 @@ internal static class BundleTransfer
         using IncrementalHash hash = append ? HashPrefix(tmp, have) : IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         long written = append ? have : 0;
         job.SetReceived(written);
-        byte[] buffer = new byte[BufferSize];
-        await using (var file = new FileStream(tmp, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, 0, FileOptions.Asynchronous))
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
         {
-            await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
-            int read;
-            while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            await using (var file = new FileStream(tmp, append ? FileMode.Append : FileMode.Create, FileAccess.Write, FileShare.Read, 0, FileOptions.Asynchronous))
             {
-                job.Touch(clock);
-                if (written + read > bundle.Size)
+                await using Stream body = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
+                int read;
+                while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
-                    file.Close();
-                    CacheFileSystem.DeleteQuietly(tmp);
-                    job.SetReceived(0);
-                    return "the server sent more bytes than the manifest gives";
-                }
+                    job.Touch(clock);
+                    if (written + read > bundle.Size)
+                    {
+                        file.Close();
+                        CacheFileSystem.DeleteQuietly(tmp);
+                        job.SetReceived(0);
+                        return "the server sent more bytes than the manifest gives";
+                    }
 
-                await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
-                hash.AppendData(buffer, 0, read);
-                written += read;
-                job.SetReceived(written);
+                    await file.WriteAsync(buffer.AsMemory(0, read), token).ConfigureAwait(false);
+                    hash.AppendData(buffer, 0, read);
+                    written += read;
+                    job.SetReceived(written);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
 
         if (written != bundle.Size)
@@ -186,18 +194,25 @@ internal static class BundleTransfer
     {
         var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1, FileOptions.SequentialScan);
-        byte[] buffer = new byte[BufferSize];
-        long left = length;
-        while (left > 0)
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(BufferSize);
+        try
         {
-            int read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
-            if (read == 0)
+            long left = length;
+            while (left > 0)
             {
-                break;
-            }
+                int read = stream.Read(buffer, 0, (int)Math.Min(buffer.Length, left));
+                if (read == 0)
+                {
+                    break;
+                }
 
-            hash.AppendData(buffer, 0, read);
-            left -= read;
+                hash.AppendData(buffer, 0, read);
+                left -= read;
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
 
         return hash;

@@ -20,9 +20,22 @@ internal sealed class DownloadJob
     /// <summary>Bytes of this file on disk so far (the verified file counts in full).</summary>
     public long Received => Interlocked.Read(ref _received);
 
-    public bool Finished { get; set; }
+    private volatile bool _finished;
+    private volatile string? _error;
 
-    public string? Error { get; set; }
+    /// <summary>Set by the worker once the file is verified in the cache; read on the main thread.</summary>
+    public bool Finished
+    {
+        get => _finished;
+        set => _finished = value;
+    }
+
+    /// <summary>Set by the worker when the file failed for good; read on the main thread.</summary>
+    public string? Error
+    {
+        get => _error;
+        set => _error = value;
+    }
 
     /// <summary>True when the current attempt was ended by the idle time-out.</summary>
     public bool TimedOut { get; private set; }

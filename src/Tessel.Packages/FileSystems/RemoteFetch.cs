@@ -8,9 +8,10 @@ internal static class RemoteFetch
 {
     /// <summary>
     /// GETs the main URL, then the fallback URL when the main one fails; the body must not exceed
-    /// <paramref name="maxBytes"/>. Throws <see cref="HttpRequestException"/> with both errors when both fail.
+    /// <paramref name="maxBytes"/>, and <paramref name="verify"/> (which throws <see cref="InvalidDataException"/>)
+    /// must accept it. Throws <see cref="HttpRequestException"/> with both errors when both fail.
     /// </summary>
-    public static async Task<byte[]> GetAsync(IRemoteServices remote, string fileName, string version, string? query, long maxBytes, TimeSpan timeout, CancellationToken cancel)
+    public static async Task<byte[]> GetAsync(IRemoteServices remote, string fileName, string version, string? query, long maxBytes, TimeSpan timeout, CancellationToken cancel, Action<byte[]>? verify = null)
     {
         string main = remote.GetRemoteMainURL(fileName, version) + query;
         string fallback = remote.GetRemoteFallbackURL(fileName, version) + query;
@@ -19,7 +20,9 @@ internal static class RemoteFetch
         {
             try
             {
-                return await GetOnceAsync(url, maxBytes, timeout, cancel).ConfigureAwait(false);
+                byte[] bytes = await GetOnceAsync(url, maxBytes, timeout, cancel).ConfigureAwait(false);
+                verify?.Invoke(bytes);
+                return bytes;
             }
             catch (Exception e) when (!cancel.IsCancellationRequested && e is HttpRequestException or IOException or InvalidDataException or OperationCanceledException or UriFormatException or InvalidOperationException)
             {

@@ -44,8 +44,8 @@ public abstract class TaskBase : IReference
     /// <summary>A text describing the task; null unless a subclass says more.</summary>
     public virtual string? Description => null;
 
-    /// <summary>Fills a pooled task.</summary>
-    public void Initialize(int serialId, string? tag, int priority, object? userData)
+    /// <summary>Fills a pooled task; for subclasses to call when they take one from the reference pool.</summary>
+    protected void Initialize(int serialId, string? tag, int priority, object? userData)
     {
         m_SerialId = serialId;
         m_Tag = tag;

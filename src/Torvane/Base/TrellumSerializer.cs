@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Torvane;
 
 /// <summary>
@@ -79,7 +77,7 @@ public abstract class TrellumSerializer<T>
         // instead of leaving a header with no payload behind it.
         if (!_serializeCallbacks.TryGetValue(version, out SerializeCallback? callback))
         {
-            throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Serialize callback '{0}' is not exist.", version));
+            throw new TrellumException(Utility.Text.Format("Serialize callback '{0}' is not exist.", version));
         }
 
         byte[] header = GetHeader();
@@ -99,7 +97,7 @@ public abstract class TrellumSerializer<T>
         byte header2 = (byte)stream.ReadByte();
         if (header0 != header[0] || header1 != header[1] || header2 != header[2])
         {
-            throw new TrellumException(string.Format(CultureInfo.InvariantCulture, 
+            throw new TrellumException(Utility.Text.Format(
                 "Header is invalid, need '{0}{1}{2}', current '{3}{4}{5}'.",
                 (char)header[0], (char)header[1], (char)header[2], (char)header0, (char)header1, (char)header2));
         }
@@ -107,7 +105,7 @@ public abstract class TrellumSerializer<T>
         byte version = (byte)stream.ReadByte();
         if (!_deserializeCallbacks.TryGetValue(version, out DeserializeCallback? callback))
         {
-            throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Deserialize callback '{0}' is not exist.", version));
+            throw new TrellumException(Utility.Text.Format("Deserialize callback '{0}' is not exist.", version));
         }
 
         return callback(stream);

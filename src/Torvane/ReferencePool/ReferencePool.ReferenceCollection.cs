@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+
 namespace Torvane;
 
 public static partial class ReferencePool
@@ -5,13 +7,20 @@ public static partial class ReferencePool
     /// <summary>The free queue and counters of one exact class.</summary>
     private sealed class ReferenceCollection
     {
-        private readonly Queue<IReference> _references;
+        // A lock-free first-in first-out queue, fronted by one slot that is filled only while the queue is
+        // empty, so the slot always holds the oldest free object and the common release-then-acquire pair
+        // costs one exchange each way. Acquire and release of one type from many threads never wait on each
+        // other.
+        private readonly ConcurrentQueue<IReference> _references;
+        private IReference? _oldest;
         private readonly Type _referenceType;
 
-        // Every counter changes only under _lock, so the counters of one type never drift apart under
-        // concurrent use; unlocked reads may see a slightly old but whole value.
-        private readonly Lock _lock = new();
-        private int _usingReferenceCount;
+        // Strict checking searches and then queues; the lock makes that pair one step, so two releases of the
+        // same object cannot both pass the search.
+        private readonly Lock _strictLock = new();
+
+        // Updated atomically, so no counter drifts under concurrent use; the using count is derived from the
+        // acquire and release counts and so can never disagree with them.
         private int _acquireReferenceCount;
         private int _releaseReferenceCount;
         private int _addReferenceCount;
@@ -20,15 +29,15 @@ public static partial class ReferencePool
 
         public ReferenceCollection(Type referenceType)
         {
-            _references = new Queue<IReference>();
+            _references = new ConcurrentQueue<IReference>();
             _referenceType = referenceType;
         }
 
         public Type ReferenceType => _referenceType;
 
-        public int UnusedReferenceCount => _references.Count;
+        public int UnusedReferenceCount => _references.Count + (Volatile.Read(ref _oldest) is null ? 0 : 1);
 
-        public int UsingReferenceCount => Volatile.Read(ref _usingReferenceCount);
+        public int UsingReferenceCount => AcquireReferenceCount - ReleaseReferenceCount;
 
         public int AcquireReferenceCount => Volatile.Read(ref _acquireReferenceCount);
 
@@ -50,35 +59,25 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            lock (_lock)
+            Interlocked.Increment(ref _acquireReferenceCount);
+            if (TryTake(out var reference))
             {
-                _usingReferenceCount++;
-                _acquireReferenceCount++;
-                if (_references.TryDequeue(out var reference))
-                {
-                    return (T)reference;
-                }
-
-                _addReferenceCount++;
+                return (T)reference;
             }
 
+            Interlocked.Increment(ref _addReferenceCount);
             return new T();
         }
 
         public IReference Acquire()
         {
-            lock (_lock)
+            Interlocked.Increment(ref _acquireReferenceCount);
+            if (TryTake(out var reference))
             {
-                _usingReferenceCount++;
-                _acquireReferenceCount++;
-                if (_references.TryDequeue(out var reference))
-                {
-                    return reference;
-                }
-
-                _addReferenceCount++;
+                return reference;
             }
 
+            Interlocked.Increment(ref _addReferenceCount);
             return (IReference)Activator.CreateInstance(_referenceType)!;
         }
 
@@ -86,18 +85,25 @@ public static partial class ReferencePool
         public bool Release(IReference reference)
         {
             reference.Clear();
-            lock (_lock)
+            if (m_EnableStrictCheck)
             {
-                if (m_EnableStrictCheck && ContainsSameObject(reference))
+                lock (_strictLock)
                 {
-                    return false;
-                }
+                    if (ContainsSameObject(reference))
+                    {
+                        return false;
+                    }
 
-                _references.Enqueue(reference);
-                _releaseReferenceCount++;
-                _usingReferenceCount--;
-                return true;
+                    Put(reference);
+                }
             }
+            else
+            {
+                Put(reference);
+            }
+
+            Interlocked.Increment(ref _releaseReferenceCount);
+            return true;
         }
 
         public void Add<T>(int count) where T : class, IReference, new()
@@ -107,72 +113,78 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            lock (_lock)
+            if (count <= 0)
             {
-                if (count <= 0)
-                {
-                    return;
-                }
+                return;
+            }
 
-                _addReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Enqueue(new T());
-                }
+            Interlocked.Add(ref _addReferenceCount, count);
+            while (count-- > 0)
+            {
+                Put(new T());
             }
         }
 
         public void Add(int count)
         {
-            lock (_lock)
+            if (count <= 0)
             {
-                if (count <= 0)
-                {
-                    return;
-                }
+                return;
+            }
 
-                _addReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Enqueue((IReference)Activator.CreateInstance(_referenceType)!);
-                }
+            Interlocked.Add(ref _addReferenceCount, count);
+            while (count-- > 0)
+            {
+                Put((IReference)Activator.CreateInstance(_referenceType)!);
             }
         }
 
         public void Remove(int count)
         {
-            lock (_lock)
+            // Counts what was actually dropped, so a concurrent acquire emptying the queue cannot inflate it.
+            int removed = 0;
+            while (removed < count && TryTake(out _))
             {
-                if (count > _references.Count)
-                {
-                    count = _references.Count;
-                }
+                removed++;
+            }
 
-                if (count <= 0)
-                {
-                    return;
-                }
-
-                _removeReferenceCount += count;
-                while (count-- > 0)
-                {
-                    _references.Dequeue();
-                }
+            if (removed > 0)
+            {
+                Interlocked.Add(ref _removeReferenceCount, removed);
             }
         }
 
-        public void RemoveAll()
+        public void RemoveAll() => Remove(int.MaxValue);
+
+        private bool TryTake(out IReference reference)
         {
-            lock (_lock)
+            if (Volatile.Read(ref _oldest) is not null && Interlocked.Exchange(ref _oldest, null) is { } oldest)
             {
-                _removeReferenceCount += _references.Count;
-                _references.Clear();
+                reference = oldest;
+                return true;
             }
+
+            return _references.TryDequeue(out reference!);
+        }
+
+        private void Put(IReference reference)
+        {
+            if (_references.IsEmpty && Interlocked.CompareExchange(ref _oldest, reference, null) is null)
+            {
+                return;
+            }
+
+            _references.Enqueue(reference);
         }
 
         private bool ContainsSameObject(IReference reference)
         {
             // Identity, not Equals: a class may define value equality and still be two distinct objects.
+            if (ReferenceEquals(Volatile.Read(ref _oldest), reference))
+            {
+                return true;
+            }
+
             foreach (var queued in _references)
             {
                 if (ReferenceEquals(queued, reference))

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Torvane;
 
 /// <summary>
@@ -88,9 +86,8 @@ public static partial class ReferencePool
 
     private static void ReportDoubleRelease(Type referenceType)
     {
-        // Logged outside the queue's lock so that a log helper can never wait on the pool. The error line is
-        // written once the framework's log front is available to this library.
-        _ = referenceType;
+        // Logged outside the queue's lock so that a log helper can never wait on the pool.
+        TrellumLog.Error("Reference has been released!=>{0}", referenceType.FullName);
     }
 
     /// <summary>Creates <paramref name="count"/> new instances and queues them.</summary>
@@ -151,7 +148,7 @@ public static partial class ReferencePool
 
         if (!typeof(IReference).IsAssignableFrom(referenceType))
         {
-            throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Reference type '{0}' is invalid.", referenceType.FullName));
+            throw new TrellumException(Utility.Text.Format("Reference type '{0}' is invalid.", referenceType.FullName));
         }
     }
 

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Torvane;
 
 public static partial class Utility
@@ -41,7 +39,7 @@ public static partial class Utility
             }
             catch (Exception exception) when (exception is not TrellumException)
             {
-                throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Can not convert to JSON with exception '{0}'.", exception), exception);
+                throw new TrellumException(Text.Format("Can not convert to JSON with exception '{0}'.", exception), exception);
             }
         }
 
@@ -55,7 +53,7 @@ public static partial class Utility
             }
             catch (Exception exception) when (exception is not TrellumException)
             {
-                throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Can not convert to object with exception '{0}'.", exception), exception);
+                throw new TrellumException(Text.Format("Can not convert to object with exception '{0}'.", exception), exception);
             }
         }
 
@@ -74,7 +72,7 @@ public static partial class Utility
             }
             catch (Exception exception) when (exception is not TrellumException)
             {
-                throw new TrellumException(string.Format(CultureInfo.InvariantCulture, "Can not convert to object with exception '{0}'.", exception), exception);
+                throw new TrellumException(Text.Format("Can not convert to object with exception '{0}'.", exception), exception);
             }
         }
     }

@@ -1,3 +1,4 @@
+using Tessel.Testing;
 using Torvane;
 
 namespace Torvane.Tests.ReferencePool;
@@ -8,6 +9,7 @@ public sealed class ReferencePoolTests : IDisposable
 {
     public ReferencePoolTests()
     {
+        TestReset.All();
         Pool.ClearAll();
         Pool.EnableStrictCheck = false;
     }
@@ -16,6 +18,7 @@ public sealed class ReferencePoolTests : IDisposable
     {
         Pool.EnableStrictCheck = false;
         Pool.ClearAll();
+        TestReset.All();
     }
 
     private class Item : IReference
@@ -121,8 +124,9 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void StrictDoubleReleaseIsRefusedAndLeavesCountersUnchanged()
+    public void StrictDoubleReleaseIsLoggedOnceAndLeavesCountersUnchanged()
     {
+        var log = RecordingLogHelper.Install();
         Pool.EnableStrictCheck = true;
         var item = Pool.Acquire<Item>();
         Pool.Release(item);
@@ -131,6 +135,8 @@ public sealed class ReferencePoolTests : IDisposable
         Pool.Release(item);
 
         var after = InfoOf<Item>();
+        Assert.Equal(new[] { $"Reference has been released!=>{typeof(Item).FullName}" }, log.At(TrellumLogLevel.Error));
+        Assert.Single(log.Lines);
         Assert.Equal(before, after);
         Assert.Equal(1, after.UnusedReferenceCount);
         Assert.NotSame(Pool.Acquire<Item>(), Pool.Acquire<Item>());
@@ -150,12 +156,14 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void WithoutStrictCheckADoubleReleaseGoesUndetected()
     {
+        var log = RecordingLogHelper.Install();
         var item = Pool.Acquire<Item>();
         Pool.Release(item);
         Pool.Release(item);
 
         Assert.Equal(2, InfoOf<Item>().UnusedReferenceCount);
         Assert.Same(Pool.Acquire<Item>(), Pool.Acquire<Item>());
+        Assert.Empty(log.Lines);
     }
 
     public static TheoryData<Type?, string> StrictTypeFaults => new()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Testing;
 
 namespace Torvane.Tests.Variables;
 
@@ -6,9 +7,12 @@ using ReferencePool = global::Torvane.ReferencePool;
 
 public sealed class VariableTests : IDisposable
 {
-    public VariableTests() => ReferencePool.ClearAll();
+    public VariableTests()
+    {
+        TestReset.All();
+    }
 
-    public void Dispose() => ReferencePool.ClearAll();
+    public void Dispose() => TestReset.All();
 
     private static ReferencePoolInfo PoolInfo<T>() =>
         ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(T));

@@ -1,0 +1,124 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Tessel.Engine.Sdl;
+
+/// <summary>
+/// Finds the font the client draws with: the font setting when given, else a CJK-capable font that fontconfig
+/// names, else the small subset font shipped beside the engine, so Chinese texts show on a machine without CJK fonts.
+/// </summary>
+public static class FontLocator
+{
+    /// <summary>The shipped fallback font, relative to the application folder.</summary>
+    public const string FallbackRelativePath = "Fonts/TesselFallback.ttf";
+
+    /// <summary>The shipped fallback font's full path.</summary>
+    public static string FallbackPath => Path.Combine(AppContext.BaseDirectory, FallbackRelativePath);
+
+    /// <summary>
+    /// The font to use. A setting of the form "path" or "path#face" is used as it is when the file exists; otherwise
+    /// <paramref name="problem"/> says why it was passed over and the search goes on.
+    /// </summary>
+    public static Font Locate(string? setting, out string? problem, bool askFontconfig = true)
+    {
+        problem = null;
+        if (!string.IsNullOrWhiteSpace(setting))
+        {
+            var (path, face) = Split(setting.Trim());
+            if (File.Exists(path))
+            {
+                return new Font(path, face);
+            }
+
+            problem = $"Font '{path}' does not exist; looking for another.";
+        }
+
+        if (askFontconfig && FromFontconfig() is { } found)
+        {
+            return found;
+        }
+
+        return new Font(FallbackPath);
+    }
+
+    /// <summary>Asks fontconfig for a font that covers simplified Chinese; null when it is missing or names no file.</summary>
+    public static Font? FromFontconfig()
+    {
+        string? output = Run("fc-match", "-f", "%{file}\n%{index}\n", ":lang=zh-cn");
+        if (output is null)
+        {
+            return null;
+        }
+
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (lines.Length == 0 || !File.Exists(lines[0]))
+        {
+            return null;
+        }
+
+        int face = lines.Length > 1 && int.TryParse(lines[1], NumberStyles.None, CultureInfo.InvariantCulture, out int f) ? f : 0;
+        var font = new Font(lines[0], face);
+        return CoversChinese(font) ? font : null; // fc-match always answers, with a Latin font when no CJK one exists
+    }
+
+    /// <summary>True when the font can be read and has glyphs for common Chinese characters.</summary>
+    public static bool CoversChinese(Font font)
+    {
+        try
+        {
+            using var face = FontFace.Load(font.Path, font.FaceIndex);
+            return face.HasGlyph('中') && face.HasGlyph('文') && face.HasGlyph('A');
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static (string Path, int Face) Split(string setting)
+    {
+        int hash = setting.LastIndexOf('#');
+        if (hash > 0 && int.TryParse(setting.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int face))
+        {
+            return (setting[..hash], face);
+        }
+
+        return (setting, 0);
+    }
+
+    private static string? Run(string file, params string[] args)
+    {
+        var info = new ProcessStartInfo(file)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        try
+        {
+            using var p = Process.Start(info);
+            if (p is null)
+            {
+                return null;
+            }
+
+            string text = p.StandardOutput.ReadToEnd();
+            if (!p.WaitForExit(5000))
+            {
+                p.Kill();
+                return null;
+            }
+
+            return p.ExitCode == 0 ? text : null;
+        }
+        catch (System.ComponentModel.Win32Exception)
+        {
+            return null; // fontconfig is not installed
+        }
+    }
+}

@@ -1,0 +1,184 @@
+using System.Collections;
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tessel.Engine;
+
+/// <summary>
+/// Deep copy of a scene object tree. Each component is made afresh (its constructor and field initialisers run) and
+/// then receives the original's settings: public fields, fields named m_..., and fields marked
+/// <see cref="SerializeFieldAttribute"/>. References to objects and components inside the copied tree are pointed at
+/// their copies; arrays and lists are copied; other references are shared. Creation callbacks run after all settings.
+/// </summary>
+internal static class Cloner
+{
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+
+    public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
+    {
+        var root = original switch
+        {
+            SceneObject so => so,
+            Component c => c.SceneObject,
+            _ => throw new ArgumentException("Only scene objects and components can be copied.", nameof(original)),
+        };
+        if (root.IsDestroyed)
+        {
+            throw new ArgumentException("A destroyed object can not be copied.", nameof(original));
+        }
+
+        var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
+        var created = new List<Component>();
+        var outer = World.Batch;
+        World.Batch = created;
+        SceneObject copy;
+        try
+        {
+            copy = CopyTree(root, root.Name + "(Clone)", map);
+            if (parent is not null)
+            {
+                if (worldPositionStays)
+                {
+                    copy.Transform.LocalPosition = root.Transform.Position;
+                    copy.Transform.LocalRotation = root.Transform.Rotation;
+                    copy.Transform.LocalScale = root.Transform.LossyScale;
+                }
+
+                copy.Transform.SetParent(parent, worldPositionStays);
+            }
+
+            foreach (var (from, to) in map)
+            {
+                if (from is Component c && c is not Transform)
+                {
+                    CopySettings(c, (Component)to, map);
+                }
+            }
+        }
+        finally
+        {
+            World.Batch = outer;
+        }
+
+        if (outer is null)
+        {
+            World.CreateAll(created);
+        }
+        else
+        {
+            outer.AddRange(created);
+        }
+
+        return original is SceneObject ? copy : map[original];
+    }
+
+    private static SceneObject CopyTree(SceneObject source, string name, Dictionary<EngineObject, EngineObject> map)
+    {
+        var so = new SceneObject(name, source.Transform is RectTransform) { Layer = source.Layer };
+        if (!source.ActiveSelf)
+        {
+            so.SetActive(false);
+        }
+
+        so.Transform.CopyLocal(source.Transform);
+        if (source.Transform is RectTransform srt && so.Transform is RectTransform drt)
+        {
+            drt.CopyRect(srt);
+        }
+
+        map[source] = so;
+        map[source.Transform] = so.Transform;
+        foreach (var c in source.ComponentList)
+        {
+            if (c is Transform || c.IsDestroyed)
+            {
+                continue;
+            }
+
+            map[c] = World.AddComponent(so, c.GetType(), null);
+        }
+
+        foreach (var child in source.Transform.ChildList)
+        {
+            var childCopy = CopyTree(child.SceneObject, child.SceneObject.Name, map);
+            childCopy.Transform.SetParent(so.Transform, false);
+        }
+
+        return so;
+    }
+
+    private static void CopySettings(Component from, Component to, Dictionary<EngineObject, EngineObject> map)
+    {
+        if (from is Behaviour fb && to is Behaviour tb)
+        {
+            tb.Enabled = fb.Enabled;
+        }
+
+        foreach (var field in FieldsOf(from.GetType()))
+        {
+            field.SetValue(to, CopyValue(field.GetValue(from), map));
+        }
+    }
+
+    private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
+    {
+        switch (value)
+        {
+            case null:
+                return null;
+            case EngineObject e:
+                return map.TryGetValue(e, out var mapped) ? mapped : e;
+            case Array array:
+            {
+                var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
+                for (var i = 0; i < array.Length; i++)
+                {
+                    copy.SetValue(CopyValue(array.GetValue(i), map), i);
+                }
+
+                return copy;
+            }
+            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+            {
+                var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
+                foreach (var item in list)
+                {
+                    copy.Add(CopyValue(item, map));
+                }
+
+                return copy;
+            }
+            default:
+                return value;
+        }
+    }
+
+    /// <summary>The setting fields of a component type, base classes first, the engine's base classes excluded.</summary>
+    internal static FieldInfo[] FieldsOf(Type type) => SettingFields.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        {
+            chain.Insert(0, c);
+        }
+
+        var fields = new List<FieldInfo>();
+        foreach (var c in chain)
+        {
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)))
+                {
+                    continue;
+                }
+
+                if (f.IsPublic || f.Name.StartsWith("m_", StringComparison.Ordinal) || f.IsDefined(typeof(SerializeFieldAttribute)))
+                {
+                    fields.Add(f);
+                }
+            }
+        }
+
+        return fields.ToArray();
+    });
+}

@@ -1,0 +1,30 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+
+namespace Tessel.Engine;
+
+/// <summary>Which callbacks a behaviour type overrides, found once per type, so the loop schedules only those.</summary>
+internal readonly struct LifecycleFlags
+{
+    private static readonly ConcurrentDictionary<Type, LifecycleFlags> Cache = new();
+
+    public readonly bool Update;
+    public readonly bool LateUpdate;
+    public readonly bool Gui;
+
+    private LifecycleFlags(bool update, bool lateUpdate, bool gui)
+    {
+        Update = update;
+        LateUpdate = lateUpdate;
+        Gui = gui;
+    }
+
+    public static LifecycleFlags For(Type type) => Cache.GetOrAdd(type, static t => new LifecycleFlags(
+        Overrides(t, "OnUpdate"), Overrides(t, "OnLateUpdate"), Overrides(t, "OnGui")));
+
+    private static bool Overrides(Type type, string name)
+    {
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.NonPublic, Type.EmptyTypes);
+        return m is not null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
+    }
+}

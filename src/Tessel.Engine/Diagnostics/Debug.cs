@@ -1,0 +1,186 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tessel.Engine;
+
+/// <summary>
+/// The engine's debug log with debug, warning and error channels, written to the console and to "tessel.log" in
+/// the persistent-data folder. Safe to call from any thread.
+/// </summary>
+public static class Debug
+{
+    /// <summary>File name of the log in the persistent-data folder.</summary>
+    public const string LogFileName = "tessel.log";
+
+    private static readonly object Gate = new();
+    private static readonly List<LogCapture> Captures = new();
+    private static StreamWriter? _file;
+    private static string? _filePath;
+    private static bool _fileFailed;
+
+    static Debug()
+    {
+        Application.PathsChanged += CloseFile;
+    }
+
+    /// <summary>Whether entries go to the console (standard output, errors to standard error).</summary>
+    public static bool ConsoleOutput { get; set; } = true;
+
+    /// <summary>The lowest channel copied to the console (the file and captures get every entry).</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Log;
+
+    /// <summary>Whether entries go to the log file.</summary>
+    public static bool FileOutput { get; set; } = true;
+
+    /// <summary>Raised for every entry, on the thread that logged it.</summary>
+    public static event Action<LogEntry>? MessageLogged;
+
+    /// <summary>The full path of the current log file.</summary>
+    public static string LogFilePath => Path.Combine(Application.PersistentDataPath, LogFileName);
+
+    /// <summary>Writes to the debug channel.</summary>
+    public static void Log(object? message) => Write(LogType.Log, ToText(message), null);
+
+    /// <summary>Writes to the warning channel.</summary>
+    public static void LogWarning(object? message) => Write(LogType.Warning, ToText(message), null);
+
+    /// <summary>Writes to the error channel.</summary>
+    public static void LogError(object? message) => Write(LogType.Error, ToText(message), null);
+
+    /// <summary>Writes an exception with its stack trace to the error channel.</summary>
+    public static void LogException(Exception exception)
+    {
+        ArgumentNullException.ThrowIfNull(exception);
+        Write(LogType.Exception, exception.GetType().FullName + ": " + exception.Message, exception);
+    }
+
+    /// <summary>Starts collecting entries; dispose the capture to stop.</summary>
+    public static LogCapture Capture()
+    {
+        var capture = new LogCapture();
+        lock (Gate)
+        {
+            Captures.Add(capture);
+        }
+
+        return capture;
+    }
+
+    internal static void RemoveCapture(LogCapture capture)
+    {
+        lock (Gate)
+        {
+            Captures.Remove(capture);
+        }
+    }
+
+    /// <summary>Flushes and closes the log file; the next entry opens it again.</summary>
+    public static void CloseFile()
+    {
+        lock (Gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            _filePath = null;
+            _fileFailed = false;
+        }
+    }
+
+    internal static void Reset()
+    {
+        CloseFile();
+        lock (Gate)
+        {
+            Captures.Clear();
+        }
+
+        MessageLogged = null;
+        ConsoleOutput = true;
+        ConsoleLevel = LogType.Log;
+        FileOutput = true;
+    }
+
+    private static string ToText(object? message) => message switch
+    {
+        null => "Null",
+        string s => s,
+        IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
+        _ => message.ToString() ?? string.Empty,
+    };
+
+    private static void Write(LogType type, string message, Exception? exception)
+    {
+        var entry = new LogEntry(type, message, exception, Time.FrameCount);
+        var line = Format(entry);
+        lock (Gate)
+        {
+            foreach (var c in Captures)
+            {
+                c.Add(entry);
+            }
+
+            if (ConsoleOutput && type >= ConsoleLevel)
+            {
+                (type == LogType.Log ? Console.Out : Console.Error).WriteLine(line);
+            }
+
+            if (FileOutput)
+            {
+                WriteFile(line);
+            }
+        }
+
+        MessageLogged?.Invoke(entry);
+    }
+
+    private static string Format(LogEntry entry)
+    {
+        var sb = new StringBuilder(entry.Message.Length + 16);
+        switch (entry.Type)
+        {
+            case LogType.Warning:
+                sb.Append("Warning: ");
+                break;
+            case LogType.Error:
+                sb.Append("Error: ");
+                break;
+            case LogType.Exception:
+                sb.Append("Exception: ");
+                break;
+        }
+
+        sb.Append(entry.Message);
+        if (entry.Exception?.StackTrace is { } trace)
+        {
+            sb.Append('\n').Append(trace);
+        }
+
+        return sb.ToString();
+    }
+
+    private static void WriteFile(string line)
+    {
+        if (_fileFailed)
+        {
+            return;
+        }
+
+        try
+        {
+            if (_file is null)
+            {
+                _filePath = LogFilePath;
+                var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+            }
+
+            _file.WriteLine(line);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that can not be written must not take the application down; the console still has it.
+            _fileFailed = true;
+            Console.Error.WriteLine("Error: can not write the log file: " + e.Message);
+        }
+    }
+}

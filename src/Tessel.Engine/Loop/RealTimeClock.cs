@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Tessel.Engine;
+
+/// <summary>The wall clock with a frame-rate limiter: a frame does not begin before 1/target seconds after the previous one.</summary>
+public sealed class RealTimeClock : IFrameClock
+{
+    /// <summary>The longest frame time handed on; a longer stall (a debugger, a slow disk) counts as this much.</summary>
+    public const double MaximumDelta = 1d / 3d;
+
+    private readonly Stopwatch _watch = Stopwatch.StartNew();
+    private double _last;
+
+    /// <inheritdoc />
+    public double Now => _watch.Elapsed.TotalSeconds;
+
+    /// <inheritdoc />
+    public double NextFrame(int targetFrameRate)
+    {
+        var frame = 1d / (targetFrameRate > 0 ? targetFrameRate : 30);
+        var due = _last + frame;
+        var now = Now;
+        if (now < due)
+        {
+            var ms = (int)((due - now) * 1000d);
+            if (ms > 1)
+            {
+                Thread.Sleep(ms - 1);
+            }
+
+            while (Now < due)
+            {
+                Thread.SpinWait(64);
+            }
+
+            now = Now;
+        }
+
+        var delta = _last == 0d ? frame : now - _last;
+        _last = now;
+        return Math.Min(delta, MaximumDelta);
+    }
+}

@@ -1,0 +1,60 @@
+namespace Tessel.Engine;
+
+/// <summary>Resumes the routines whose waits are over, once per frame and at the end of the frame.</summary>
+internal sealed class RoutineRunner
+{
+    private readonly List<Routine> _routines = new();
+
+    public int Count => _routines.Count;
+
+    public void Start(Routine routine)
+    {
+        routine.Step();
+        if (!routine.IsDone)
+        {
+            _routines.Add(routine);
+        }
+    }
+
+    /// <summary>The per-frame pass; routines started during it wait for the next frame.</summary>
+    public void RunFrame() => Run(endOfFrame: false);
+
+    /// <summary>The end-of-frame pass for routines that yielded <see cref="WaitForEndOfFrame"/>.</summary>
+    public void RunEndOfFrame() => Run(endOfFrame: true);
+
+    private void Run(bool endOfFrame)
+    {
+        var count = _routines.Count;
+        if (count == 0)
+        {
+            return;
+        }
+
+        var anyDone = false;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone || r.Owner.IsDestroyed)
+            {
+                r.Owner.Routines?.Remove(r);
+                anyDone = true;
+                continue;
+            }
+
+            if (r.WaitsForEndOfFrame != endOfFrame || !r.IsReady())
+            {
+                continue;
+            }
+
+            r.Step();
+            anyDone |= r.IsDone;
+        }
+
+        if (anyDone)
+        {
+            _routines.RemoveAll(static r => r.IsDone || r.Owner.IsDestroyed);
+        }
+    }
+
+    public void Clear() => _routines.Clear();
+}

@@ -1,0 +1,249 @@
+using System.IO.Compression;
+using ICSharpCode.SharpZipLib.GZip;
+using Torvane;
+
+namespace Torvane.Runtime;
+
+/// <summary>
+/// The standard compression helper: gzip members whose header time stamp (bytes 4 to 7 of the member) is
+/// always 19 86 02 20, so equal input gives equal output. Never raises; every failure is the result false.
+/// </summary>
+/// <remarks>
+/// Writing uses the platform's native deflater. Reading uses a decoder that reports a member cut short as an
+/// error: the platform's gzip reader ends such input silently and would hand back partial data as success.
+/// One helper serves one thread at a time (it reuses one copy buffer).
+/// </remarks>
+public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
+{
+    private const int CachedBytesLength = 4096;
+
+    private static readonly byte[] HeaderStamp = [0x19, 0x86, 0x02, 0x20];
+
+    private readonly byte[] m_CachedBytes = new byte[CachedBytesLength];
+
+    /// <inheritdoc />
+    public bool Compress(byte[] bytes, int offset, int length, Stream compressedStream)
+    {
+        if (!IsValidRange(bytes, offset, length) || compressedStream is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            if (length == 0)
+            {
+                WriteEmptyMember(compressedStream);
+                return true;
+            }
+
+            using (GZipStream gzip = CreateWriter(compressedStream))
+            {
+                gzip.Write(bytes, offset, length);
+            }
+
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+    }
+
+    /// <inheritdoc />
+    public bool Compress(Stream stream, Stream compressedStream)
+    {
+        if (stream is null || compressedStream is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            long total = 0;
+            using (GZipStream gzip = CreateWriter(compressedStream))
+            {
+                int read;
+                while ((read = stream.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
+                {
+                    gzip.Write(m_CachedBytes, 0, read);
+                    total += read;
+                }
+            }
+
+            if (total == 0)
+            {
+                WriteEmptyMember(compressedStream);
+            }
+
+            return true;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            Array.Clear(m_CachedBytes);
+        }
+    }
+
+    /// <inheritdoc />
+    public bool Decompress(byte[] bytes, int offset, int length, Stream decompressedStream)
+    {
+        if (!IsValidRange(bytes, offset, length) || decompressedStream is null)
+        {
+            return false;
+        }
+
+        using MemoryStream input = new(bytes, offset, length, writable: false);
+        return Decompress(input, decompressedStream);
+    }
+
+    /// <inheritdoc />
+    public bool Decompress(Stream stream, Stream decompressedStream)
+    {
+        if (stream is null || decompressedStream is null)
+        {
+            return false;
+        }
+
+        try
+        {
+            ReadCountingStream counted = new(stream);
+            using GZipInputStream gzip = new(counted) { IsStreamOwner = false };
+            int read;
+            while ((read = gzip.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
+            {
+                decompressedStream.Write(m_CachedBytes, 0, read);
+            }
+
+            // An empty input holds no gzip member at all; the decoder reads it as zero members.
+            return counted.BytesRead > 0;
+        }
+        catch (Exception)
+        {
+            return false;
+        }
+        finally
+        {
+            Array.Clear(m_CachedBytes);
+        }
+    }
+
+    private static bool IsValidRange(byte[] bytes, int offset, int length) =>
+        bytes is not null && offset >= 0 && length >= 0 && (uint)offset + (uint)length <= (uint)bytes.Length;
+
+    /// <summary>
+    /// The platform's writer emits nothing at all when given no bytes, which no reader takes for gzip; the
+    /// managed writer emits the member of empty content.
+    /// </summary>
+    private static void WriteEmptyMember(Stream compressedStream)
+    {
+        using GZipOutputStream gzip = new(new HeaderStampStream(compressedStream)) { IsStreamOwner = false };
+        gzip.Finish();
+    }
+
+    private static GZipStream CreateWriter(Stream compressedStream) =>
+        new(new HeaderStampStream(compressedStream), CompressionLevel.Optimal, leaveOpen: false);
+
+    /// <summary>
+    /// Passes writes through and replaces bytes 4 to 7 of what passes (the gzip time stamp) with the fixed
+    /// stamp. Stamping on the way through needs no seek, so it works on any output stream and never touches
+    /// bytes that were in the output before this member.
+    /// </summary>
+    private sealed class HeaderStampStream(Stream inner) : Stream
+    {
+        private long _written;
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            const int StampStart = 4;
+            const int StampEnd = StampStart + 4;
+            if (_written < StampEnd && _written + buffer.Length > StampStart)
+            {
+                Span<byte> head = stackalloc byte[StampEnd];
+                int headLength = (int)Math.Min(buffer.Length, StampEnd - _written);
+                buffer[..headLength].CopyTo(head);
+                for (int i = 0; i < headLength; i++)
+                {
+                    long position = _written + i;
+                    if (position >= StampStart)
+                    {
+                        head[i] = HeaderStamp[position - StampStart];
+                    }
+                }
+
+                inner.Write(head[..headLength]);
+                _written += headLength;
+                buffer = buffer[headLength..];
+            }
+
+            inner.Write(buffer);
+            _written += buffer.Length;
+        }
+
+        public override void Flush() => inner.Flush();
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    /// <summary>Passes reads through and counts the bytes read; leaves the inner stream open.</summary>
+    private sealed class ReadCountingStream(Stream inner) : Stream
+    {
+        public long BytesRead { get; private set; }
+
+        public override bool CanRead => true;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => false;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => Read(buffer.AsSpan(offset, count));
+
+        public override int Read(Span<byte> buffer)
+        {
+            int read = inner.Read(buffer);
+            BytesRead += read;
+            return read;
+        }
+
+        public override void Flush()
+        {
+        }
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
+}

@@ -1,0 +1,307 @@
+namespace Torvane;
+
+/// <summary>
+/// Dispatcher of pooled event arguments by event id: a handler table, a queue drained once per frame and
+/// immediate dispatch. The pool owns every argument from Fire or FireNow until its dispatch ends, then gives
+/// it back to the reference pool.
+/// </summary>
+/// <typeparam name="T">The event-argument class.</typeparam>
+public sealed partial class EventPool<T> where T : BaseEventArgs
+{
+    // Re-entrant: handlers run under it and may call back into the pool on the same thread.
+    private readonly Lock _lock = new();
+    private readonly TrellumMultiDictionary<string, EventHandler<T>> _eventHandlers = new();
+    private readonly Queue<EventNode> _events = new();
+
+    // One cursor per dispatch in flight: the node of the next handler to run (null when none follows).
+    // Dispatches nest strictly under the lock, so the cursors form a stack and each dispatch owns a fixed slot.
+    private Cursor[] _cachedNodes = new Cursor[4];
+    private int _cachedNodeCount;
+
+    private readonly EventPoolMode _eventPoolMode;
+    private EventHandler<T>? _defaultHandler;
+
+    /// <summary>Creates an empty pool with the given mode.</summary>
+    public EventPool(EventPoolMode mode)
+    {
+        _eventPoolMode = mode;
+    }
+
+    /// <summary>Number of event ids that have at least one handler.</summary>
+    public int EventHandlerCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _eventHandlers.Count;
+            }
+        }
+    }
+
+    /// <summary>Number of queued events.</summary>
+    public int EventCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _events.Count;
+            }
+        }
+    }
+
+    /// <summary>Number of handlers subscribed to <paramref name="id"/>.</summary>
+    public int Count(string id)
+    {
+        lock (_lock)
+        {
+            return _eventHandlers.TryGetValue(id, out var range) ? range.Count : 0;
+        }
+    }
+
+    /// <summary>Whether <paramref name="handler"/> is subscribed to <paramref name="id"/>.</summary>
+    public bool Check(string id, EventHandler<T> handler)
+    {
+        if (handler is null)
+        {
+            throw new TrellumException("Event handler is invalid.");
+        }
+
+        lock (_lock)
+        {
+            return _eventHandlers.Contains(id, handler);
+        }
+    }
+
+    /// <summary>Adds <paramref name="handler"/> after the handlers already subscribed to <paramref name="id"/>.</summary>
+    public void Subscribe(string id, EventHandler<T> handler)
+    {
+        if (handler is null)
+        {
+            throw new TrellumException("Event handler is invalid.");
+        }
+
+        lock (_lock)
+        {
+            if (_eventHandlers.Contains(id))
+            {
+                if ((_eventPoolMode & EventPoolMode.AllowMultiHandler) != EventPoolMode.AllowMultiHandler)
+                {
+                    throw new TrellumException(Format("Event '{0}' not allow multi handler.", id));
+                }
+
+                if ((_eventPoolMode & EventPoolMode.AllowDuplicateHandler) != EventPoolMode.AllowDuplicateHandler
+                    && _eventHandlers.Contains(id, handler))
+                {
+                    throw new TrellumException(Format("Event '{0}' not allow duplicate handler.", id));
+                }
+            }
+
+            _eventHandlers.Add(id, handler);
+        }
+    }
+
+    /// <summary>Removes the first handler of <paramref name="id"/> equal to <paramref name="handler"/>.</summary>
+    public void Unsubscribe(string id, EventHandler<T> handler)
+    {
+        if (handler is null)
+        {
+            throw new TrellumException("Event handler is invalid.");
+        }
+
+        lock (_lock)
+        {
+            LinkedListNode<EventHandler<T>>? removed = null;
+            LinkedListNode<EventHandler<T>>? terminal = null;
+            if (_eventHandlers.TryGetValue(id, out var range))
+            {
+                terminal = range.Terminal;
+                for (var current = range.First; current is not null && current != terminal; current = current.Next)
+                {
+                    if (current.Value.Equals(handler))
+                    {
+                        removed = current;
+                        break;
+                    }
+                }
+            }
+
+            if (removed is null)
+            {
+                throw new TrellumException(Format("Event '{0}' not exists specified handler.", id));
+            }
+
+            var next = removed.Next;
+            var after = next == terminal ? null : next;
+            _eventHandlers.Remove(id, handler);
+
+            // Only a dispatch whose next handler is the very node just removed moves on; dispatches of other
+            // ids, or of an equal handler that is still subscribed, keep their place.
+            for (int i = 0; i < _cachedNodeCount; i++)
+            {
+                if (_cachedNodes[i].Next == removed)
+                {
+                    _cachedNodes[i].Next = after;
+                }
+            }
+        }
+    }
+
+    /// <summary>Sets the handler of events that have no handler of their own; null removes it.</summary>
+    public void SetDefaultHandler(EventHandler<T>? handler)
+    {
+        _defaultHandler = handler;
+    }
+
+    /// <summary>Queues the event for the next <see cref="Update"/>.</summary>
+    public void Fire(object? sender, T e)
+    {
+        if (e is null)
+        {
+            throw new TrellumException("Event is invalid.");
+        }
+
+        var eventNode = EventNode.Create(sender, e);
+        lock (_lock)
+        {
+            _events.Enqueue(eventNode);
+        }
+    }
+
+    /// <summary>Dispatches the event at once on the calling thread.</summary>
+    public void FireNow(object? sender, T e)
+    {
+        if (e is null)
+        {
+            throw new TrellumException("Event is invalid.");
+        }
+
+        lock (_lock)
+        {
+            HandleEvent(sender, e);
+        }
+    }
+
+    /// <summary>Dispatches every queued event, including those fired by handlers during the drain.</summary>
+    public void Update(float elapseSeconds, float realElapseSeconds)
+    {
+        lock (_lock)
+        {
+            while (_events.TryDequeue(out var eventNode))
+            {
+                try
+                {
+                    HandleEvent(eventNode.Sender, eventNode.EventArgs!);
+                }
+                finally
+                {
+                    ReferencePool.Release(eventNode);
+                }
+            }
+        }
+    }
+
+    /// <summary>Discards the queued events.</summary>
+    public void Clear()
+    {
+        lock (_lock)
+        {
+            _events.Clear();
+        }
+    }
+
+    /// <summary>Discards the queued events, every handler, every cursor and the default handler.</summary>
+    public void Shutdown()
+    {
+        Clear();
+        lock (_lock)
+        {
+            _eventHandlers.Clear();
+            Array.Clear(_cachedNodes, 0, _cachedNodeCount);
+            _cachedNodeCount = 0;
+        }
+
+        SetDefaultHandler(null);
+    }
+
+    private void HandleEvent(object? sender, T e)
+    {
+        string id = e.Id;
+        bool noHandler = false;
+        int slot = PushCursor(e);
+        try
+        {
+            if (_eventHandlers.TryGetValue(id, out var range))
+            {
+                var current = range.First;
+                var terminal = range.Terminal;
+                while (current is not null && current != terminal)
+                {
+                    var next = current.Next;
+                    _cachedNodes[slot].Next = next == terminal ? null : next;
+                    current.Value(sender, e);
+                    if (slot >= _cachedNodeCount)
+                    {
+                        // A handler shut the pool down; this dispatch has nothing left to walk.
+                        break;
+                    }
+
+                    current = _cachedNodes[slot].Next;
+                }
+            }
+            else if (_defaultHandler is { } defaultHandler)
+            {
+                defaultHandler(sender, e);
+            }
+            else if ((_eventPoolMode & EventPoolMode.AllowNoHandler) == 0)
+            {
+                noHandler = true;
+            }
+        }
+        finally
+        {
+            // Also when a handler throws: neither the cursor nor the argument may be left behind.
+            PopCursor(slot);
+            ReferencePool.Release(e);
+        }
+
+        if (noHandler)
+        {
+            throw new TrellumException(Format("Event '{0}' not allow no handler.", id));
+        }
+    }
+
+    private int PushCursor(T e)
+    {
+        if (_cachedNodeCount == _cachedNodes.Length)
+        {
+            Array.Resize(ref _cachedNodes, _cachedNodes.Length * 2);
+        }
+
+        _cachedNodes[_cachedNodeCount] = new Cursor(e);
+        return _cachedNodeCount++;
+    }
+
+    private void PopCursor(int slot)
+    {
+        while (_cachedNodeCount > slot)
+        {
+            _cachedNodes[--_cachedNodeCount] = default;
+        }
+    }
+
+    private static string Format(string format, string id) => Utility.Text.Format(format, id);
+
+    private struct Cursor
+    {
+        public readonly T EventArgs;
+        public LinkedListNode<EventHandler<T>>? Next;
+
+        public Cursor(T eventArgs)
+        {
+            EventArgs = eventArgs;
+            Next = null;
+        }
+    }
+}

@@ -1,0 +1,11 @@
+namespace Torvane;
+
+public static partial class Utility
+{
+    /// <summary>Helpers on values of any type.</summary>
+    public static class Object
+    {
+        /// <summary>Exchanges two values.</summary>
+        public static void Swap<T>(ref T a, ref T b) => (a, b) = (b, a);
+    }
+}

@@ -1,0 +1,179 @@
+using Tessel.Engine.Rendering;
+
+namespace Tessel.Engine.Sdl.Tests;
+
+public sealed class SoftwareBackendTests : IDisposable
+{
+    private static readonly Color32 Black = new(0, 0, 0);
+    private readonly SdlRenderBackend _backend = SdlRenderBackend.CreateSoftware(200, 100);
+
+    public void Dispose() => _backend.Dispose();
+
+    [Fact]
+    public void FillRectCoversExactlyItsPixelsAndBlendsByAlpha()
+    {
+        _backend.Clear(Color.Black);
+        _backend.FillRect(new Rect(10, 20, 30, 40), new Color(1, 0, 0));
+        _backend.FillRect(new Rect(100, 0, 50, 50), new Color(0, 0, 1, 0.5f));
+        _backend.Present();
+        var px = new Pixels(_backend);
+
+        Assert.Equal(30 * 40, px.Count(new Color32(255, 0, 0), 0, 0, 100, 100));
+        Assert.Equal(30 * 40, px.Count(new Color32(255, 0, 0), 10, 20, 40, 60));
+        Assert.True(Pixels.Near(new Color32(0, 0, 128), px[120, 10], 2), px[120, 10].ToString());
+        Assert.Equal(Black, px[9, 20] with { A = 255 });
+    }
+
+    [Fact]
+    public void TextureIsDrawnUprightTintedAndUploadedAgainAfterApply()
+    {
+        // A 2x2 texture: bottom row red, green; top row blue, white (rows count from the bottom).
+        var tex = new Texture2D(2, 2) { PointFilter = true };
+        tex.SetPixel(0, 0, new Color(1, 0, 0));
+        tex.SetPixel(1, 0, new Color(0, 1, 0));
+        tex.SetPixel(0, 1, new Color(0, 0, 1));
+        tex.SetPixel(1, 1, Color.White);
+        tex.Apply();
+
+        _backend.Clear(Color.Black);
+        _backend.DrawTexture(tex, new Rect(0, 0, 2, 2), new Rect(0, 0, 20, 20), Color.White);
+        _backend.DrawTexture(tex, new Rect(0, 0, 2, 2), new Rect(40, 0, 20, 20), new Color(1, 1, 1, 1) with { G = 0 });
+        _backend.Present();
+        var px = new Pixels(_backend);
+        Assert.Equal(new Color32(0, 0, 255), px[5, 5]);     // top-left is the texture's top row
+        Assert.Equal(new Color32(255, 255, 255), px[15, 5]);
+        Assert.Equal(new Color32(255, 0, 0), px[5, 15]);
+        Assert.Equal(new Color32(0, 255, 0), px[15, 15]);
+        Assert.Equal(new Color32(255, 0, 255), px[55, 5]);  // white tinted by magenta
+
+        tex.SetPixel(0, 1, new Color(0, 1, 0));
+        tex.Apply();
+        _backend.Clear(Color.Black);
+        _backend.DrawTexture(tex, new Rect(0, 0, 2, 2), new Rect(0, 0, 20, 20), Color.White);
+        _backend.Present();
+        Assert.Equal(new Color32(0, 255, 0), new Pixels(_backend)[5, 5]);
+    }
+
+    [Fact]
+    public void ChineseTextProducesGlyphPixelsOnlyInsideItsBox()
+    {
+        _backend.Clear(Color.Black);
+        _backend.DrawText(new TextRun(TestFonts.Fallback, "加载 60%", 24, new Rect(10, 10, 180, 40), Color.White, TextAnchor.UpperLeft, false));
+        _backend.Present();
+        var px = new Pixels(_backend);
+
+        int inside = px.CountNot(Black, 10, 10, 190, 50);
+        Assert.True(inside > 100, $"only {inside} glyph pixels");
+        Assert.Equal(0, px.CountNot(Black, 0, 55, 200, 100));
+        // Each of the two Chinese characters inks its own cell.
+        Assert.True(px.CountNot(Black, 10, 10, 34, 40) > 30);
+        Assert.True(px.CountNot(Black, 34, 10, 58, 40) > 30);
+    }
+
+    [Theory]
+    [InlineData(TextAnchor.UpperLeft, 0, 0)]
+    [InlineData(TextAnchor.MiddleCenter, 1, 1)]
+    [InlineData(TextAnchor.LowerRight, 2, 2)]
+    public void AlignmentPlacesTheBlockInTheBox(TextAnchor anchor, int column, int row)
+    {
+        _backend.Clear(Color.Black);
+        _backend.DrawText(new TextRun(TestFonts.Fallback, "中", 20, new Rect(0, 0, 120, 90), Color.White, anchor, false));
+        _backend.Present();
+        var px = new Pixels(_backend);
+        for (int r = 0; r < 3; r++)
+        {
+            for (int c = 0; c < 3; c++)
+            {
+                int n = px.CountNot(Black, c * 40, r * 30, c * 40 + 40, r * 30 + 30);
+                Assert.True((r == row && c == column) == (n > 20), $"cell ({c},{r}) has {n} pixels");
+            }
+        }
+    }
+
+    [Fact]
+    public void WrappingBreaksLongLinesInsideTheBoxWidth()
+    {
+        const string text = "正在更新资源，请耐心等待。正在更新资源，请耐心等待。";
+        _backend.Clear(Color.Black);
+        _backend.DrawText(new TextRun(TestFonts.Fallback, text, 16, new Rect(0, 0, 100, 100), Color.White, TextAnchor.UpperLeft, true));
+        _backend.Present();
+        var px = new Pixels(_backend);
+        Assert.Equal(0, px.CountNot(Black, 101, 0, 200, 100));
+        Assert.True(px.CountNot(Black, 0, 40, 100, 100) > 50, "the text should run over several lines");
+    }
+
+    [Fact]
+    public void AtlasRasterisesEachGlyphOnceAndGrowsWithNewCharacters()
+    {
+        var run = new TextRun(TestFonts.Fallback, "资源更新", 18, new Rect(0, 0, 200, 40), Color.White, TextAnchor.UpperLeft, false);
+        _backend.DrawText(run);
+        int first = _backend.Atlas.GlyphCount;
+        _backend.DrawText(run);
+        Assert.Equal(first, _backend.Atlas.GlyphCount);
+        _backend.DrawText(run with { Text = "资源下载" });
+        Assert.Equal(first + 2, _backend.Atlas.GlyphCount);
+        _backend.DrawText(run with { FontSize = 30 });
+        Assert.Equal(first + 2 + 4, _backend.Atlas.GlyphCount);
+    }
+
+    [Fact]
+    public void AtlasOpensANewPageWhenOneIsFull()
+    {
+        using var backend = SdlRenderBackend.CreateSoftware(64, 64);
+        var face = backend.Face(TestFonts.Fallback)!;
+        var atlas = backend.CreateAtlas(64);
+        foreach (char ch in "正在更新资源请耐心等待")
+        {
+            atlas.Get(face, face.GlyphIndex(ch), 30);
+        }
+
+        Assert.Equal(11, atlas.GlyphCount);
+        Assert.True(atlas.PageCount >= 3, $"{atlas.PageCount} pages");
+        atlas.Dispose();
+    }
+
+    [Fact]
+    public void RenderTargetContentsCanBeReadAndDrawn()
+    {
+        var rt = new RenderTexture(16, 8);
+        _backend.SetTarget(rt);
+        _backend.Clear(new Color(0, 0, 1));
+        _backend.FillRect(new Rect(0, 0, 8, 8), new Color(0, 1, 0));
+        var read = new Color32[16 * 8];
+        _backend.ReadPixels(0, 0, 16, 8, read);
+        Assert.Equal(new Color32(0, 255, 0), read[0]);
+        Assert.Equal(new Color32(0, 0, 255), read[15]);
+
+        _backend.SetTarget(null);
+        _backend.Clear(Color.Black);
+        _backend.DrawTexture(rt, new Rect(0, 0, 16, 8), new Rect(0, 0, 16, 8), Color.White);
+        _backend.Present();
+        var px = new Pixels(_backend);
+        Assert.Equal(new Color32(0, 255, 0), px[2, 2]);
+        Assert.Equal(new Color32(0, 0, 255), px[12, 2]);
+        rt.Destroy();
+    }
+
+    [Fact]
+    public void ScreenshotRoundTripsThroughPng()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"tessel-shot-{Guid.NewGuid():N}.png");
+        try
+        {
+            _backend.Clear(Color.Black);
+            _backend.FillRect(new Rect(0, 0, 50, 100), new Color(1, 0, 0));
+            _backend.CaptureNextFrame(path);
+            _backend.Present();
+
+            var tex = new Texture2D(1, 1);
+            Assert.True(tex.LoadImage(File.ReadAllBytes(path)));
+            Assert.Equal((200, 100), (tex.Width, tex.Height));
+            Assert.Equal(new Color(1, 0, 0), tex.GetPixel(10, 90));   // lower-left origin: y 90 is near the top
+            Assert.Equal(Color.Black, tex.GetPixel(150, 10));
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+}

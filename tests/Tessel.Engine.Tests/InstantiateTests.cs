@@ -1,0 +1,82 @@
+using System.Numerics;
+using Tessel.Engine;
+using Tessel.Testing;
+
+namespace Tessel.Engine.Tests;
+
+public sealed class Linked : Behaviour
+{
+    public static readonly List<(string Name, int Value, SceneObject? Target)> Creations = new();
+
+    public int Value;
+    public SceneObject? Target;
+    public Linked? Other;
+    public List<Transform> Items = new();
+    private int m_Hidden;
+    private int _runtime;
+
+    public int Hidden { get => m_Hidden; set => m_Hidden = value; }
+
+    public int Runtime { get => _runtime; set => _runtime = value; }
+
+    protected override void OnCreate() => Creations.Add((Name, Value, Target));
+}
+
+public sealed class InstantiateTests : EngineTest
+{
+    public InstantiateTests() => Linked.Creations.Clear();
+
+    [Fact]
+    public void A_copy_carries_settings_and_points_inner_references_at_the_copies()
+    {
+        var outside = new SceneObject("Outside");
+        var root = new SceneObject("Panel");
+        root.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var child = new SceneObject("Child");
+        child.Transform.SetParent(root.Transform, false);
+        child.SetActive(false);
+        var link = root.AddComponent<Linked>();
+        link.Value = 7;
+        link.Hidden = 8;
+        link.Runtime = 9;
+        link.Target = child;
+        link.Other = outside.AddComponent<Linked>();
+        link.Items.Add(child.Transform);
+        link.Enabled = false;
+        Linked.Creations.Clear();
+
+        var copy = EngineObject.Instantiate(root);
+
+        Assert.Equal("Panel(Clone)", copy.Name);
+        var copyLink = copy.GetComponent<Linked>()!;
+        var copyChild = copy.Transform.Find("Child")!.SceneObject;
+        Assert.NotSame(child, copyChild);
+        Assert.False(copyChild.ActiveSelf);
+        Assert.Equal(("Panel(Clone)", 7, copyChild), Linked.Creations.Single());
+        Assert.Equal(8, copyLink.Hidden);
+        Assert.Equal(0, copyLink.Runtime);
+        Assert.Same(link.Other, copyLink.Other);
+        Assert.Same(copyChild.Transform, copyLink.Items.Single());
+        Assert.NotSame(link.Items, copyLink.Items);
+        Assert.False(copyLink.Enabled);
+        Assert.Equal(new Vector3(1, 2, 3), copy.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void Copying_a_component_under_a_parent_returns_the_copied_component()
+    {
+        var parent = new SceneObject("Parent");
+        parent.Transform.LocalPosition = new Vector3(10, 0, 0);
+        var source = new SceneObject("Item");
+        source.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var link = source.AddComponent<Linked>();
+
+        var local = EngineObject.Instantiate(link, parent.Transform);
+        var world = EngineObject.Instantiate(link, parent.Transform, worldPositionStays: true);
+
+        Assert.Same(parent.Transform, local.Transform.Parent);
+        Assert.Equal(new Vector3(11, 0, 0), local.Transform.Position);
+        Assert.Equal(new Vector3(1, 0, 0), world.Transform.Position);
+        Assert.NotSame(link, local);
+    }
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+using Tessel.Engine;
+using Tessel.Testing;
+
+namespace Tessel.Engine.Tests;
+
+public sealed class LoopTests : EngineTest
+{
+    private sealed class Driver(List<string> log, string name) : IFrameDriver
+    {
+        public void Tick() => log.Add("driver " + name);
+    }
+
+    private sealed class Phases : Behaviour
+    {
+        public List<string> Log = new();
+
+        protected override void OnUpdate() => Log.Add("update");
+
+        protected override void OnLateUpdate() => Log.Add("late");
+    }
+
+    private sealed class RecordingBackend(List<string> log) : IEngineBackend
+    {
+        public EngineHost? Host;
+
+        public void Attach(EngineHost host) => Host = host;
+
+        public void PollEvents(InputQueue queue)
+        {
+            log.Add("poll");
+            queue.Enqueue(InputEvent.KeyDown(KeyCode.Escape));
+        }
+
+        public void Render() => log.Add("render");
+
+        public void BeginGui() => log.Add("begin gui");
+
+        public void EndGui() => log.Add("end gui");
+
+        public void EndFrame() => log.Add("end frame");
+
+        public void Dispose() => log.Add("dispose");
+    }
+
+    private sealed class BackKey : Behaviour
+    {
+        public List<string> Log = new();
+
+        protected override void OnUpdate()
+        {
+            if (Input.GetKeyDown(KeyCode.Escape))
+            {
+                Log.Add("back");
+            }
+        }
+
+        protected override void OnGui() => Log.Add("gui");
+    }
+
+    [Fact]
+    public void Drivers_run_between_updates_and_late_updates_in_their_order()
+    {
+        var phases = new SceneObject("P").AddComponent<Phases>();
+        var log = phases.Log;
+        var late = new Driver(log, "tweens");
+        FrameDrivers.Register(late, 10);
+        FrameDrivers.Register(new Driver(log, "packages"), -5);
+        FrameDrivers.Register(new Driver(log, "web"));
+        Host.RunFrames(1);
+        Assert.Equal(["update", "driver packages", "driver web", "driver tweens", "late"], log);
+
+        log.Clear();
+        Assert.True(FrameDrivers.Unregister(late));
+        Host.RunFrames(1);
+        Assert.Equal(["update", "driver packages", "driver web", "late"], log);
+    }
+
+    [Fact]
+    public void A_backend_is_called_at_its_places_in_the_frame()
+    {
+        Host.Dispose();
+        EngineHost.ResetState();
+        Debug.ConsoleOutput = false;
+        var log = new List<string>();
+        var backend = new RecordingBackend(log);
+        using var host = new EngineHost(backend, new FixedStepClock(0.02));
+        Assert.Same(host, backend.Host);
+        var probe = new SceneObject("B").AddComponent<BackKey>();
+        probe.Log = log;
+
+        host.RunFrames(1);
+        Assert.Equal(["poll", "back", "render", "begin gui", "gui", "end gui", "end frame"], log);
+        Assert.Equal(0.02f, Time.UnscaledDeltaTime);
+        host.Dispose();
+        Assert.Equal("dispose", log[^1]);
+    }
+
+    [Fact]
+    public void Time_advances_by_the_fixed_step_and_follows_the_time_scale()
+    {
+        Host.RunFrames(3);
+        Assert.Equal(3, Time.FrameCount);
+        Assert.Equal(0.1, Time.TimeAsDouble, 9);
+        Assert.Equal(1f / 30f, Time.DeltaTime, 6);
+
+        Time.TimeScale = 2f;
+        Host.RunFrames(3);
+        Assert.Equal(1f / 15f, Time.DeltaTime, 6);
+        Assert.Equal(1f / 30f, Time.UnscaledDeltaTime, 6);
+        Assert.Equal(0.3, Time.TimeAsDouble, 6);
+        Assert.Equal(0.2, Time.UnscaledTimeAsDouble, 6);
+        Assert.Equal(0.2, Time.RealtimeAsDouble, 6);
+        Assert.Throws<ArgumentOutOfRangeException>(() => Time.TimeScale = -1f);
+
+        Application.TargetFrameRate = 60;
+        Host.RunFrames(1);
+        Assert.Equal(1f / 60f, Time.UnscaledDeltaTime, 6);
+    }
+
+    [Fact]
+    public void Key_and_pointer_state_follow_the_event_queue()
+    {
+        Input.Queue.Enqueue(InputEvent.KeyDown(KeyCode.Escape));
+        Input.Queue.Enqueue(InputEvent.PointerDown(new Vector2(10, 20)));
+        Input.Queue.Enqueue(InputEvent.TextInput("你好"));
+        Host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Escape) && Input.GetKey(KeyCode.Escape));
+        Assert.True(Input.GetPointerButtonDown(0) && Input.GetPointerButton(0));
+        Assert.Equal(new Vector2(10, 20), Input.PointerPosition);
+        Assert.Equal("你好", Input.InputString);
+        Assert.Equal(3, Input.Events.Count);
+
+        Host.RunFrames(1);
+        Assert.False(Input.GetKeyDown(KeyCode.Escape));
+        Assert.True(Input.GetKey(KeyCode.Escape));
+        Assert.Equal(string.Empty, Input.InputString);
+
+        Input.Queue.Enqueue(InputEvent.KeyUp(KeyCode.Escape));
+        Input.Queue.Enqueue(InputEvent.PointerUp(new Vector2(11, 21)));
+        Host.RunFrames(1);
+        Assert.True(Input.GetKeyUp(KeyCode.Escape));
+        Assert.False(Input.GetKey(KeyCode.Escape));
+        Assert.True(Input.GetPointerButtonUp(0));
+        Assert.False(Input.GetPointerButton(0));
+
+        // A press and release within one frame still counts as a press.
+        Input.Queue.Enqueue(InputEvent.KeyDown(KeyCode.Return));
+        Input.Queue.Enqueue(InputEvent.KeyUp(KeyCode.Return));
+        Host.RunFrames(1);
+        Assert.True(Input.GetKeyDown(KeyCode.Return) && Input.GetKeyUp(KeyCode.Return));
+        Assert.False(Input.GetKey(KeyCode.Return));
+    }
+
+    [Fact]
+    public void Run_until_reports_whether_the_condition_held()
+    {
+        Assert.True(Host.RunUntil(() => Time.FrameCount >= 5, 100));
+        Assert.Equal(5, Time.FrameCount);
+        Assert.False(Host.RunUntil(() => false, 10));
+        Assert.Equal(15, Time.FrameCount);
+        Assert.False(Host.RunUntil(() => false, TimeSpan.Zero));
+    }
+
+    [Fact]
+    public void Reset_gives_a_fresh_engine()
+    {
+        new SceneObject("Old");
+        Time.TimeScale = 0.5f;
+        Application.TargetFrameRate = 10;
+        FrameDrivers.Register(new Driver(new List<string>(), "x"));
+        Host.RunFrames(2);
+
+        var host = TestReset.Fresh();
+        Assert.NotSame(Host, host);
+        Assert.Same(host, EngineHost.Current);
+        Assert.Equal(0, Time.FrameCount);
+        Assert.Equal(1f, Time.TimeScale);
+        Assert.Equal(30, Application.TargetFrameRate);
+        Assert.Equal(0, FrameDrivers.Count);
+        Assert.Null(SceneObject.Find("Old"));
+        Assert.Throws<InvalidOperationException>(() => new EngineHost());
+    }
+
+    [Fact]
+    public void The_debug_log_goes_to_its_channels_and_the_log_file()
+    {
+        Debug.Log("hello");
+        Debug.LogWarning("careful");
+        Debug.LogError("broken");
+        Parallel.For(0, 50, i => Debug.Log("worker " + i));
+
+        Assert.Equal(["hello"], Log.Messages(LogType.Log).Take(1));
+        Assert.Equal(["careful"], Log.Messages(LogType.Warning));
+        Assert.Equal(["broken"], Log.Messages(LogType.Error));
+        Assert.Equal(53, Log.Entries.Count);
+
+        Debug.CloseFile();
+        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
+        Assert.Contains("hello", lines);
+        Assert.Contains("Warning: careful", lines);
+        Assert.Contains("Error: broken", lines);
+        Assert.Equal(53, lines.Length);
+    }
+
+    [Fact]
+    public void Low_memory_notification_reaches_every_subscriber()
+    {
+        var calls = 0;
+        Application.LowMemory += () => throw new InvalidOperationException("handler failed");
+        Application.LowMemory += () => calls++;
+        Application.NotifyLowMemory();
+        Assert.Equal(1, calls);
+        Assert.Contains(Log.Messages(LogType.Error), m => m.Contains("handler failed", StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,274 @@
+namespace Tessel.Packages.Tests;
+
+public sealed class DownloaderTests
+{
+    public static TheoryData<string, FaultKind, int> RecoverableFaults => new()
+    {
+        { "dropped after K bytes, then resumed", FaultKind.DropAfter, 0 },
+        { "not found on the main host", FaultKind.Status, 404 },
+        { "server error on the main host", FaultKind.Status, 500 },
+        { "wrong bytes", FaultKind.WrongBytes, 0 },
+        { "stall until the idle time-out", FaultKind.Stall, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(RecoverableFaults))]
+    public async Task A_fault_on_the_first_try_is_overcome_on_the_fallback_with_identical_bytes(string why, FaultKind kind, int status)
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        var fault = new Fault(kind, times: 1, bytes: 100_000, status: status, host: "main");
+        s.Server.Faults[bundle] = fault;
+        s.Init();
+        s.UpdateManifest();
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, s.CachedPath(manifest, HostScenario.Big) + ".tmp");
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, why + ": " + downloader.Error);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        Assert.False(File.Exists(s.CachedPath(manifest, HostScenario.Big) + ".tmp"));
+        List<RequestRecord> requests = s.Server.RequestsOf(bundle);
+        Assert.Equal(["main", "fb"], requests.Select(r => r.Host));
+        Assert.Equal("", requests[0].Range);
+        bool keptPrefix = kind is FaultKind.DropAfter or FaultKind.Stall;
+        Assert.Equal(keptPrefix ? "bytes=100000-" : "", requests[1].Range);
+    }
+
+    public enum ResumeAnswer
+    {
+        Honoured,
+        IgnoredWith200,
+        WrongOffset,
+    }
+
+    [Theory]
+    [InlineData(ResumeAnswer.Honoured, new[] { "bytes=5000-" })]
+    [InlineData(ResumeAnswer.IgnoredWith200, new[] { "bytes=5000-" })]
+    [InlineData(ResumeAnswer.WrongOffset, new[] { "bytes=5000-", "" })]
+    public async Task A_partial_file_is_resumed_only_by_a_206_at_its_offset(ResumeAnswer answer, string[] ranges)
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        s.Init();
+        s.UpdateManifest();
+        // What an earlier run left: the right first bytes, or bytes that only a fresh start can mend.
+        byte[] partial = answer == ResumeAnswer.Honoured ? files[HostScenario.Big][..5000] : PackageFixture.RandomBytes(5000, 99);
+        File.WriteAllBytes(s.CachedPath(manifest, HostScenario.Big) + ".tmp", partial);
+        if (answer != ResumeAnswer.Honoured)
+        {
+            s.Server.Faults[bundle] = new Fault(answer == ResumeAnswer.IgnoredWith200 ? FaultKind.IgnoreRange : FaultKind.RangeFromZero, times: 1);
+        }
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        Assert.Equal(ranges, s.Server.RequestsOf(bundle).Select(r => r.Range));
+    }
+
+    public static TheoryData<FaultKind, int, string> PermanentFaults => new()
+    {
+        { FaultKind.Status, 500, "HTTP 500" },
+        { FaultKind.Status, 404, "HTTP 404" },
+        { FaultKind.WrongBytes, 0, "SHA-256" },
+        { FaultKind.Stall, 0, "idle time-out" },
+    };
+
+    [Theory]
+    [MemberData(nameof(PermanentFaults))]
+    public async Task A_file_that_fails_every_try_is_reported_once_and_never_loaded(FaultKind kind, int status, string errorPart)
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        PackageManifest manifest = s.Fixture.Pack(1, HostScenario.Files());
+        string bundle = s.BundleOf(manifest, HostScenario.Code);
+        var fault = new Fault(kind, times: -1, bytes: 1000, status: status);
+        s.Server.Faults[bundle] = fault;
+        s.Init();
+        s.UpdateManifest();
+        var errors = new List<(string File, string Error)>();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        downloader.DownloadErrorCallback = (file, error) => errors.Add((file, error));
+
+        _ = s.Download(downloader, fault, s.CachedPath(manifest, HostScenario.Code) + ".tmp");
+
+        Assert.Equal(EOperationStatus.Failed, downloader.Status);
+        (string file, string error) = Assert.Single(errors);
+        Assert.Equal(bundle, file);
+        Assert.Contains(errorPart, error, StringComparison.Ordinal);
+        Assert.Equal(["main", "fb", "main", "fb"], s.Server.RequestsOf(bundle).Select(r => r.Host));
+        Assert.False(File.Exists(s.CachedPath(manifest, HostScenario.Code)));
+        AssetHandle handle = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+        Assert.Equal(EOperationStatus.Failed, handle.Status);
+        Assert.Null(handle.AssetObject);
+    }
+
+    [Fact]
+    public async Task With_the_main_host_down_every_file_comes_from_the_fallback()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init(new TestRemoteServices(FaultServer.DeadHost(), s.Server.Fallback));
+        s.UpdateManifest();
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.All(s.Server.Log, r => Assert.Equal("fb", r.Host));
+        foreach ((string path, byte[] bytes) in files)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(s.CachedPath(manifest, path)));
+        }
+    }
+
+    [Fact]
+    public async Task Progress_rises_to_the_totals_and_a_second_run_requests_no_file()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(2, 3);
+        var reports = new List<(int TotalCount, int Count, long TotalBytes, long Bytes, int Frame)>();
+        downloader.DownloadUpdateCallback = (totalCount, count, totalBytes, bytes) => reports.Add((totalCount, count, totalBytes, bytes, Frames.Count));
+
+        _ = s.Download(downloader);
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(3, downloader.TotalDownloadCount);
+        Assert.Equal(files.Values.Sum(b => (long)b.Length), downloader.TotalDownloadBytes);
+        Assert.NotEmpty(reports);
+        Assert.All(reports, r => Assert.Equal((3, downloader.TotalDownloadBytes), (r.TotalCount, r.TotalBytes)));
+        for (int i = 1; i < reports.Count; i++)
+        {
+            Assert.True(reports[i].Count >= reports[i - 1].Count && reports[i].Bytes >= reports[i - 1].Bytes);
+            Assert.True(reports[i].Frame > reports[i - 1].Frame, "two reports in one frame");
+        }
+
+        Assert.Equal((3, downloader.TotalDownloadBytes), (reports[^1].Count, reports[^1].Bytes));
+        Assert.Equal((3, downloader.TotalDownloadBytes), (downloader.CurrentDownloadCount, downloader.CurrentDownloadBytes));
+
+        // A new start: the local version is the committed one and nothing is fetched but the version file.
+        s.Fixture.Restart();
+        int before = s.Server.Log.Count;
+        ResourcePackage package = s.Init();
+        RequestPackageVersionOperation local = Frames.Run(package.RequestLocalPackageVersionAsync());
+        Assert.Equal("1", local.PackageVersion);
+        RequestPackageVersionOperation remote = Frames.Run(package.RequestPackageVersionAsync());
+        Assert.Equal("1", remote.PackageVersion);
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.LoadLocalManifestAsync(local.PackageVersion)).Status);
+        Assert.Equal(0, package.CreateResourceDownloader(10, 3).TotalDownloadCount);
+        RequestRecord versionRequest = Assert.Single(s.Server.Log.Skip(before));
+        Assert.Equal("DefaultPackage.version", versionRequest.Path);
+        Assert.Matches("^\\?[0-9]+$", versionRequest.Query);
+        Assert.Equal(files[HostScenario.Text], Frames.RunHandle(package.LoadRawFileAsync(HostScenario.Text)).GetRawFileData());
+    }
+
+    [Fact]
+    public async Task A_cache_clean_up_during_a_download_keeps_what_is_needed()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> v1 = HostScenario.Files();
+        PackageManifest m1 = s.Fixture.Pack(1, v1);
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+
+        // Version 2 drops the text, changes the code and adds a file; the new code file is held mid-transfer.
+        Dictionary<string, byte[]> v2 = HostScenario.Files();
+        v2.Remove(HostScenario.Text);
+        v2[HostScenario.Code] = PackageFixture.RandomBytes(400_000, 7);
+        v2["Assets/New/added.json"] = "{\"a\":1}"u8.ToArray();
+        File.Delete(Path.Combine(s.Fixture.SourceOf(1), HostScenario.Text));
+        Directory.Delete(s.Fixture.SourceOf(1), true);
+        PackageManifest m2 = s.Fixture.Pack(2, v2);
+        string held = s.BundleOf(m2, HostScenario.Code);
+        var gate = new Fault(FaultKind.Gate, times: 1, bytes: 64_000);
+        s.Server.Faults[held] = gate;
+        string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
+        File.WriteAllBytes(Path.Combine(bundles, "junk.bundle"), [1, 2, 3]);
+        File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
+        Assert.Equal(2, downloader.TotalDownloadCount);
+        downloader.BeginDownload();
+        Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(Path.Combine(bundles, held + ".tmp")));
+
+        ClearCacheFilesOperation clear = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+
+        Assert.Equal(EOperationStatus.Succeed, clear.Status);
+        Assert.False(File.Exists(Path.Combine(bundles, "junk.bundle")));
+        Assert.False(File.Exists(Path.Combine(bundles, "stale.bundle.tmp")));
+        Assert.True(File.Exists(Path.Combine(bundles, held + ".tmp")), "the running transfer lost its file");
+        Assert.True(File.Exists(s.CachedPath(m1, HostScenario.Text)), "the committed version lost a file");
+        Assert.True(File.Exists(s.CachedPath(m1, HostScenario.Big)));
+
+        gate.GateOpen.SetResult();
+        Frames.RunUntil(() => downloader.IsDone);
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(v2[HostScenario.Code], File.ReadAllBytes(s.CachedPath(m2, HostScenario.Code)));
+
+        // Once version 2 is committed, version 1's own files are no longer needed.
+        _ = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Text)));
+        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Code)));
+        Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Big)));
+        Assert.Equal("2", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+    }
+
+    [Theory]
+    [InlineData(EFileVerifyLevel.Middle, false)]
+    [InlineData(EFileVerifyLevel.High, true)]
+    public async Task A_damaged_cache_file_is_detected_at_the_level_in_force_and_fetched_again(EFileVerifyLevel level, bool sameSize)
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init(level: level);
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        string cached = s.CachedPath(manifest, HostScenario.Code);
+        byte[] damaged = File.ReadAllBytes(cached);
+        damaged[123] ^= 0xFF;
+        File.WriteAllBytes(cached, sameSize ? damaged : damaged[..^10]);
+
+        AssetHandle refused = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+        Assert.Equal(EOperationStatus.Failed, refused.Status);
+        ResourceDownloaderOperation again = s.Package.CreateResourceDownloader(10, 3);
+        Assert.Equal([s.BundleOf(manifest, HostScenario.Code)], again.FileNames);
+        Assert.Equal(EOperationStatus.Succeed, s.Download(again).Status);
+
+        Assert.Equal(files[HostScenario.Code], Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code)).GetAssetObject<TextAsset>()!.Bytes);
+    }
+
+    [Fact]
+    public async Task Cancel_stops_the_download_and_keeps_the_partial_file_for_a_resume()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        var gate = new Fault(FaultKind.Gate, times: 1, bytes: 50_000);
+        s.Server.Faults[bundle] = gate;
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        downloader.BeginDownload();
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length == 50_000);
+
+        downloader.CancelDownload();
+
+        Assert.Equal(EOperationStatus.Failed, downloader.Status);
+        gate.GateOpen.SetResult();
+        ResourceDownloaderOperation resumed = s.Download(s.Package.CreateResourceDownloader(10, 3));
+        Assert.True(resumed.Status == EOperationStatus.Succeed, resumed.Error);
+        Assert.Equal("bytes=50000-", s.Server.RequestsOf(bundle)[^1].Range);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+    }
+}

@@ -1,0 +1,96 @@
+namespace Tessel.Packages.Tests;
+
+/// <summary>A host-mode package against a fault server: packs versions, patches, and checks the cache.</summary>
+internal sealed class HostScenario : IAsyncDisposable
+{
+    public const string Code = "Assets/Bundles/Code/Game.dll.bytes";
+    public const string Text = "Assets/UI/hello.txt";
+    public const string Big = "Assets/Data/big.bytes";
+
+    private HostScenario(PackageFixture fixture, FaultServer server)
+    {
+        Fixture = fixture;
+        Server = server;
+    }
+
+    public PackageFixture Fixture { get; }
+
+    public FaultServer Server { get; }
+
+    public ResourcePackage? Package { get; private set; }
+
+    /// <summary>Files of version 1: three files of different sizes.</summary>
+    public static Dictionary<string, byte[]> Files(int seed = 1) => new()
+    {
+        [Code] = PackageFixture.RandomBytes(300_000, seed),
+        [Text] = "héllo, wörld"u8.ToArray(),
+        [Big] = PackageFixture.RandomBytes(1_200_000, seed + 100),
+    };
+
+    public static async Task<HostScenario> StartAsync()
+    {
+        var fixture = new PackageFixture();
+        Directory.CreateDirectory(fixture.Content);
+        FaultServer server = await FaultServer.StartAsync(fixture.Content);
+        return new HostScenario(fixture, server);
+    }
+
+    public ResourcePackage Init(IRemoteServices? remote = null, EFileVerifyLevel level = EFileVerifyLevel.Middle) =>
+        Package = Fixture.InitHost(remote ?? Server.Remote, level);
+
+    /// <summary>The remote version, then its manifest made active; asserts both succeed.</summary>
+    public string UpdateManifest()
+    {
+        RequestPackageVersionOperation version = Frames.Run(Package!.RequestPackageVersionAsync());
+        Assert.True(version.Status == EOperationStatus.Succeed, version.Error);
+        UpdatePackageManifestOperation manifest = Frames.Run(Package.UpdatePackageManifestAsync(version.PackageVersion));
+        Assert.True(manifest.Status == EOperationStatus.Succeed, manifest.Error);
+        return version.PackageVersion;
+    }
+
+    /// <summary>
+    /// Runs a downloader to its end. Whenever a stalled request of <paramref name="stall"/> has sent its first
+    /// bytes and they are on disk in <paramref name="stalledFile"/>, the clock moves past the idle time-out.
+    /// </summary>
+    public ResourceDownloaderOperation Download(ResourceDownloaderOperation downloader, Fault? stall = null, string? stalledFile = null)
+    {
+        downloader.BeginDownload();
+        int stallsSeen = 0;
+        Frames.RunUntil(() =>
+        {
+            if (stall is not null && stall.ReachedCount > stallsSeen
+                && (stalledFile is null || (File.Exists(stalledFile) && new FileInfo(stalledFile).Length >= stall.Bytes)))
+            {
+                stallsSeen = stall.ReachedCount;
+                if (stall.Kind == FaultKind.DropAfter)
+                {
+                    stall.GateOpen.TrySetResult();
+                }
+                else
+                {
+                    Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
+                }
+            }
+
+            return downloader.IsDone;
+        });
+        return downloader;
+    }
+
+    public string CachedPath(PackageManifest manifest, string assetPath) =>
+        Path.Combine(Fixture.CacheFolder, "bundles", manifest.FindAsset(assetPath)!.Bundle);
+
+    public string BundleOf(PackageManifest manifest, string assetPath) => manifest.FindAsset(assetPath)!.Bundle;
+
+    public ValueTask DisposeAsync()
+    {
+        ValueTask stop = Server.DisposeAsync();
+        return Finish(stop);
+    }
+
+    private async ValueTask Finish(ValueTask stop)
+    {
+        await stop;
+        Fixture.Dispose();
+    }
+}

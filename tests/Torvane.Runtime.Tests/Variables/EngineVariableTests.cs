@@ -1,0 +1,45 @@
+using Tessel.Engine;
+using Tessel.Testing;
+
+namespace Torvane.Runtime.Tests.Variables;
+
+using ReferencePool = global::Torvane.ReferencePool;
+
+public sealed class EngineVariableTests : IDisposable
+{
+    public EngineVariableTests()
+    {
+        TestReset.All();
+    }
+
+    public void Dispose() => TestReset.All();
+
+    [Fact]
+    public void EngineValues_GoThroughThePool_AndAreClearedOnRelease()
+    {
+        VarColor color = new Color(1f, 0.5f, 0f);
+        VarRect rect = new Rect(1, 2, 3, 4);
+        VarColor32 color32 = new Color32(1, 2, 3, 4);
+
+        Color plain = color;
+        Assert.Equal(new Color(1f, 0.5f, 0f), plain);
+        Assert.Equal(new Rect(1, 2, 3, 4), (Rect)rect);
+        Assert.Equal(typeof(Color32), color32.Type);
+
+        ReferencePool.Release(color);
+        Assert.Same(color, ReferencePool.Acquire<VarColor>());
+        Assert.Equal(default(Color), color.Value);
+    }
+
+    [Fact]
+    public void EngineObjects_AreStoredByReference_AndNullShowsAsNull()
+    {
+        var texture = new Texture2D(2, 2);
+        VarTexture variable = texture;
+
+        Assert.Same(texture, variable.GetValue());
+        variable.SetValue(null);
+        Assert.Equal("<Null>", variable.ToString());
+        Assert.Throws<InvalidCastException>(() => variable.SetValue(new Color()));
+    }
+}

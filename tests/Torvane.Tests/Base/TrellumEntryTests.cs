@@ -1,0 +1,341 @@
+using Outside.Fixtures;
+using Tessel.Testing;
+
+namespace Torvane.Tests.Base;
+
+public sealed class TrellumEntryTests : IDisposable
+{
+    private static readonly List<string> s_Journal = new();
+
+    public TrellumEntryTests()
+    {
+        TestReset.All();
+        s_Journal.Clear();
+    }
+
+    public void Dispose() => TestReset.All();
+
+    [Fact]
+    public void ModulesUpdateByDescendingPriorityAndShutDownInReverse()
+    {
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.RegisterModule(typeof(IPoolLike), typeof(PoolLike));
+        TrellumEntry.RegisterModule(typeof(IFsmLike), typeof(FsmLike));
+        TrellumEntry.RegisterModule(typeof(IProcedureLike), typeof(ProcedureLike));
+        TrellumEntry.RegisterModule(typeof(IAssetLike), typeof(AssetLike));
+        TrellumEntry.GetModule<IEventLike>();
+        TrellumEntry.GetModule<IPoolLike>();
+        TrellumEntry.GetModule<IFsmLike>();
+        TrellumEntry.GetModule<IProcedureLike>();
+        TrellumEntry.GetModule<IAssetLike>();
+
+        TrellumEntry.Update(0.5f, 0.25f);
+        Assert.Equal(["update 7 0.5 0.25", "update 6 0.5 0.25", "update 1 0.5 0.25", "update 0 0.5 0.25", "update -2 0.5 0.25"], s_Journal);
+
+        s_Journal.Clear();
+        TrellumEntry.Shutdown();
+        Assert.Equal(["shutdown -2", "shutdown 0", "shutdown 1", "shutdown 6", "shutdown 7"], s_Journal);
+
+        s_Journal.Clear();
+        TrellumEntry.Update(1, 1);
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
+    public void EqualPrioritiesKeepCreationOrderAndShutDownInReverse()
+    {
+        TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
+        TrellumEntry.RegisterModule(typeof(IZeroB), typeof(ZeroB));
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.GetModule<IZeroA>();
+        TrellumEntry.GetModule<IZeroB>();
+        TrellumEntry.GetModule<IEventLike>();
+
+        TrellumEntry.Update(0, 0);
+        TrellumEntry.Shutdown();
+        Assert.Equal(["update 7 0 0", "update A", "update B", "shutdown B", "shutdown A", "shutdown 7"], s_Journal);
+    }
+
+    [Fact]
+    public void FirstRegistrationWinsAndAModuleIsKeptUntilShutdown()
+    {
+        TrellumEntry.RegisterModule(typeof(IFirstWins), typeof(FirstImplementation));
+        TrellumEntry.RegisterModule(typeof(IFirstWins), typeof(SecondImplementation));
+
+        IFirstWins? first = TrellumEntry.GetModule<IFirstWins>();
+        Assert.IsType<FirstImplementation>(first);
+        Assert.Same(first, TrellumEntry.GetModule<IFirstWins>());
+        Assert.Same(first, TrellumEntry.GetModule(typeof(FirstImplementation)));
+
+        TrellumEntry.Shutdown();
+        IFirstWins? fresh = TrellumEntry.GetModule<IFirstWins>();
+        Assert.IsType<FirstImplementation>(fresh);
+        Assert.NotSame(first, fresh);
+    }
+
+    [Fact]
+    public void ExactClassIsMatchedAndAModuleNotImplementingTheInterfaceGivesNull()
+    {
+        TrellumEntry.RegisterModule(typeof(IMismatched), typeof(ZeroA));
+        TrellumEntry.GetModule(typeof(ZeroA));
+        Assert.Null(TrellumEntry.GetModule<IMismatched>());
+
+        // A subclass is a module of its own.
+        TrellumModule derived = TrellumEntry.GetModule(typeof(DerivedZeroA));
+        Assert.NotSame(TrellumEntry.GetModule(typeof(ZeroA)), derived);
+    }
+
+    public static TheoryData<Type, Type, string> RegistrationErrors() => new()
+    {
+        { typeof(ZeroA), typeof(ZeroA), "You must register module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not." },
+        { typeof(IZeroA), typeof(IZeroB), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+IZeroB' is not." },
+        { typeof(IZeroA), typeof(AbstractModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+AbstractModule' is not." },
+        { typeof(IZeroA), typeof(ValueModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+ValueModule' is not." },
+    };
+
+    [Theory]
+    [MemberData(nameof(RegistrationErrors))]
+    public void RegistrationChecksTheInterfaceAndTheClass(Type interfaceType, Type implementationType, string message)
+    {
+        Assert.Equal(message, Assert.Throws<TrellumException>(() => TrellumEntry.RegisterModule(interfaceType, implementationType)).Message);
+    }
+
+    [Fact]
+    public void GetModuleRefusesAClassAndAnInterfaceOutsideTheFramework()
+    {
+        Assert.Equal(
+            "You must get module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not.",
+            Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<ZeroA>()).Message);
+
+        TrellumEntry.RegisterModule(typeof(IOutsideManager), typeof(OutsideManager));
+        Assert.Equal(
+            "You must get a Trellum module, but 'Outside.Fixtures.IOutsideManager' is not.",
+            Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IOutsideManager>()).Message);
+        TrellumEntry.Update(0, 0);
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
+    public void NameDerivedFallbackSearchesOnlyTheCoreLibrary()
+    {
+        // The object-pool manager lives in the core library and is found without a registration.
+        Torvane.ObjectPool.IObjectPoolManager? pools = TrellumEntry.GetModule<Torvane.ObjectPool.IObjectPoolManager>();
+        Assert.IsType<Torvane.ObjectPool.ObjectPoolManager>(pools);
+        Assert.Same(pools, TrellumEntry.GetModule<Torvane.ObjectPool.IObjectPoolManager>());
+
+        // FallbackOnly exists, but in this test assembly, which the fallback does not search.
+        Assert.Equal(
+            "Can not find Trellum module type 'Torvane.Tests.Base.FallbackOnly'.",
+            Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IFallbackOnly>()).Message);
+    }
+
+    [Fact]
+    public void AThrowingConstructorIsReportedWithTheOriginalErrorAndInsertsNothing()
+    {
+        TrellumEntry.RegisterModule(typeof(IThrowsOnCreate), typeof(ThrowsOnCreate));
+        TrellumException error = Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IThrowsOnCreate>());
+        Assert.Equal("Can not create module 'Torvane.Tests.Base.TrellumEntryTests+ThrowsOnCreate'.", error.Message);
+        Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
+
+        TrellumEntry.Update(0, 0);
+        Assert.Empty(s_Journal);
+        Assert.Throws<InvalidCastException>(() => TrellumEntry.GetModule(typeof(NotAModule)));
+    }
+
+    [Fact]
+    public void AModuleCreatedDuringUpdateJoinsFromTheNextFrame()
+    {
+        TrellumEntry.RegisterModule(typeof(ICreatesDuringUpdate), typeof(CreatesDuringUpdate));
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.GetModule<ICreatesDuringUpdate>();
+
+        TrellumEntry.Update(0, 0);
+        Assert.Equal(["update creator"], s_Journal);
+
+        s_Journal.Clear();
+        TrellumEntry.Update(0, 0);
+        Assert.Equal(["update 7 0 0", "update creator"], s_Journal);
+    }
+
+    [Fact]
+    public void AModuleCreatedDuringShutdownIsShutDownToo()
+    {
+        TrellumEntry.RegisterModule(typeof(ICreatesDuringShutdown), typeof(CreatesDuringShutdown));
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.GetModule<ICreatesDuringShutdown>();
+
+        TrellumEntry.Shutdown();
+        Assert.Equal(["shutdown creator", "shutdown 7"], s_Journal);
+
+        s_Journal.Clear();
+        TrellumEntry.Update(0, 0);
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
+    public void AnUpdateErrorEndsTheFrameAndPropagates()
+    {
+        TrellumEntry.RegisterModule(typeof(IThrowsOnUpdate), typeof(ThrowsOnUpdate));
+        TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
+        TrellumEntry.GetModule<IThrowsOnUpdate>();
+        TrellumEntry.GetModule<IZeroA>();
+
+        Assert.Throws<InvalidOperationException>(() => TrellumEntry.Update(0, 0));
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
+    public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        Torvane.Utility.Marshal.EnsureCachedHGlobalSize(10);
+        Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
+        Assert.Equal(1, Torvane.ReferencePool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(PooledProbe)).UnusedReferenceCount);
+
+        TrellumEntry.Shutdown();
+
+        Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
+        Assert.Equal(0, Torvane.Utility.Marshal.CachedHGlobalSize);
+        TrellumLog.Info("after");
+        Assert.Empty(log.Lines);
+    }
+
+    public sealed class PooledProbe : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+
+    public interface IEventLike;
+
+    public interface IPoolLike;
+
+    public interface IFsmLike;
+
+    public interface IProcedureLike;
+
+    public interface IAssetLike;
+
+    public interface IZeroA;
+
+    public interface IZeroB;
+
+    public interface IFirstWins;
+
+    public interface IMismatched;
+
+    public interface IThrowsOnCreate;
+
+    public interface IThrowsOnUpdate;
+
+    public interface ICreatesDuringUpdate;
+
+    public interface ICreatesDuringShutdown;
+
+    public abstract class JournalModule : TrellumModule
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add($"update {Priority} {elapseSeconds} {realElapseSeconds}");
+
+        public override void Shutdown() => s_Journal.Add($"shutdown {Priority}");
+    }
+
+    public sealed class EventLike : JournalModule, IEventLike
+    {
+        public override int Priority => 7;
+    }
+
+    public sealed class PoolLike : JournalModule, IPoolLike
+    {
+        public override int Priority => 6;
+    }
+
+    public sealed class FsmLike : JournalModule, IFsmLike
+    {
+        public override int Priority => 1;
+    }
+
+    public sealed class AssetLike : JournalModule, IAssetLike;
+
+    public sealed class ProcedureLike : JournalModule, IProcedureLike
+    {
+        public override int Priority => -2;
+    }
+
+    public class ZeroA : TrellumModule, IZeroA
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update A");
+
+        public override void Shutdown() => s_Journal.Add("shutdown A");
+    }
+
+    public sealed class DerivedZeroA : ZeroA;
+
+    public sealed class ZeroB : TrellumModule, IZeroB
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update B");
+
+        public override void Shutdown() => s_Journal.Add("shutdown B");
+    }
+
+    public sealed class FirstImplementation : JournalModule, IFirstWins;
+
+    public sealed class SecondImplementation : JournalModule, IFirstWins;
+
+    public abstract class AbstractModule : JournalModule;
+
+    public struct ValueModule : IZeroA;
+
+    public sealed class NotAModule;
+
+    public sealed class ThrowsOnCreate : JournalModule, IThrowsOnCreate
+    {
+        public ThrowsOnCreate() => throw new InvalidOperationException("boom");
+    }
+
+    public sealed class ThrowsOnUpdate : JournalModule, IThrowsOnUpdate
+    {
+        public override int Priority => 3;
+
+        public override void Update(float elapseSeconds, float realElapseSeconds) => throw new InvalidOperationException("bad frame");
+    }
+
+    public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds)
+        {
+            s_Journal.Add("update creator");
+            TrellumEntry.GetModule<IEventLike>();
+        }
+
+        public override void Shutdown()
+        {
+        }
+    }
+
+    public sealed class CreatesDuringShutdown : TrellumModule, ICreatesDuringShutdown
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds)
+        {
+        }
+
+        public override void Shutdown()
+        {
+            s_Journal.Add("shutdown creator");
+            TrellumEntry.GetModule<IEventLike>();
+        }
+    }
+}
+
+internal interface IFallbackOnly;
+
+internal sealed class FallbackOnly : TrellumModule, IFallbackOnly
+{
+    public override void Update(float elapseSeconds, float realElapseSeconds)
+    {
+    }
+
+    public override void Shutdown()
+    {
+    }
+}

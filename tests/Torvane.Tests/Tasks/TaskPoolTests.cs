@@ -1,0 +1,275 @@
+using Tessel.Testing;
+
+namespace Torvane.Tests.Tasks;
+
+using ReferencePool = global::Torvane.ReferencePool;
+
+public sealed class TaskPoolTests : IDisposable
+{
+    private sealed class TestTask : TaskBase
+    {
+        public override string? Description => "task " + SerialId;
+
+        public static TestTask Create(int serialId, int priority, string? tag = null)
+        {
+            TestTask task = ReferencePool.Acquire<TestTask>();
+            task.Initialize(serialId, tag, priority, null);
+            return task;
+        }
+    }
+
+    private sealed class TestAgent : ITaskAgent<TestTask>
+    {
+        private readonly Func<TestTask, StartTaskStatus> _answer;
+
+        public TestAgent(Func<TestTask, StartTaskStatus>? answer = null) =>
+            _answer = answer ?? (_ => StartTaskStatus.CanResume);
+
+        public TestTask? Task { get; private set; }
+
+        public List<string> Calls { get; } = new();
+
+        public void Initialize() => Calls.Add("init");
+
+        public void Update(float elapseSeconds, float realElapseSeconds) => Calls.Add("update " + Task!.SerialId);
+
+        public void Shutdown() => Calls.Add("shutdown");
+
+        public StartTaskStatus Start(TestTask task)
+        {
+            Task = task;
+            Calls.Add("start " + task.SerialId);
+            return _answer(task);
+        }
+
+        public void Reset()
+        {
+            Calls.Add("reset");
+            Task = null;
+        }
+    }
+
+    private readonly TaskPool<TestTask> _pool = new();
+
+    public TaskPoolTests()
+    {
+        TestReset.All();
+    }
+
+    public void Dispose() => TestReset.All();
+
+    private static int[] Ids(TaskInfo[] infos) => infos.Select(info => info.SerialId).ToArray();
+
+    private static int ReleasedTasks() =>
+        ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(TestTask)).ReleaseReferenceCount;
+
+    [Theory]
+    [InlineData(new[] { 1, 5, 5, 3 }, new[] { 2, 3, 4, 1 })]
+    [InlineData(new[] { 0, 0, 0 }, new[] { 1, 2, 3 })]
+    [InlineData(new[] { -1, 2, 2, -1, 9 }, new[] { 5, 2, 3, 1, 4 })]
+    public void AddTask_OrdersByDescendingPriority_FirstComeFirstAmongEquals(int[] priorities, int[] expectedIds)
+    {
+        for (int i = 0; i < priorities.Length; i++)
+        {
+            _pool.AddTask(TestTask.Create(i + 1, priorities[i]));
+        }
+
+        TaskInfo[] infos = _pool.GetAllTaskInfos();
+
+        Assert.Equal(expectedIds, Ids(infos));
+        Assert.All(infos, info => Assert.Equal(TaskStatus.Todo, info.Status));
+    }
+
+    [Fact]
+    public void Update_HasToWaitTaskStaysWaiting_AndLaterTasksStillStart()
+    {
+        var agent = new TestAgent(task => task.SerialId == 1 ? StartTaskStatus.HasToWait : StartTaskStatus.CanResume);
+        _pool.AddAgent(agent);
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.AddTask(TestTask.Create(2, 0));
+
+        _pool.Update(0.1f, 0.1f);
+
+        Assert.Equal(new[] { "init", "start 1", "reset", "start 2" }, agent.Calls);
+        Assert.Equal(TaskStatus.Todo, _pool.GetTaskInfo(1).Status);
+        Assert.Equal(TaskStatus.Doing, _pool.GetTaskInfo(2).Status);
+        Assert.Equal(1, _pool.WorkingAgentCount);
+        Assert.Equal(1, _pool.WaitingTaskCount);
+    }
+
+    [Fact]
+    public void Update_ThirdTaskWaitsUntilAWorkingTaskIsDone_ThenResumes()
+    {
+        var first = new TestAgent();
+        var second = new TestAgent();
+        _pool.AddAgent(first);
+        _pool.AddAgent(second);
+        for (int id = 1; id <= 3; id++)
+        {
+            _pool.AddTask(TestTask.Create(id, 0));
+        }
+
+        _pool.Update(0.1f, 0.1f);
+        Assert.Equal(new[] { 1, 2, 3 }, Ids(_pool.GetAllTaskInfos()));
+        Assert.Equal(new[] { TaskStatus.Doing, TaskStatus.Doing, TaskStatus.Todo }, _pool.GetAllTaskInfos().Select(i => i.Status));
+
+        _pool.Update(0.1f, 0.1f);
+        Assert.Equal(1, _pool.WaitingTaskCount);
+
+        TestTask finished = second.Task!.SerialId == 1 ? second.Task : first.Task!;
+        finished.Done = true;
+        Assert.Equal(TaskStatus.Done, _pool.GetTaskInfo(1).Status);
+        _pool.Update(0.1f, 0.1f);
+
+        Assert.Equal(new[] { 2, 3 }, Ids(_pool.GetAllTaskInfos()));
+        Assert.Equal(0, _pool.WaitingTaskCount);
+        Assert.Equal(1, ReleasedTasks());
+        Assert.Equal(0, _pool.FreeAgentCount);
+    }
+
+    [Fact]
+    public void Update_FreeAgentsAreTakenLastInFirstOut()
+    {
+        var first = new TestAgent();
+        var second = new TestAgent();
+        _pool.AddAgent(first);
+        _pool.AddAgent(second);
+        _pool.AddTask(TestTask.Create(1, 0));
+
+        _pool.Update(0f, 0f);
+
+        Assert.Equal(1, second.Task!.SerialId);
+        Assert.Null(first.Task);
+    }
+
+    [Theory]
+    [InlineData(StartTaskStatus.Done)]
+    [InlineData(StartTaskStatus.UnknownError)]
+    public void Update_DoneOrFailedAtStart_ReleasesTheTaskAndFreesTheAgent(StartTaskStatus answer)
+    {
+        var agent = new TestAgent(_ => answer);
+        _pool.AddAgent(agent);
+        _pool.AddTask(TestTask.Create(1, 0));
+
+        _pool.Update(0f, 0f);
+
+        Assert.Equal(0, _pool.WaitingTaskCount);
+        Assert.Equal(0, _pool.WorkingAgentCount);
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(1, ReleasedTasks());
+        Assert.False(_pool.GetTaskInfo(1).IsValid);
+    }
+
+    [Fact]
+    public void Paused_UpdateNeitherUpdatesAgentsNorStartsTasks()
+    {
+        var agent = new TestAgent();
+        _pool.AddAgent(agent);
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.Update(0f, 0f);
+        _pool.AddTask(TestTask.Create(2, 0));
+        _pool.AddAgent(new TestAgent());
+        _pool.Paused = true;
+
+        _pool.Update(0f, 0f);
+
+        Assert.Equal(new[] { "init", "start 1" }, agent.Calls);
+        Assert.Equal(1, _pool.WaitingTaskCount);
+    }
+
+    [Fact]
+    public void GetTaskInfo_UnknownId_IsInvalidAndItsFieldsRefuseToBeRead()
+    {
+        _pool.AddTask(TestTask.Create(1, 4, "a"));
+
+        TaskInfo known = _pool.GetTaskInfo(1);
+        TaskInfo unknown = _pool.GetTaskInfo(2);
+
+        Assert.True(known.IsValid);
+        Assert.Equal(("a", 4, "task 1"), (known.Tag, known.Priority, known.Description));
+        Assert.False(unknown.IsValid);
+        Assert.Equal("Data is invalid.", Assert.Throws<TrellumException>(() => unknown.SerialId).Message);
+        Assert.Equal("Data is invalid.", Assert.Throws<TrellumException>(() => unknown.Status).Message);
+    }
+
+    [Fact]
+    public void TagQueriesAndRemovals_CompareWholeCaseSensitiveTags_WorkingTasksFirst()
+    {
+        _pool.AddAgent(new TestAgent());
+        _pool.AddTask(TestTask.Create(1, 0, "a"));
+        _pool.Update(0f, 0f);
+        _pool.AddTask(TestTask.Create(2, 0, "A"));
+        _pool.AddTask(TestTask.Create(3, 0, "a"));
+        _pool.AddTask(TestTask.Create(4, 0, null));
+        var results = new List<TaskInfo> { default };
+
+        _pool.GetTaskInfos("a", results);
+
+        Assert.Equal(new[] { 1, 3 }, results.Select(info => info.SerialId));
+        Assert.Equal(new[] { 4 }, Ids(_pool.GetTaskInfos(null)));
+        Assert.Equal(2, _pool.RemoveTasks("a"));
+        Assert.Equal(new[] { 2, 4 }, Ids(_pool.GetAllTaskInfos()));
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(2, ReleasedTasks());
+    }
+
+    [Fact]
+    public void RemoveTask_FindsWaitingThenWorkingTasks()
+    {
+        var agent = new TestAgent();
+        _pool.AddAgent(agent);
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.Update(0f, 0f);
+        _pool.AddTask(TestTask.Create(2, 0));
+
+        Assert.True(_pool.RemoveTask(2));
+        Assert.True(_pool.RemoveTask(1));
+        Assert.False(_pool.RemoveTask(1));
+
+        Assert.Equal("reset", agent.Calls[^1]);
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(2, ReleasedTasks());
+    }
+
+    [Fact]
+    public void RemoveAllTasks_CountsWaitingAndWorking_AndFreesEveryAgent()
+    {
+        _pool.AddAgent(new TestAgent());
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.Update(0f, 0f);
+        _pool.AddTask(TestTask.Create(2, 0));
+        _pool.AddTask(TestTask.Create(3, 0));
+
+        Assert.Equal(3, _pool.RemoveAllTasks());
+
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(0, _pool.WorkingAgentCount);
+        Assert.Equal(0, _pool.WaitingTaskCount);
+        Assert.Equal(3, ReleasedTasks());
+    }
+
+    [Fact]
+    public void Shutdown_ShutsDownEveryAgent_WorkingOnesIncluded()
+    {
+        var working = new TestAgent();
+        var free = new TestAgent(_ => StartTaskStatus.HasToWait);
+        _pool.AddAgent(free);
+        _pool.AddAgent(working);
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.Update(0f, 0f);
+
+        _pool.Shutdown();
+
+        Assert.Equal("shutdown", working.Calls[^1]);
+        Assert.Equal("shutdown", free.Calls[^1]);
+        Assert.Equal(0, _pool.TotalAgentCount);
+    }
+
+    [Fact]
+    public void InvalidArguments_AreRefused()
+    {
+        Assert.Equal("Task agent is invalid.", Assert.Throws<TrellumException>(() => _pool.AddAgent(null!)).Message);
+        Assert.Equal("Results is invalid.", Assert.Throws<TrellumException>(() => _pool.GetTaskInfos("a", null!)).Message);
+        Assert.Equal("Results is invalid.", Assert.Throws<TrellumException>(() => _pool.GetAllTaskInfos(null!)).Message);
+    }
+}

@@ -1,0 +1,62 @@
+using System.Reflection;
+using System.Reflection.Emit;
+
+namespace Torvane.Tests.Utilities;
+
+public sealed class AssemblyTests
+{
+    [Fact]
+    public void TypesAreFoundByFullNameInAnyListedModuleAndCached()
+    {
+        Type? own = Torvane.Utility.Assembly.GetType("Torvane.Tests.Utilities.AssemblyTests");
+        Assert.Same(typeof(AssemblyTests), own);
+        Assert.Same(typeof(TrellumEntry), Torvane.Utility.Assembly.GetType("Torvane.TrellumEntry"));
+        Assert.Same(typeof(List<int>), Torvane.Utility.Assembly.GetType("System.Collections.Generic.List`1[[System.Int32]]"));
+        Assert.Null(Torvane.Utility.Assembly.GetType("Torvane.NoSuchType"));
+    }
+
+    [Fact]
+    public void FrameworkAssembliesAreListedEvenBeforeAnythingUsedThem()
+    {
+        // The test support library references the runtime library; nothing in this test project touches the
+        // runtime library's types before this lookup, so only the forced load can have put it in the list.
+        string[] names = Torvane.Utility.Assembly.GetAssemblies().Select(a => a.GetName().Name!).ToArray();
+        Assert.Contains("Torvane", names);
+        Assert.Contains("Torvane.Runtime", names);
+        Assert.Contains("Tessel.Engine", names);
+        Assert.NotNull(Torvane.Utility.Assembly.GetType("Torvane.Runtime.DefaultTextHelper"));
+    }
+
+    [Fact]
+    public void EmptyNamesAndListsAreRefused()
+    {
+        Assert.Equal("Type name is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.GetType(string.Empty)).Message);
+        Assert.Equal("Type name is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.GetType(null!)).Message);
+        Assert.Equal("Results is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.GetTypes(null!)).Message);
+    }
+
+    [Fact]
+    public void GetTypesFillsAGivenListAfresh()
+    {
+        var results = new List<Type> { typeof(int) };
+        Torvane.Utility.Assembly.GetTypes(results);
+        Assert.Contains(typeof(TrellumEntry), results);
+        Assert.Contains(typeof(AssemblyTests), results);
+        Assert.Equal(results.Count, Torvane.Utility.Assembly.GetTypes().Length);
+        Assert.Single(results, t => t == typeof(int));
+    }
+
+    [Fact]
+    public void AModuleLoadedAfterTheListWasTakenIsNotSearched()
+    {
+        Torvane.Utility.Assembly.GetAssemblies();
+
+        AssemblyBuilder late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateModule"), AssemblyBuilderAccess.RunAndCollect);
+        Type probe = late.DefineDynamicModule("LateModule").DefineType("Late.Probe", TypeAttributes.Public).CreateType();
+        Assert.Equal("Late.Probe", probe.FullName);
+
+        Assert.DoesNotContain(late, Torvane.Utility.Assembly.GetAssemblies());
+        Assert.Null(Torvane.Utility.Assembly.GetType("Late.Probe"));
+        Assert.Null(Torvane.Utility.Assembly.GetType("Late.Probe"));
+    }
+}
