@@ -27,7 +27,8 @@ public static class ZipHelper
     /// <summary>
     /// The most bytes that <see cref="DecompressFile"/> writes for one archive (2 GiB unless changed). Sizes
     /// declared in an archive are checked against it before anything is written, and the bytes actually
-    /// unpacked are counted against it while copying.
+    /// unpacked are counted against it while copying; an entry that runs past it is removed and extraction
+    /// stops with an error.
     /// </summary>
     public static long MaxExtractedSize { get; set; } = 2L * 1024 * 1024 * 1024;
 
@@ -136,7 +137,7 @@ public static class ZipHelper
     /// <summary>
     /// Extracts every file entry of an archive into a folder, replacing existing files; false when the archive
     /// does not exist. Entry names may start with one "/". An entry that would land outside the folder, or an
-    /// archive that unpacks to more than <see cref="MaxExtractedSize"/>, is refused with
+    /// archive that declares more than <see cref="MaxExtractedSize"/> bytes, is refused with
     /// <see cref="TrellumException"/> before anything is written; a wrong password or damaged data raise the
     /// zip library's errors.
     /// </summary>
