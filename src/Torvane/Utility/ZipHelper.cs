@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using ICSharpCode.SharpZipLib.Zip;
 using ICSharpCode.SharpZipLib.Zip.Compression;
@@ -22,6 +23,7 @@ public static class ZipHelper
     private const int FileLevel = 9;
     private const int ZlibLevel = 9;
     private const int ChunkLength = 4096;
+    private const int OutputChunkLength = 1 << 16;
     private const int CopyBufferLength = 81920;
 
     /// <summary>
@@ -266,34 +268,65 @@ public static class ZipHelper
         // reader does not: it ends cut-short input quietly, which would hand back partial data as success.
         Inflater inflater = new();
         inflater.SetInput(content, offset, count);
-        using MemoryStream output = new(content.Length);
-        byte[] chunk = new byte[ChunkLength];
-        while (!inflater.IsFinished)
+
+        // Pooled chunks, copied once into a result of the exact size: no growing buffer and no final copy of
+        // an oversized one, so the peak stays near twice the output.
+        List<byte[]> chunks = [];
+        byte[] current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+        int used = 0;
+        long total = 0;
+        try
         {
-            int inflated = inflater.Inflate(chunk);
-            if (inflated > 0)
+            while (true)
             {
-                output.Write(chunk, 0, inflated);
-                continue;
-            }
+                if (used == current.Length)
+                {
+                    chunks.Add(current);
+                    current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+                    used = 0;
+                }
 
-            if (inflater.IsFinished)
-            {
-                break;
-            }
+                int inflated = inflater.Inflate(current, used, current.Length - used);
+                used += inflated;
+                total += inflated;
+                if (inflater.IsFinished)
+                {
+                    break;
+                }
 
-            if (inflater.IsNeedingDictionary)
-            {
-                throw new InvalidDataException("The zlib stream needs a preset dictionary.");
-            }
+                if (inflated > 0)
+                {
+                    continue;
+                }
 
-            if (inflater.IsNeedingInput)
-            {
+                if (inflater.IsNeedingDictionary)
+                {
+                    throw new InvalidDataException("The zlib stream needs a preset dictionary.");
+                }
+
                 throw new InvalidDataException("The zlib stream ends before its end marker.");
             }
-        }
 
-        return output.ToArray();
+            byte[] result = new byte[total];
+            int position = 0;
+            foreach (byte[] chunk in chunks)
+            {
+                chunk.CopyTo(result, position);
+                position += chunk.Length;
+            }
+
+            current.AsSpan(0, used).CopyTo(result.AsSpan(position));
+            return result;
+        }
+        finally
+        {
+            foreach (byte[] chunk in chunks)
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+
+            ArrayPool<byte>.Shared.Return(current);
+        }
     }
 
     private static byte[] CompressEmpty()
