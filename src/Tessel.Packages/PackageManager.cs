@@ -17,6 +17,7 @@ public static class PackageManager
     private static long _timeSliceMs = long.MaxValue;
     private static HttpClient? _http;
     private static IPackageLogger? _logger;
+    private static bool _destroying;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Destroy"/>.</summary>
     public static bool Initialized { get; private set; }
@@ -141,7 +142,8 @@ public static class PackageManager
             Starting.Clear();
         }
 
-        foreach (ResourcePackage package in Packages.Values)
+        // A callback may create, remove or destroy packages, or destroy the manager, while this runs.
+        foreach (ResourcePackage package in Packages.Values.ToArray())
         {
             package.Update();
         }
@@ -149,6 +151,11 @@ public static class PackageManager
         int count = Operations.Count;
         for (int i = 0; i < count; i++)
         {
+            if (Operations.Count == 0)
+            {
+                break;
+            }
+
             if (_cursor >= Operations.Count)
             {
                 _cursor = 0;
@@ -156,6 +163,11 @@ public static class PackageManager
 
             AsyncOperationBase operation = Operations[_cursor];
             operation.Tick();
+            if (!Initialized)
+            {
+                break;
+            }
+
             if (operation.IsDone)
             {
                 Operations.RemoveAt(_cursor);
@@ -178,14 +190,28 @@ public static class PackageManager
     /// </summary>
     public static void Destroy()
     {
-        foreach (AsyncOperationBase operation in Operations.Concat(Starting).ToList())
+        if (_destroying)
         {
-            operation.Abort("The package manager was destroyed.");
+            return;
         }
 
-        foreach (ResourcePackage package in Packages.Values)
+        // Aborting runs completion callbacks, which may call back in here or touch the packages.
+        _destroying = true;
+        try
         {
-            package.ForceDestroy();
+            foreach (AsyncOperationBase operation in Operations.Concat(Starting).ToList())
+            {
+                operation.Abort("The package manager was destroyed.");
+            }
+
+            foreach (ResourcePackage package in Packages.Values.ToArray())
+            {
+                package.ForceDestroy();
+            }
+        }
+        finally
+        {
+            _destroying = false;
         }
 
         Operations.Clear();

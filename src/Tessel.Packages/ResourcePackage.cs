@@ -517,7 +517,6 @@ public sealed class ResourcePackage
         for (int i = 0; i < take; i++)
         {
             AssetLoader loader = _waiting[i];
-            loader.Queued = false;
             _running.Add(loader);
             PackageManager.StartOperation(loader);
         }
@@ -642,7 +641,6 @@ public sealed class ResourcePackage
 
             if (!sync)
             {
-                loader.Queued = true;
                 _waiting.Add(loader);
             }
         }

@@ -242,6 +242,49 @@ public sealed class LoadTests : IDisposable
     }
 
     [Fact]
+    public void Loads_beyond_the_concurrent_limit_start_by_priority()
+    {
+        var files = Files();
+        for (int i = 0; i < ResourcePackage.MaxConcurrentLoads + 8; i++)
+        {
+            files["Assets/Many/f" + i + ".txt"] = Encoding.UTF8.GetBytes("file " + i);
+        }
+
+        _fixture.Pack(8, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        var low = Enumerable.Range(0, ResourcePackage.MaxConcurrentLoads + 8).Select(i => package.LoadAssetAsync<TextAsset>("Assets/Many/f" + i + ".txt")).ToList();
+        AssetHandle high = package.LoadAssetAsync<TextAsset>(Hello, priority: 100);
+        Assert.All(low.Append(high), h => Assert.Equal(EOperationStatus.None, h.Status));
+
+        Tessel.Engine.EngineHost.Current!.Step();
+
+        Assert.NotEqual(EOperationStatus.None, high.Status);
+        Assert.Equal(ResourcePackage.MaxConcurrentLoads - 1, low.Count(h => h.Status != EOperationStatus.None));
+        Frames.RunUntil(() => low.All(h => h.IsDone) && high.IsDone);
+        Assert.All(low.Select((h, i) => (h, i)), p => Assert.Equal("file " + p.i, p.h.GetAssetObject<TextAsset>()!.Text));
+    }
+
+    [Fact]
+    public void A_callback_may_destroy_the_manager_in_the_middle_of_an_update()
+    {
+        ResourcePackage package = InitOffline();
+        using LogCapture log = Tessel.Engine.Debug.Capture();
+        AssetHandle first = package.LoadAssetAsync<TextAsset>(Hello);
+        AssetHandle second = package.LoadAssetAsync<TextAsset>(Sheet);
+        first.Completed += _ => PackageManager.Destroy();
+        second.Completed += _ => PackageManager.Destroy();
+
+        Frames.RunUntil(() => !PackageManager.Initialized);
+        Tessel.Engine.EngineHost.Current!.RunFrames(3);
+
+        Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal(0, PackageManager.BusyOperationCount);
+    }
+
+    [Fact]
     public void An_operation_finishes_only_in_an_update_within_the_time_slice()
     {
         ResourcePackage package = InitOffline();

@@ -41,8 +41,6 @@ internal sealed class AssetLoader : AsyncOperationBase
 
     public int RefCount { get; set; }
 
-    public bool Queued { get; set; }
-
     public bool Suspended { get; set; }
 
     public bool Additive { get; set; }
