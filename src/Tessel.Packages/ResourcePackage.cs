@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Tessel.Engine;
 
 namespace Tessel.Packages;
 
@@ -401,16 +402,16 @@ public sealed class ResourcePackage
     /// Loads a scene. A suspended load decodes the scene and then waits, at progress 0.9, for
     /// <see cref="SceneHandle.UnSuspend"/> before it opens it. Loads of higher priority start first.
     /// </summary>
-    public SceneHandle LoadSceneAsync(string location, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100) =>
+    public SceneHandle LoadSceneAsync(string location, LoadSceneMode sceneMode = LoadSceneMode.Single, bool suspendLoad = false, int priority = 100) =>
         LoadSceneAsync(GetAssetInfo(location), sceneMode, suspendLoad, priority);
 
     /// <summary>Loads the scene of an info.</summary>
-    public SceneHandle LoadSceneAsync(AssetInfo assetInfo, SceneLoadMode sceneMode = SceneLoadMode.Single, bool suspendLoad = false, int priority = 100)
+    public SceneHandle LoadSceneAsync(AssetInfo assetInfo, LoadSceneMode sceneMode = LoadSceneMode.Single, bool suspendLoad = false, int priority = 100)
     {
         ArgumentNullException.ThrowIfNull(assetInfo);
         AssetLoader loader = GetLoader(ELoadKind.Scene, assetInfo, assetInfo.AssetType, priority, false);
         loader.Suspended = suspendLoad;
-        loader.Additive = sceneMode == SceneLoadMode.Additive;
+        loader.Additive = sceneMode == LoadSceneMode.Additive;
         return new SceneHandle(loader);
     }
 
@@ -516,7 +517,6 @@ public sealed class ResourcePackage
         for (int i = 0; i < take; i++)
         {
             AssetLoader loader = _waiting[i];
-            loader.Queued = false;
             _running.Add(loader);
             PackageManager.StartOperation(loader);
         }
@@ -641,7 +641,6 @@ public sealed class ResourcePackage
 
             if (!sync)
             {
-                loader.Queued = true;
                 _waiting.Add(loader);
             }
         }

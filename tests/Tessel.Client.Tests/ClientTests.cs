@@ -14,6 +14,8 @@ public sealed class ClientTests : IDisposable
         TestReset.All();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-client-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
+        Application.PersistentDataPath = Path.Combine(_folder, "persistent");
+        Tessel.Engine.Debug.FileOutput = true;
     }
 
     public void Dispose()

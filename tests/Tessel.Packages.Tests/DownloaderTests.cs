@@ -36,10 +36,18 @@ public sealed class DownloaderTests
         Assert.Equal(keptPrefix ? "bytes=100000-" : "", requests[1].Range);
     }
 
+    public enum ResumeAnswer
+    {
+        Honoured,
+        IgnoredWith200,
+        WrongOffset,
+    }
+
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public async Task A_partial_file_is_resumed_with_range_and_a_200_answer_starts_it_again(bool serverIgnoresRange)
+    [InlineData(ResumeAnswer.Honoured, new[] { "bytes=5000-" })]
+    [InlineData(ResumeAnswer.IgnoredWith200, new[] { "bytes=5000-" })]
+    [InlineData(ResumeAnswer.WrongOffset, new[] { "bytes=5000-", "" })]
+    public async Task A_partial_file_is_resumed_only_by_a_206_at_its_offset(ResumeAnswer answer, string[] ranges)
     {
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
@@ -47,20 +55,19 @@ public sealed class DownloaderTests
         string bundle = s.BundleOf(manifest, HostScenario.Big);
         s.Init();
         s.UpdateManifest();
-        // What an earlier run left: the right first bytes, or bytes that only a restart can mend.
-        byte[] partial = serverIgnoresRange ? PackageFixture.RandomBytes(5000, 99) : files[HostScenario.Big][..5000];
+        // What an earlier run left: the right first bytes, or bytes that only a fresh start can mend.
+        byte[] partial = answer == ResumeAnswer.Honoured ? files[HostScenario.Big][..5000] : PackageFixture.RandomBytes(5000, 99);
         File.WriteAllBytes(s.CachedPath(manifest, HostScenario.Big) + ".tmp", partial);
-        if (serverIgnoresRange)
+        if (answer != ResumeAnswer.Honoured)
         {
-            s.Server.Faults[bundle] = new Fault(FaultKind.IgnoreRange, times: -1);
+            s.Server.Faults[bundle] = new Fault(answer == ResumeAnswer.IgnoredWith200 ? FaultKind.IgnoreRange : FaultKind.RangeFromZero, times: 1);
         }
 
         ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
         Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
-        RequestRecord request = Assert.Single(s.Server.RequestsOf(bundle));
-        Assert.Equal("bytes=5000-", request.Range);
+        Assert.Equal(ranges, s.Server.RequestsOf(bundle).Select(r => r.Range));
     }
 
     public static TheoryData<FaultKind, int, string> PermanentFaults => new()

@@ -12,6 +12,7 @@ namespace Tessel.Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
+    private SceneObject? _owner;
     internal bool Created;
     internal bool Started;
     internal bool StartQueued;
@@ -43,9 +44,13 @@ public abstract class Behaviour : Component
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && IsAttached && SceneObject.ActiveCached && !IsDestroyed;
 
+    // The per-frame test of the loop: started, enabled, on an active object, not destroyed.
+    internal bool CanRun => Started && _enabled && _owner!.ActiveCached && !IsDestroyed;
+
     internal override void Attach(SceneObject owner)
     {
         base.Attach(owner);
+        _owner = owner;
         Flags = LifecycleFlags.For(GetType());
     }
 

@@ -6,10 +6,6 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class World
 {
-    private static readonly Action<Behaviour> UpdateCall = static b => b.InvokeUpdate();
-    private static readonly Action<Behaviour> LateUpdateCall = static b => b.InvokeLateUpdate();
-    private static readonly Action<Behaviour> GuiCall = static b => b.InvokeGui();
-
     private static readonly List<Scene> LoadedScenes = new();
     private static List<Behaviour> _pendingStarts = new();
     private static List<Behaviour> _pendingStartsSpare = new();
@@ -226,11 +222,26 @@ internal static class World
         }
     }
 
-    public static void RunUpdates() => Updates.Run(UpdateCall);
+    public static void RunUpdates() => Updates.Run<UpdateCall>();
 
-    public static void RunLateUpdates() => LateUpdates.Run(LateUpdateCall);
+    public static void RunLateUpdates() => LateUpdates.Run<LateUpdateCall>();
 
-    public static void RunGui() => Guis.Run(GuiCall);
+    public static void RunGui() => Guis.Run<GuiCall>();
+
+    private struct UpdateCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeUpdate();
+    }
+
+    private struct LateUpdateCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeLateUpdate();
+    }
+
+    private struct GuiCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeGui();
+    }
 
     public static void RefreshActive(SceneObject so, bool parentActive)
     {

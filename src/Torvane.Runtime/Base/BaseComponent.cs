@@ -107,7 +107,7 @@ public sealed class BaseComponent : TrellumComponent
     }
 
     /// <summary>Asks the engine to destroy this component's scene object, which shuts the modules down.</summary>
-    internal void Shutdown() => Destroy(SceneObject);
+    public void Shutdown() => Destroy(SceneObject);
 
     /// <inheritdoc />
     protected override void OnCreate()

@@ -27,6 +27,9 @@ public enum FaultKind
 
     /// <summary>Answers 200 with the whole file, one byte changed.</summary>
     WrongBytes,
+
+    /// <summary>Answers 206 with the whole file as a range from 0, whatever Range asks.</summary>
+    RangeFromZero,
 }
 
 /// <summary>A fault for the next <see cref="Times"/> requests of a file (-1: every request) on one host or any.</summary>
@@ -190,9 +193,14 @@ internal sealed class FaultServer : IAsyncDisposable
             bytes[bytes.Length / 2] ^= 0x5A;
         }
 
-        response.StatusCode = 200;
+        response.StatusCode = fault.Kind == FaultKind.RangeFromZero ? 206 : 200;
         response.ContentLength = bytes.Length;
-        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length);
+        if (fault.Kind == FaultKind.RangeFromZero)
+        {
+            response.Headers.ContentRange = "bytes 0-" + (bytes.Length - 1) + "/" + bytes.Length;
+        }
+
+        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length);
         await response.Body.WriteAsync(bytes.AsMemory(0, first));
         await response.Body.FlushAsync();
         switch (fault.Kind)

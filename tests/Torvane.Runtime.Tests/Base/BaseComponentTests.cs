@@ -104,6 +104,7 @@ public sealed class BaseComponentTests : EngineTest
     [Fact]
     public void EmptyHelperNamesInstallNothingAndRaiseNothing()
     {
+        Assert.Equal(string.Empty, Version.GameVersion);
         StartScene.Load(Host, "\"m_TextHelperTypeName\": \"\", \"m_VersionHelperTypeName\": \"\", \"m_LogHelperTypeName\": \"\", \"m_CompressionHelperTypeName\": \"\", \"m_JsonHelperTypeName\": \"\"");
         Assert.DoesNotContain(Log.Entries, e => e.Type is LogType.Exception or LogType.Error);
         Assert.Equal(96f, Utility.Converter.ScreenDpi);
