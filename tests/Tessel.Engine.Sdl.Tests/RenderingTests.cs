@@ -168,4 +168,24 @@ public sealed class RenderingTests : UiTest
         Host.Step();
         Assert.Equal(0, Backend.TextureCount);
     }
+
+    [Fact]
+    public void AResizedScreenRescalesTheCanvasFromItsReferenceResolution()
+    {
+        var recorder = new RecordingRenderBackend(400, 300);
+        Host.Dispose();
+        using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
+        var canvas = NewCanvas();
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(400, 300);
+        AddImage(Element("Box", canvas, 100, 100, 50, 50), new Color(1, 0, 0));
+        host.Step();
+        Assert.Equal(new Rect(100, 150, 50, 50), Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect).Rect);
+
+        recorder.Resize(800, 600);
+        host.Step();
+        Assert.Equal((800, 600), (Screen.Width, Screen.Height));
+        Assert.Equal(new Rect(200, 300, 100, 100), Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect).Rect);
+    }
 }

@@ -156,4 +156,20 @@ public sealed class UiPixelTests : UiTest
         var px = Frame();
         Assert.Equal(0, px.Count(Red, 0, 0, W, H));
     }
+
+    [Theory]
+    [InlineData(false, true)] // a nested canvas without its own sorting is drawn with its parent's order 5
+    [InlineData(true, false)] // with its own order 0 it goes below the other canvas's order 3
+    public void NestedCanvasesInheritOrOverrideTheirParentsSorting(bool overrideSorting, bool nestedOnTop)
+    {
+        var parent = NewCanvas("Parent", 5);
+        var other = NewCanvas("Other", 3);
+        var panel = Element("Panel", parent, 0, 0, 100, 100);
+        var nested = panel.AddComponent<Canvas>();
+        nested.OverrideSorting = overrideSorting;
+        AddImage(panel, new Color(1, 0, 0));
+        AddImage(Element("Cover", other, 0, 0, 100, 100), new Color(0, 0, 1));
+        var px = Frame();
+        Assert.Equal(nestedOnTop ? Red : Blue, px[50, H - 50] with { A = 255 });
+    }
 }

@@ -432,6 +432,21 @@ internal sealed class SceneDocument
             type = underlying;
         }
 
+        if (SettingValues.TryGet(type, out var reader))
+        {
+            object? value;
+            try
+            {
+                value = reader(e);
+            }
+            catch (Exception ex) when (ex is FormatException or ArgumentException or InvalidOperationException or SceneFileException)
+            {
+                throw where.Fail(ex.Message);
+            }
+
+            return _ => value;
+        }
+
         if (typeof(EngineObject).IsAssignableFrom(type))
         {
             return CompileReference(type, e, where);

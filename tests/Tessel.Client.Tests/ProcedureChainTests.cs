@@ -1,0 +1,132 @@
+using System.Text.Json.Nodes;
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane;
+using Torvane.Fsm;
+using Torvane.Procedure;
+
+namespace Tessel.Client.Tests;
+
+public sealed class ProcedureChainTests : IDisposable
+{
+    private static readonly List<string> Journal = new();
+    private readonly string _folder;
+
+    public ProcedureChainTests()
+    {
+        TestReset.All();
+        Tessel.Engine.Debug.FileOutput = true;
+        Journal.Clear();
+        _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
+    }
+
+    public void Dispose()
+    {
+        TestReset.All();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    public sealed class ChainEntrance : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("entrance init");
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
+        {
+            Journal.Add("entrance enter " + Time.FrameCount);
+            procedureOwner.SetData<VarInt32>("frame", Time.FrameCount);
+        }
+
+        protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
+        {
+            if (procedureOwner.CurrentStateTime >= 0.1f)
+            {
+                ChangeState<ChainSecond>(procedureOwner);
+            }
+        }
+
+        protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
+            Journal.Add("entrance leave " + isShutdown);
+    }
+
+    public sealed class ChainSecond : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second init");
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
+            Journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
+
+        protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
+            Journal.Add("second leave " + isShutdown);
+
+        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second destroy");
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonArray? objects)
+    {
+        foreach (JsonObject obj in objects?.OfType<JsonObject>() ?? [])
+        {
+            yield return obj;
+            foreach (JsonObject child in Objects(obj["children"] as JsonArray))
+            {
+                yield return child;
+            }
+        }
+    }
+
+    private static JsonObject Settings(JsonObject scene, string componentType) =>
+        Objects(scene["objects"] as JsonArray)
+            .SelectMany(obj => (obj["components"] as JsonArray)?.OfType<JsonObject>() ?? [])
+            .Single(component => (string?)component["type"] == componentType)["settings"]!.AsObject();
+
+    [Fact]
+    public void ShippedStartScene_NamesEveryFrameworkComponentWithItsImplementation()
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+
+        var expected = new Dictionary<string, string?>
+        {
+            ["Torvane.Runtime.FsmComponent"] = "Torvane.Fsm.FsmManager",
+            ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
+            ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
+        };
+        foreach ((string component, string? implementation) in expected)
+        {
+            string name = (string)Settings(scene, component)["componentType"]!;
+            Assert.Equal(implementation, name);
+            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime"));
+        }
+
+        JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
+        Assert.Contains((string?)procedures["m_EntranceProcedureTypeName"], procedures["m_AvailableProcedureTypeNames"]!.AsArray().Select(n => (string?)n));
+        Assert.Single(Objects(scene["objects"] as JsonArray), obj => obj["components"]?.AsArray()
+            .Any(c => (string?)c!["type"] == "Torvane.Runtime.LuaComponent") == true);
+    }
+
+    [Fact]
+    public void HeadlessRun_OfTheStartSceneWithItsOwnChain_GoesFromTheEntranceToTheSecondProcedure()
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
+        procedures["m_AvailableProcedureTypeNames"] = new JsonArray(typeof(ChainEntrance).FullName, typeof(ChainSecond).FullName);
+        procedures["m_EntranceProcedureTypeName"] = typeof(ChainEntrance).FullName;
+        File.WriteAllText(Path.Combine(_folder, "scenes", "Start.scene.json"), scene.ToJsonString());
+        File.WriteAllText(Path.Combine(_folder, "client.json"), """{ "scenes": ["Start"], "logLevel": "Error", "persistentDataPath": "data" }""");
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ClientApp.Run(["--headless", "--frames", "10", "--config", Path.Combine(_folder, "client.json")], output, error, new FixedStepClock());
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, error.ToString());
+        Assert.Equal(
+            new[]
+            {
+                "entrance init", "second init", "entrance enter 1", "entrance leave False",
+                "second enter, entrance began in frame 1", "second leave True", "second destroy",
+            },
+            Journal);
+        string log = File.ReadAllText(Path.Combine(_folder, "data", Tessel.Engine.Debug.LogFileName));
+        Assert.DoesNotContain("procedure", log, StringComparison.OrdinalIgnoreCase);
+    }
+}
