@@ -205,6 +205,37 @@ public sealed class BaseComponentTests : EngineTest
         Assert.Equal(before, log.Lines.Count);
     }
 
+    [Fact]
+    public void LowMemoryReleasesEveryUnusedPooledObject()
+    {
+        StartScene.Load(Host, extraComponents: ", { \"type\": \"Torvane.Runtime.ObjectPoolComponent\", \"settings\": { \"componentType\": \"Torvane.ObjectPool.ObjectPoolManager\" } }");
+        ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
+        Torvane.ObjectPool.IObjectPool<SpareObject> pool = pools.CreateMultiSpawnObjectPool<SpareObject>("spares");
+        pool.Register(SpareObject.Create(), spawned: false);
+        pool.Register(SpareObject.Create(), spawned: false);
+        pool.Register(SpareObject.Create(), spawned: true);
+        Assert.Equal(3, pool.Count);
+
+        Application.NotifyLowMemory();
+
+        Assert.Equal(1, pool.Count);
+        Assert.Contains("Low memory reported...", RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Info));
+    }
+
+    public sealed class SpareObject : Torvane.ObjectPool.ObjectBase
+    {
+        public static SpareObject Create()
+        {
+            var spare = Torvane.ReferencePool.Acquire<SpareObject>();
+            spare.Initialize(new object());
+            return spare;
+        }
+
+        protected override void Release(bool isShutdown)
+        {
+        }
+    }
+
     public interface IFrameJournal;
 
     public sealed class FrameJournal : TrellumModule, IFrameJournal
