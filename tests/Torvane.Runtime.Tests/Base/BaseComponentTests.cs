@@ -40,6 +40,23 @@ public sealed class BaseComponentTests : EngineTest
         Assert.Same(component, GameEntry.GetComponent<BaseComponent>());
     }
 
+    [Fact]
+    public void HelpersAreCreatedInOrderAndTheVersionLineComesRightAfterTheLogHelper()
+    {
+        HelperOrder.Journal.Clear();
+        StartScene.Load(Host, """
+            "m_TextHelperTypeName": "Torvane.Runtime.DefaultTextHelper",
+            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderVersionHelper",
+            "m_LogHelperTypeName": "Torvane.Runtime.Tests.Base.OrderLogHelper",
+            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderCompressionHelper",
+            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.Base.OrderJsonHelper"
+            """);
+
+        Assert.Equal(
+            ["version", "log", "Info: Game Version: " + Application.Version + ", Tessel Version: " + Application.EngineVersion, "compression", "json"],
+            HelperOrder.Journal);
+    }
+
     [Theory]
     [InlineData(0f, 96f)]
     [InlineData(-3f, 96f)]
