@@ -26,6 +26,11 @@ public sealed class ProcedureChainTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
+    public sealed class Counted
+    {
+        public int Count;
+    }
+
     public sealed class ChainEntrance : ProcedureBase
     {
         protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("entrance init");
@@ -139,5 +144,10 @@ public sealed class ProcedureChainTests : IDisposable
             },
             Journal);
         Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
+
+        // The base component installed the helpers that the scene names (the log helper leaves at shutdown).
+        Assert.Equal(Application.Version, Torvane.Version.GameVersion);
+        Assert.Equal("{\"Count\":2}", Utility.Json.ToJson(new Counted { Count = 2 }));
+        Assert.Equal(new byte[] { 1, 2, 3 }, Utility.Compression.Decompress(Utility.Compression.Compress(new byte[] { 1, 2, 3 })!));
     }
 }
