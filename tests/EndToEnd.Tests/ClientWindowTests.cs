@@ -70,13 +70,13 @@ public sealed class ClientWindowTests : IDisposable
         Assert.True(clicked == 0, clickOutput);
         Assert.True(client.WaitFor("Label: 点击次数：1", Wait), client.Output);
 
-        var after = Screenshot(display, "after.png");
-        if (before is not null && after is not null)
+        if (before is not null)
         {
-            // The label (400..880 x 220..300 from the top) changed; the background around it did not (the button
-            // may, as it is highlighted while the pointer is over it).
-            Assert.True(Differs(before, after, 400, 220, 880, 300) > 50, "the label's pixels did not change");
-            Assert.Equal(0, Differs(before, after, 0, 0, 1280, 200));
+            // The log line is written when the click is handled; the new label shows a frame later. The label
+            // (400..880 x 220..300 from the top) must change, the background above it must not (the button may, as
+            // it is highlighted while the pointer is over it).
+            var after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
+            Assert.Equal(0, Differs(before, after!, 0, 0, 1280, 200));
         }
 
         X11.RequestClose(display, window);
@@ -123,7 +123,7 @@ public sealed class ClientWindowTests : IDisposable
                 return tex;
             }
 
-            Assert.True(DateTime.UtcNow < deadline, "the window never showed the scene");
+            Assert.True(DateTime.UtcNow < deadline, $"the screen never showed what {name} waits for");
         }
     }
 

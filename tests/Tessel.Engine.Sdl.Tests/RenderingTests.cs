@@ -188,4 +188,29 @@ public sealed class RenderingTests : UiTest
         Assert.Equal((800, 600), (Screen.Width, Screen.Height));
         Assert.Equal(new Rect(200, 300, 100, 100), Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect).Rect);
     }
+
+    [Fact]
+    public void AnOpenDropdownDrawsItsRowsBelowItselfAboveEverything()
+    {
+        var recorder = new RecordingRenderBackend(W, H);
+        Host.Dispose();
+        using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
+        var canvas = NewCanvas();
+        var dropObject = Element("Drop", canvas, 100, 150, 100, 30);
+        AddImage(dropObject, Color.White);
+        var drop = dropObject.AddComponent<Dropdown>();
+        var icon = new Texture2D(4, 4);
+        drop.Options.Add(new DropdownOption("简体中文"));
+        drop.Options.Add(new DropdownOption("English", Sprite.Create(icon)));
+        AddImage(Element("Cover", NewCanvas("Top", 10), 0, 0, W, H), new Color(0, 0, 0, 0.2f)).RaycastTarget = false;
+        drop.Show();
+        host.Step();
+
+        var frame = recorder.LastFrame;
+        int cover = frame.ToList().FindIndex(c => c.Kind == DrawCommandKind.FillRect && c.Rect.Width == W);
+        var rows = frame.Skip(cover + 1).Where(c => c.Kind == DrawCommandKind.FillRect).Select(c => c.Rect).ToArray();
+        Assert.Equal(new[] { new Rect(100, H - 150, 100, 30), new Rect(100, H - 120, 100, 30) }, rows); // rows at y 120..150 and 90..120, y up
+        Assert.Equal(new[] { "简体中文", "English" }, frame.Where(c => c.Kind == DrawCommandKind.DrawText).Select(c => c.Text.Text));
+        Assert.Same(icon, Assert.Single(frame, c => c.Kind == DrawCommandKind.DrawTexture).Texture);
+    }
 }
