@@ -24,7 +24,7 @@ public sealed class DownloaderTests
         s.Init();
         s.UpdateManifest();
 
-        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, s.CachedPath(manifest, HostScenario.Big) + ".tmp");
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, bundle);
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, why + ": " + downloader.Error);
         Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
@@ -93,7 +93,7 @@ public sealed class DownloaderTests
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.DownloadErrorCallback = (file, error) => errors.Add((file, error));
 
-        _ = s.Download(downloader, fault, s.CachedPath(manifest, HostScenario.Code) + ".tmp");
+        _ = s.Download(downloader, fault, bundle);
 
         Assert.Equal(EOperationStatus.Failed, downloader.Status);
         (string file, string error) = Assert.Single(errors);
