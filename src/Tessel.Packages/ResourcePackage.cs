@@ -210,7 +210,7 @@ public sealed class ResourcePackage
                 }
 
                 string version = PackageVersionText.Normalize(packageVersion);
-                result = cache?.ReadManifest(version) ?? builtin?.ManifestOf(version);
+                result = ReadCachedManifest(cache, version) ?? builtin?.ManifestOf(version);
                 if (result is not null)
                 {
                     return;
@@ -701,6 +701,20 @@ public sealed class ResourcePackage
 
         manifest.Validate();
         return (manifest, files);
+    }
+
+    /// <summary>The cached manifest of a version; a damaged copy counts as missing, so that it is fetched again.</summary>
+    private static PackageManifest? ReadCachedManifest(CacheFileSystem? cache, string version)
+    {
+        try
+        {
+            return cache?.ReadManifest(version);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            PackageManager.LogWarning("The cached manifest of version " + version + " is damaged and is fetched again: " + e.Message);
+            return null;
+        }
     }
 
     private static string NewestLocal(string? cached, string? builtin)
