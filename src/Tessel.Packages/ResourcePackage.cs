@@ -456,7 +456,7 @@ public sealed class ResourcePackage
 
                 // The committed version on disk may not be loaded in this run; its files stay too.
                 string? committed = cache.ReadActiveVersion();
-                if (committed is not null && !keepVersions.Contains(committed) && cache.ReadManifest(committed) is { } onDisk)
+                if (committed is not null && !keepVersions.Contains(committed) && ReadCachedManifest(cache, committed) is { } onDisk)
                 {
                     keepVersions.Add(committed);
                     keepBundles.UnionWith(onDisk.Bundles.Select(b => b.Name));
