@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Net;
+using Tessel.Engine;
 
 namespace Tessel.Packages;
 
@@ -16,11 +17,12 @@ public static class PackageManager
     private static long _timeSliceMs = long.MaxValue;
     private static HttpClient? _http;
     private static IPackageLogger? _logger;
+    private static bool _destroying;
 
     /// <summary>True between <see cref="Initialize"/> and <see cref="Destroy"/>.</summary>
     public static bool Initialized { get; private set; }
 
-    /// <summary>Settings read by packages when they initialise.</summary>
+    /// <summary>Settings read by packages when they initialise; folders left null follow the application's folders.</summary>
     public static PackageManagerSettings Settings { get; set; } = new();
 
     /// <summary>The default package, or null.</summary>
@@ -34,7 +36,10 @@ public static class PackageManager
 
     internal static HttpClient Http => _http ?? throw new InvalidOperationException("The package manager is not initialised.");
 
-    /// <summary>Initialises the manager once; a second call does nothing.</summary>
+    /// <summary>
+    /// Initialises the manager once (a second call does nothing) and adds its update to the engine's per-frame
+    /// drivers. Without a logger its lines go to the engine's debug log.
+    /// </summary>
     public static void Initialize(IPackageLogger? logger = null)
     {
         if (Initialized)
@@ -42,7 +47,8 @@ public static class PackageManager
             return;
         }
 
-        _logger = logger;
+        _logger = logger ?? new EngineLogger();
+        FrameDrivers.Register(PackageFrameDriver.Instance);
         var handler = new SocketsHttpHandler
         {
             AutomaticDecompression = DecompressionMethods.None,
@@ -136,7 +142,8 @@ public static class PackageManager
             Starting.Clear();
         }
 
-        foreach (ResourcePackage package in Packages.Values)
+        // A callback may create, remove or destroy packages, or destroy the manager, while this runs.
+        foreach (ResourcePackage package in Packages.Values.ToArray())
         {
             package.Update();
         }
@@ -144,6 +151,11 @@ public static class PackageManager
         int count = Operations.Count;
         for (int i = 0; i < count; i++)
         {
+            if (Operations.Count == 0)
+            {
+                break;
+            }
+
             if (_cursor >= Operations.Count)
             {
                 _cursor = 0;
@@ -151,6 +163,11 @@ public static class PackageManager
 
             AsyncOperationBase operation = Operations[_cursor];
             operation.Tick();
+            if (!Initialized)
+            {
+                break;
+            }
+
             if (operation.IsDone)
             {
                 Operations.RemoveAt(_cursor);
@@ -173,14 +190,28 @@ public static class PackageManager
     /// </summary>
     public static void Destroy()
     {
-        foreach (AsyncOperationBase operation in Operations.Concat(Starting).ToList())
+        if (_destroying)
         {
-            operation.Abort("The package manager was destroyed.");
+            return;
         }
 
-        foreach (ResourcePackage package in Packages.Values)
+        // Aborting runs completion callbacks, which may call back in here or touch the packages.
+        _destroying = true;
+        try
         {
-            package.ForceDestroy();
+            foreach (AsyncOperationBase operation in Operations.Concat(Starting).ToList())
+            {
+                operation.Abort("The package manager was destroyed.");
+            }
+
+            foreach (ResourcePackage package in Packages.Values.ToArray())
+            {
+                package.ForceDestroy();
+            }
+        }
+        finally
+        {
+            _destroying = false;
         }
 
         Operations.Clear();
@@ -191,6 +222,7 @@ public static class PackageManager
         _timeSliceMs = long.MaxValue;
         _http?.Dispose();
         _http = null;
+        FrameDrivers.Unregister(PackageFrameDriver.Instance);
         _logger = null;
         Initialized = false;
     }

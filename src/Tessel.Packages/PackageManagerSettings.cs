@@ -8,14 +8,20 @@ public sealed class PackageManagerSettings
     /// </summary>
     public string? PublicKeyPem { get; set; }
 
-    /// <summary>Folder of the built-in copies ("{folder}/{package}/"); the application's streaming-assets folder.</summary>
+    /// <summary>Folder of the built-in copies ("{folder}/{package}/"); null means "BuiltinPackages" in the streaming-assets folder.</summary>
     public string? BuiltinRoot { get; set; }
 
-    /// <summary>Folder of the caches ("{folder}/{package}/"); under the application's persistent-data folder.</summary>
+    /// <summary>Folder of the caches ("{folder}/{package}/"); null means "Packages" in the persistent-data folder.</summary>
     public string? CacheRoot { get; set; }
 
     /// <summary>Folder that an editor simulation reads ("{folder}/{package}/").</summary>
     public string? SimulateSourceRoot { get; set; }
+
+    /// <summary>The built-in folder in force.</summary>
+    public string EffectiveBuiltinRoot => BuiltinRoot ?? Path.Combine(Tessel.Engine.Application.StreamingAssetsPath, "BuiltinPackages");
+
+    /// <summary>The cache folder in force.</summary>
+    public string EffectiveCacheRoot => CacheRoot ?? Path.Combine(Tessel.Engine.Application.PersistentDataPath, "Packages");
 
     /// <summary>A transfer that receives nothing for this long is ended and tried again.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);

@@ -82,7 +82,8 @@ public sealed class ClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "1" }, "--headless")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
+    [InlineData(new[] { "--headless", "--frames", "0", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
     [InlineData(new[] { "--headless", "--frames", "-1" }, "--frames must be 0 or more")]
     [InlineData(new[] { "--headless", "--frames", "many" }, "many")]
     public void Command_line_errors_exit_with_2(string[] args, string expected)
@@ -90,6 +91,31 @@ public sealed class ClientTests : IDisposable
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 1f, 0f)]
+    [InlineData(2, 1f, 0f)]
+    [InlineData(4, 0f, 1f)]
+    public void A_headless_screenshot_saves_frame_N_drawn_on_the_software_surface(int frames, float red, float green)
+    {
+        // An image over the lower-left quarter of a 64x32 screen, red for two frames, then green.
+        Scene("Start", """
+            { "objects": [ { "name": "Canvas", "rectTransform": {}, "components": [ { "type": "Tessel.Engine.UI.Canvas" } ],
+                "children": [ { "name": "Box", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [0.5, 0.5], "sizeDelta": [0, 0] },
+                  "components": [ { "type": "Tessel.Engine.UI.Image" }, { "type": "Tessel.Client.Tests.TurnsGreen" } ] } ] } ] }
+            """);
+        string shot = Path.Combine(_folder, "out", "frame.png");
+        var (code, output, error) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--config", Config("""{ "window": { "width": 64, "height": 32 } }"""));
+
+        Assert.True(code == 0, error);
+        Assert.Contains($"Saved frame {frames}", output, StringComparison.Ordinal);
+        var image = new Texture2D(1, 1);
+        Assert.True(image.LoadImage(File.ReadAllBytes(shot)));
+        Assert.Equal((64, 32), (image.Width, image.Height));
+        Assert.Equal(new Color(red, green, 0), image.GetPixel(5, 5));
+        Assert.Equal(new Color(0, 0, 0), image.GetPixel(50, 25));
     }
 
     [Fact]
@@ -134,4 +160,16 @@ public sealed class FrameProbe : Behaviour
     }
 
     protected override void OnDestroy() => Seen.Add(m_Tag + " destroyed");
+}
+
+/// <summary>Colours its object's image red for its first two updates, green after.</summary>
+public sealed class TurnsGreen : Behaviour
+{
+    private int _updates;
+
+    protected override void OnUpdate()
+    {
+        _updates++;
+        GetComponent<Tessel.Engine.UI.Image>()!.Color = _updates <= 2 ? new Color(1, 0, 0) : new Color(0, 1, 0);
+    }
 }

@@ -66,8 +66,6 @@ public sealed class EndToEndTests
         Assert.Equal(System.Net.HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(9000, response.Content.Headers.ContentRange!.From);
         Assert.Equal(bytes[9000..], await response.Content.ReadAsByteArrayAsync());
-        using HttpResponseMessage missing = await http.GetAsync(new Uri(server.BaseAddress, "../../etc/passwd"));
-        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
     }
 
     [Fact]

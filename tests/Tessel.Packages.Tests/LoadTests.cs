@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Engine;
 
 namespace Tessel.Packages.Tests;
 
@@ -82,7 +83,7 @@ public sealed class LoadTests : IDisposable
     {
         { "Assets/none.txt", typeof(TextAsset), "is not in the package" },
         { Hello, typeof(Uri), "cannot be loaded as 'System.Uri'" },
-        { Level, typeof(object), "cannot be loaded" },
+        { "Assets/Data/blob.bin", typeof(SceneFile), "cannot be decoded" },
     };
 
     [Theory]
@@ -156,7 +157,7 @@ public sealed class LoadTests : IDisposable
         };
         ResourcePackage package = InitOffline();
 
-        SceneHandle handle = package.LoadSceneAsync(Level, SceneLoadMode.Additive, suspendLoad: true, priority: 100);
+        SceneHandle handle = package.LoadSceneAsync(Level, LoadSceneMode.Additive, suspendLoad: true, priority: 100);
         Frames.RunUntil(() => handle.Progress >= 0.9f);
         Frames.RunUntil(() => Frames.Count % 5 == 0);
 
@@ -241,6 +242,49 @@ public sealed class LoadTests : IDisposable
     }
 
     [Fact]
+    public void Loads_beyond_the_concurrent_limit_start_by_priority()
+    {
+        var files = Files();
+        for (int i = 0; i < ResourcePackage.MaxConcurrentLoads + 8; i++)
+        {
+            files["Assets/Many/f" + i + ".txt"] = Encoding.UTF8.GetBytes("file " + i);
+        }
+
+        _fixture.Pack(8, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        var low = Enumerable.Range(0, ResourcePackage.MaxConcurrentLoads + 8).Select(i => package.LoadAssetAsync<TextAsset>("Assets/Many/f" + i + ".txt")).ToList();
+        AssetHandle high = package.LoadAssetAsync<TextAsset>(Hello, priority: 100);
+        Assert.All(low.Append(high), h => Assert.Equal(EOperationStatus.None, h.Status));
+
+        Tessel.Engine.EngineHost.Current!.Step();
+
+        Assert.NotEqual(EOperationStatus.None, high.Status);
+        Assert.Equal(ResourcePackage.MaxConcurrentLoads - 1, low.Count(h => h.Status != EOperationStatus.None));
+        Frames.RunUntil(() => low.All(h => h.IsDone) && high.IsDone);
+        Assert.All(low.Select((h, i) => (h, i)), p => Assert.Equal("file " + p.i, p.h.GetAssetObject<TextAsset>()!.Text));
+    }
+
+    [Fact]
+    public void A_callback_may_destroy_the_manager_in_the_middle_of_an_update()
+    {
+        ResourcePackage package = InitOffline();
+        using LogCapture log = Tessel.Engine.Debug.Capture();
+        AssetHandle first = package.LoadAssetAsync<TextAsset>(Hello);
+        AssetHandle second = package.LoadAssetAsync<TextAsset>(Sheet);
+        first.Completed += _ => PackageManager.Destroy();
+        second.Completed += _ => PackageManager.Destroy();
+
+        Frames.RunUntil(() => !PackageManager.Initialized);
+        Tessel.Engine.EngineHost.Current!.RunFrames(3);
+
+        Assert.DoesNotContain(log.Entries, e => e.Type is LogType.Error or LogType.Exception);
+        Assert.True(first.IsDone && second.IsDone);
+        Assert.Equal(0, PackageManager.BusyOperationCount);
+    }
+
+    [Fact]
     public void An_operation_finishes_only_in_an_update_within_the_time_slice()
     {
         ResourcePackage package = InitOffline();
@@ -252,6 +296,64 @@ public sealed class LoadTests : IDisposable
         Frames.Run(version);
         Frames.RunUntil(() => loads.All(l => l.IsDone));
         Assert.Equal(30, PackageManager.TimeSliceMilliseconds);
+    }
+
+    [Fact]
+    public void Engine_scenes_open_through_the_scene_manager_and_templates_instantiate()
+    {
+        var files = Files();
+        files[Level] = "{ \"objects\": [ { \"name\": \"Root\" } ] }"u8.ToArray();
+        files["Assets/UI/Panel.template.json"] = "{ \"objects\": [ { \"name\": \"Panel\", \"children\": [ { \"name\": \"Title\" } ] } ] }"u8.ToArray();
+        _fixture.Pack(6, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        SceneHandle scene = Frames.RunHandle(package.LoadSceneAsync(Level, LoadSceneMode.Single));
+        AssetHandle template = Frames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
+
+        Assert.True(scene.Status == EOperationStatus.Succeed, scene.LastError);
+        var opened = Assert.IsType<Scene>(scene.SceneObject);
+        Assert.True(opened.IsLoaded);
+        Assert.Equal("Level", opened.Name);
+        Assert.Same(opened, SceneManager.ActiveScene);
+        var panel = Assert.IsType<SceneObject>(template.InstantiateSync());
+        Assert.Equal("Panel", panel.Name);
+        Assert.NotNull(panel.Transform.Find("Title"));
+        Assert.NotSame(panel, template.InstantiateSync());
+        Assert.Throws<InvalidOperationException>(() => package.LoadAssetSync<TextAsset>(Hello).InstantiateSync());
+    }
+
+    [Fact]
+    public void Png_assets_load_as_textures_and_sprites_and_are_destroyed_on_unload()
+    {
+        // 2 x 2: red, green on the top row; blue, half-transparent white below.
+        byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAE0lEQVR4nGP4z8DwHwyBNAg0AABJSQl4KKDbdwAAAABJRU5ErkJggg==");
+        var files = Files();
+        files["Assets/UI/icon.png"] = png;
+        files["Assets/UI/broken.png"] = [1, 2, 3];
+        _fixture.Pack(7, files, builtin: true);
+        ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
+        var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+
+        AssetHandle textureHandle = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/icon.png"));
+        SubAssetsHandle spriteHandle = Frames.RunHandle(package.LoadSubAssetsAsync<Sprite>("Assets/UI/icon.png"));
+        AssetHandle broken = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/broken.png"));
+
+        Texture2D texture = textureHandle.GetAssetObject<Texture2D>()!;
+        Assert.Equal((2, 2, "icon"), (texture.Width, texture.Height, texture.Name));
+        Assert.Equal(new Color32(255, 0, 0, 255), texture.GetPixels32()[2]);
+        Assert.Equal(new Color32(255, 255, 255, 128), texture.GetPixels32()[1]);
+        Sprite sprite = spriteHandle.GetSubAssetObject<Sprite>("icon")!;
+        Assert.Equal((2f, 2f), (sprite.Rect.Width, sprite.Rect.Height));
+        Assert.Equal(EOperationStatus.Failed, broken.Status);
+        Assert.Contains("not a readable picture", broken.LastError, StringComparison.Ordinal);
+
+        textureHandle.Release();
+        Frames.Run(package.UnloadUnusedAssetsAsync());
+        Assert.True(texture.IsDestroyed);
+        Assert.False(sprite.Texture.IsDestroyed);
     }
 
     private sealed record SceneData(string Json);

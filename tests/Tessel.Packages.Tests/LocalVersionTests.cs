@@ -42,4 +42,17 @@ public sealed class LocalVersionTests
         Assert.Equal(EOperationStatus.Failed, remote.Status);
         Assert.Contains("fallback", remote.Error, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void Folders_left_unset_follow_the_application_folders()
+    {
+        using var fixture = new PackageFixture();
+        PackageManager.Settings.CacheRoot = null;
+        PackageManager.Settings.BuiltinRoot = null;
+
+        ResourcePackage package = fixture.InitHost(new TestRemoteServices(FaultServer.DeadHost(), FaultServer.DeadHost()));
+
+        Assert.Equal(Path.Combine(Tessel.Engine.Application.PersistentDataPath, "Packages", "DefaultPackage"), package.CacheFolder);
+        Assert.Equal(Path.Combine(Tessel.Engine.Application.StreamingAssetsPath, "BuiltinPackages"), PackageManager.Settings.EffectiveBuiltinRoot);
+    }
 }

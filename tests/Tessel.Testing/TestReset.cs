@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tessel.Engine;
 using Torvane;
 using Torvane.Runtime;
@@ -42,6 +43,9 @@ public static class TestReset
         Utility.Json.SetJsonHelper(null);
         Utility.Compression.SetCompressionHelper(null);
         Utility.Converter.ScreenDpi = 0f;
+
+        // The version facade refuses a null helper, so the one a base component installed is taken out directly.
+        typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
     }
 
     /// <summary>

@@ -90,6 +90,7 @@ public sealed class EngineHost : IDisposable
         Preferences.Reset();
         Resources.Reset();
         Debug.Reset();
+        Rendering.RenderState.Reset();
         _current = null;
     }
 

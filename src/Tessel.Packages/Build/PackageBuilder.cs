@@ -21,7 +21,7 @@ public static class PackageBuilder
             throw new ArgumentException("The version must not be negative.", nameof(options));
         }
 
-        ManifestSigner.CheckKey(options.PrivateKeyPem);
+        ManifestSigner.CheckPrivateKey(options.PrivateKeyPem);
         string version = PackageVersionText.Format(options.Version);
         List<(string AssetPath, string FullPath)> files = ScanSource(options.SourceFolder);
         string versionFolder = SafePath.Combine(options.OutputFolder, version);
@@ -56,7 +56,10 @@ public static class PackageBuilder
 
         manifest.Bundles = bundles.Values.OrderBy(b => b.Name, StringComparer.Ordinal).ToList();
         manifest.Validate();
-        WriteVersion(options.OutputFolder, manifest, options.PrivateKeyPem);
+        byte[] manifestBytes = manifest.ToBytes();
+        byte[] hash = Encoding.ASCII.GetBytes(ManifestSigner.Sha256Hex(manifestBytes));
+        byte[] signature = Encoding.ASCII.GetBytes(ManifestSigner.Sign(manifestBytes, options.PrivateKeyPem));
+        WriteVersion(options.OutputFolder, manifest, manifestBytes, hash, signature);
         if (options.BuiltinFolder is not null)
         {
             string builtinVersionFolder = SafePath.Combine(options.BuiltinFolder, version);
@@ -66,7 +69,7 @@ public static class PackageBuilder
                 CopyIfChanged(Path.Combine(versionFolder, bundle.Name), Path.Combine(builtinVersionFolder, bundle.Name), bundle.Size);
             }
 
-            WriteVersion(options.BuiltinFolder, manifest, options.PrivateKeyPem);
+            WriteVersion(options.BuiltinFolder, manifest, manifestBytes, hash, signature);
         }
 
         return manifest;
@@ -102,15 +105,14 @@ public static class PackageBuilder
     }
 
     /// <summary>Writes the manifest, its hash, its signature and then the version file of one version.</summary>
-    private static void WriteVersion(string outputFolder, PackageManifest manifest, string privateKeyPem)
+    private static void WriteVersion(string outputFolder, PackageManifest manifest, byte[] manifestBytes, byte[] hash, byte[] signature)
     {
         string name = manifest.PackageName;
         string version = manifest.PackageVersion;
         string versionFolder = SafePath.Combine(outputFolder, version);
-        byte[] manifestBytes = manifest.ToBytes();
         WriteAtomic(Path.Combine(versionFolder, PackageNames.ManifestFile(name, version)), manifestBytes);
-        WriteAtomic(Path.Combine(versionFolder, PackageNames.HashFile(name, version)), Encoding.ASCII.GetBytes(ManifestSigner.Sha256Hex(manifestBytes)));
-        WriteAtomic(Path.Combine(versionFolder, PackageNames.SignatureFile(name, version)), Encoding.ASCII.GetBytes(ManifestSigner.Sign(manifestBytes, privateKeyPem)));
+        WriteAtomic(Path.Combine(versionFolder, PackageNames.HashFile(name, version)), hash);
+        WriteAtomic(Path.Combine(versionFolder, PackageNames.SignatureFile(name, version)), signature);
         WriteAtomic(SafePath.Combine(outputFolder, PackageNames.VersionFile(name)), Encoding.ASCII.GetBytes(version));
     }
 

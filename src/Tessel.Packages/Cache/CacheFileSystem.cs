@@ -21,8 +21,7 @@ internal sealed class CacheFileSystem
         string? root = parameters.RootDirectory;
         if (root is null)
         {
-            string cacheRoot = PackageManager.Settings.CacheRoot ?? throw new InvalidOperationException("The cache folder is not set.");
-            root = SafePath.Combine(cacheRoot, packageName);
+            root = SafePath.Combine(PackageManager.Settings.EffectiveCacheRoot, packageName);
         }
 
         Root = Path.GetFullPath(root);

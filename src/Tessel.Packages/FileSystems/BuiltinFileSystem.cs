@@ -10,8 +10,7 @@ internal sealed class BuiltinFileSystem
         string? root = parameters.RootDirectory;
         if (root is null)
         {
-            string builtinRoot = PackageManager.Settings.BuiltinRoot ?? throw new InvalidOperationException("The built-in folder is not set.");
-            root = SafePath.Combine(builtinRoot, packageName);
+            root = SafePath.Combine(PackageManager.Settings.EffectiveBuiltinRoot, packageName);
         }
 
         Root = Path.GetFullPath(root);

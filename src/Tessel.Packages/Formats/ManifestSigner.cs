@@ -20,9 +20,19 @@ public static class ManifestSigner
     public static string Sign(ReadOnlySpan<byte> data, string privateKeyPem)
     {
         using ECDsa key = ImportKey(privateKeyPem);
-        byte[] signature = key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
-        return Convert.ToBase64String(signature);
+        try
+        {
+            byte[] signature = key.SignData(data, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+            return Convert.ToBase64String(signature);
+        }
+        catch (CryptographicException e)
+        {
+            throw new ArgumentException("The key cannot sign (is it the public key?): " + e.Message, e);
+        }
     }
+
+    /// <summary>Throws <see cref="ArgumentException"/> unless the text is a P-256 private key that can sign.</summary>
+    public static void CheckPrivateKey(string privateKeyPem) => Sign([], privateKeyPem);
 
     /// <summary>True when <paramref name="signatureText"/> is a valid signature of <paramref name="data"/> by the public key.</summary>
     public static bool Verify(ReadOnlySpan<byte> data, string signatureText, string publicKeyPem)

@@ -10,6 +10,7 @@ internal sealed class AssetLoader : AsyncOperationBase
     private AssetDecoder? _decoder;
     private readonly string? _earlyError;
     private bool _sync;
+    private bool _activated;
 
     public AssetLoader(ResourcePackage package, AssetInfo info, ELoadKind kind, Type? decodeType, int priority)
     {
@@ -39,8 +40,6 @@ internal sealed class AssetLoader : AsyncOperationBase
     public int Priority { get; }
 
     public int RefCount { get; set; }
-
-    public bool Queued { get; set; }
 
     public bool Suspended { get; set; }
 
@@ -132,6 +131,17 @@ internal sealed class AssetLoader : AsyncOperationBase
     /// <inheritdoc />
     protected override void OnUpdate()
     {
+        if (Kind == ELoadKind.Scene && _activated)
+        {
+            // The engine opens a queued scene at the start of a frame; the load is done once it has.
+            if (AssetObject is not Tessel.Engine.Scene { IsLoaded: false })
+            {
+                Succeed();
+            }
+
+            return;
+        }
+
         if (Kind == ELoadKind.Scene && AssetObject is not null)
         {
             TryActivateScene();
@@ -203,7 +213,11 @@ internal sealed class AssetLoader : AsyncOperationBase
         {
             Func<object, bool, object>? activate = AssetTypeRegistry.SceneActivator;
             AssetObject = activate is null ? AssetObject : activate(AssetObject!, Additive);
-            Succeed();
+            _activated = true;
+            if (AssetObject is not Tessel.Engine.Scene { IsLoaded: false })
+            {
+                Succeed();
+            }
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -1,9 +1,11 @@
+using Tessel.Engine;
+
 namespace Tessel.Packages;
 
 /// <summary>
 /// Decoders of asset objects by runtime type, and the runtime type of each manifest type name. Raw bytes
-/// (<see cref="byte"/> arrays) and <see cref="TextAsset"/> are registered from the start; the engine layer
-/// registers textures, sprites, templates and scenes.
+/// (<see cref="byte"/> arrays), <see cref="TextAsset"/>, PNG textures and sprites, and the engine's templates and
+/// scenes are registered from the start.
 /// </summary>
 public static class AssetTypeRegistry
 {
@@ -13,8 +15,8 @@ public static class AssetTypeRegistry
     static AssetTypeRegistry() => Reset();
 
     /// <summary>
-    /// Makes a scene live after its data was decoded: (decoded scene, additive) → the scene object. Null leaves
-    /// the decoded object as the scene object.
+    /// Makes a scene live after its data was decoded: (decoded scene, additive) → the scene object. By default an
+    /// engine scene file is handed to the scene manager, and the load completes once the scene is loaded.
     /// </summary>
     public static Func<object, bool, object>? SceneActivator { get; set; }
 
@@ -73,6 +75,22 @@ public static class AssetTypeRegistry
         return requested is not null && DecoderOf(requested) is not null ? requested : null;
     }
 
+    private static Texture2D DecodeTexture(AssetDecodeContext context)
+    {
+        var texture = new Texture2D(1, 1);
+        if (!texture.LoadImage(context.Bytes))
+        {
+            texture.Destroy();
+            throw new InvalidDataException("'" + context.AssetPath + "' is not a readable picture.");
+        }
+
+        texture.Name = NameWithout(context.Name, ".png");
+        return texture;
+    }
+
+    private static string NameWithout(string fileName, string extension) =>
+        fileName.EndsWith(extension, StringComparison.OrdinalIgnoreCase) ? fileName[..^extension.Length] : fileName;
+
     /// <summary>Back to the built-in decoders only.</summary>
     public static void Reset()
     {
@@ -84,8 +102,36 @@ public static class AssetTypeRegistry
             Decoders[typeof(byte[])] = new AssetDecoder { Decode = c => c.Bytes };
             TypesByName[AssetTypeNames.TextAsset] = typeof(TextAsset);
             TypesByName[AssetTypeNames.RawFile] = typeof(byte[]);
+            Decoders[typeof(SceneFile)] = new AssetDecoder { Decode = c => SceneFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, SceneFile.Extension)) };
+            Decoders[typeof(TemplateFile)] = new AssetDecoder
+            {
+                Decode = c => TemplateFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, TemplateFile.Extension)),
+                Instantiate = t => ((TemplateFile)t).Instantiate(),
+            };
+            Decoders[typeof(Texture2D)] = new AssetDecoder
+            {
+                Decode = c => DecodeTexture(c),
+                Release = t => ((Texture2D)t).Destroy(),
+            };
+            Decoders[typeof(Sprite)] = new AssetDecoder
+            {
+                Decode = c =>
+                {
+                    Texture2D texture = DecodeTexture(c);
+                    Sprite sprite = Sprite.Create(texture);
+                    sprite.Name = texture.Name;
+                    return sprite;
+                },
+                SubAssets = (c, o) => [new KeyValuePair<string, object>(((Sprite)o).Name, o)],
+                Release = s => ((Sprite)s).Texture.Destroy(),
+            };
+            TypesByName[AssetTypeNames.Texture2D] = typeof(Texture2D);
+            TypesByName[AssetTypeNames.Scene] = typeof(SceneFile);
+            TypesByName[AssetTypeNames.Template] = typeof(TemplateFile);
         }
 
-        SceneActivator = null;
+        SceneActivator = (scene, additive) => scene is SceneFile file
+            ? SceneManager.LoadScene(file, additive ? LoadSceneMode.Additive : LoadSceneMode.Single)
+            : scene;
     }
 }

@@ -107,7 +107,7 @@ public sealed class BaseComponent : TrellumComponent
     }
 
     /// <summary>Asks the engine to destroy this component's scene object, which shuts the modules down.</summary>
-    internal void Shutdown() => Destroy(SceneObject);
+    public void Shutdown() => Destroy(SceneObject);
 
     /// <inheritdoc />
     protected override void OnCreate()
@@ -151,6 +151,11 @@ public sealed class BaseComponent : TrellumComponent
     private static void OnLowMemory()
     {
         Log.Info("Low memory reported...");
+        ObjectPoolComponent? objectPool = GameEntry.GetComponent<ObjectPoolComponent>();
+        if (IsAlive(objectPool))
+        {
+            objectPool!.ReleaseAllUnused();
+        }
     }
 
     private void InitTextHelper()

@@ -116,4 +116,16 @@ public static class SceneObjectHelper
             }
         }
     }
+
+    /// <summary>Sets the sorting-layer name of every active sorting group in the object and its descendants.</summary>
+    public static void SetSortingGroupLayer(SceneObject sceneObject, string sortingLayer)
+    {
+        foreach (var group in sceneObject.GetComponentsInChildren<SortingGroup>())
+        {
+            if (group.IsActiveAndEnabled)
+            {
+                group.SortingLayerName = sortingLayer;
+            }
+        }
+    }
 }

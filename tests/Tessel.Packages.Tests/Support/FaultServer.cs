@@ -16,7 +16,7 @@ public enum FaultKind
     /// <summary>Sends the first bytes of the whole file, waits for the test's gate, then drops the connection.</summary>
     DropAfter,
 
-    /// <summary>Sends the first bytes, then sends nothing until the client gives up.</summary>
+    /// <summary>Sends the next bytes (from the offset Range asks for), then nothing until the client gives up.</summary>
     Stall,
 
     /// <summary>Sends the first bytes, then waits for the test's gate before sending the rest.</summary>
@@ -27,6 +27,9 @@ public enum FaultKind
 
     /// <summary>Answers 200 with the whole file, one byte changed.</summary>
     WrongBytes,
+
+    /// <summary>Answers 206 with the whole file as a range from 0, whatever Range asks.</summary>
+    RangeFromZero,
 }
 
 /// <summary>A fault for the next <see cref="Times"/> requests of a file (-1: every request) on one host or any.</summary>
@@ -190,10 +193,22 @@ internal sealed class FaultServer : IAsyncDisposable
             bytes[bytes.Length / 2] ^= 0x5A;
         }
 
-        response.StatusCode = 200;
-        response.ContentLength = bytes.Length;
-        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length);
-        await response.Body.WriteAsync(bytes.AsMemory(0, first));
+        int offset = 0;
+        string range = context.Request.Headers.Range.ToString();
+        if (fault.Kind == FaultKind.Stall && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
+        {
+            offset = int.Parse(range["bytes=".Length..^1], System.Globalization.CultureInfo.InvariantCulture);
+        }
+
+        response.StatusCode = fault.Kind == FaultKind.RangeFromZero || offset > 0 ? 206 : 200;
+        response.ContentLength = bytes.Length - offset;
+        if (response.StatusCode == 206)
+        {
+            response.Headers.ContentRange = "bytes " + offset + "-" + (bytes.Length - 1) + "/" + bytes.Length;
+        }
+
+        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length - offset);
+        await response.Body.WriteAsync(bytes.AsMemory(offset, first));
         await response.Body.FlushAsync();
         switch (fault.Kind)
         {
@@ -218,7 +233,7 @@ internal sealed class FaultServer : IAsyncDisposable
             case FaultKind.Gate:
                 fault.MarkReached();
                 await fault.GateOpen.Task;
-                await response.Body.WriteAsync(bytes.AsMemory(first));
+                await response.Body.WriteAsync(bytes.AsMemory(offset + first));
                 break;
         }
     }

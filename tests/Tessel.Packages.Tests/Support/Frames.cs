@@ -1,10 +1,12 @@
+using Tessel.Engine;
+
 namespace Tessel.Packages.Tests;
 
-/// <summary>Runs the package manager's per-frame update until a condition holds, as the frame loop would.</summary>
+/// <summary>Runs frames of the headless engine host (whose drivers update the package manager) until a condition holds.</summary>
 internal static class Frames
 {
-    /// <summary>Frames run so far by <see cref="RunUntil"/>.</summary>
-    public static int Count { get; private set; }
+    /// <summary>Frames run so far by the host.</summary>
+    public static int Count => EngineHost.Current?.FramesRun ?? 0;
 
     /// <summary>
     /// Updates until <paramref name="done"/>; the wall-clock bound only stops a broken test from hanging.
@@ -19,8 +21,7 @@ internal static class Frames
                 throw new TimeoutException("The condition did not hold within the bound.");
             }
 
-            PackageManager.Update();
-            Count++;
+            EngineHost.Current!.Step();
             Thread.Yield();
         }
     }

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;
 
@@ -17,6 +18,8 @@ internal sealed class PackageFixture : IDisposable
         (PrivateKey, PublicKey) = ManifestSigner.CreateKeyPair();
         Clock = new ManualClock();
         PackageManager.Destroy();
+        TestReset.Fresh();
+        Tessel.Engine.Debug.FileOutput = false;
         AssetTypeRegistry.Reset();
         PackageManager.Settings = new PackageManagerSettings
         {
@@ -91,7 +94,7 @@ internal sealed class PackageFixture : IDisposable
         return package;
     }
 
-    /// <summary>Destroys the manager, as an application restart would, and initialises it again.</summary>
+    /// <summary>Destroys the manager, as an application restart would, and initialises it again (same engine host).</summary>
     public void Restart()
     {
         PackageManagerSettings settings = PackageManager.Settings;
@@ -114,6 +117,7 @@ internal sealed class PackageFixture : IDisposable
         PackageManager.Destroy();
         AssetTypeRegistry.Reset();
         PackageManager.Settings = new PackageManagerSettings();
+        TestReset.Cleanup();
         try
         {
             Directory.Delete(Root, recursive: true);
