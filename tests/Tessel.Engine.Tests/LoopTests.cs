@@ -293,4 +293,15 @@ public sealed class PlatformTests : EngineTest
         Assert.Equal(main, ranOn);
         Assert.True(ranInFrame > 0);
     }
+
+    [Fact]
+    public void Allocated_memory_grows_with_live_data()
+    {
+        var before = Profiler.GetTotalAllocatedMemory();
+        var keep = new byte[8 * 1024 * 1024];
+        keep[^1] = 1;
+        var after = Profiler.GetTotalAllocatedMemory();
+        Assert.True(after - before >= keep.Length, $"{before} -> {after}");
+        GC.KeepAlive(keep);
+    }
 }
