@@ -210,7 +210,7 @@ public sealed class ResourcePackage
                 }
 
                 string version = PackageVersionText.Normalize(packageVersion);
-                result = cache?.ReadManifest(version) ?? builtin?.ManifestOf(version);
+                result = ReadCachedManifest(cache, version) ?? builtin?.ManifestOf(version);
                 if (result is not null)
                 {
                     return;
@@ -285,10 +285,10 @@ public sealed class ResourcePackage
 
         if (missing.Count == 0)
         {
-            CommitActiveVersion();
+            Commit(_activeManifest);
         }
 
-        var downloader = new ResourceDownloaderOperation(this, _cache, missing, _activeManifest.PackageVersion, downloadingMaxNumber, failedTryAgain);
+        var downloader = new ResourceDownloaderOperation(this, _cache, _activeManifest, missing, downloadingMaxNumber, failedTryAgain);
         _downloaders.Add(downloader);
         downloader.Completed += d => _downloaders.Remove((ResourceDownloaderOperation)d);
         return downloader;
@@ -431,14 +431,15 @@ public sealed class ResourcePackage
 
     /// <summary>
     /// Deletes the cached files that no manifest in use needs: kept are the files of the active manifest, of the
-    /// committed one, and those of running transfers.
+    /// committed one, of the manifests that downloaders are fetching, and those of running transfers.
     /// </summary>
     public ClearCacheFilesOperation ClearUnusedCacheFilesAsync()
     {
         CacheFileSystem? cache = _cache;
         var keepBundles = new HashSet<string>(StringComparer.Ordinal);
         var keepVersions = new HashSet<string>(StringComparer.Ordinal);
-        foreach (PackageManifest manifest in new[] { _activeManifest, _committedManifest }.OfType<PackageManifest>())
+        IEnumerable<PackageManifest?> inUse = _downloaders.Where(d => !d.IsDone).Select(d => d.Manifest).Append(_activeManifest).Append(_committedManifest);
+        foreach (PackageManifest manifest in inUse.OfType<PackageManifest>())
         {
             keepVersions.Add(manifest.PackageVersion);
             keepBundles.UnionWith(manifest.Bundles.Select(b => b.Name));
@@ -455,7 +456,7 @@ public sealed class ResourcePackage
 
                 // The committed version on disk may not be loaded in this run; its files stay too.
                 string? committed = cache.ReadActiveVersion();
-                if (committed is not null && !keepVersions.Contains(committed) && cache.ReadManifest(committed) is { } onDisk)
+                if (committed is not null && !keepVersions.Contains(committed) && ReadCachedManifest(cache, committed) is { } onDisk)
                 {
                     keepVersions.Add(committed);
                     keepBundles.UnionWith(onDisk.Bundles.Select(b => b.Name));
@@ -524,20 +525,20 @@ public sealed class ResourcePackage
         _waiting.RemoveRange(0, take);
     }
 
-    /// <summary>Writes the active version as the cache's committed version: all its files are present.</summary>
-    internal void CommitActiveVersion()
+    /// <summary>Writes a version as the cache's committed version: all its files are present.</summary>
+    internal void Commit(PackageManifest manifest)
     {
-        if (_activeManifest is null)
+        if (IsDestroyed)
         {
             return;
         }
 
-        if (_cache is not null && PackageVersionText.TryParse(_activeManifest.PackageVersion, out _))
+        if (_cache is not null && PackageVersionText.TryParse(manifest.PackageVersion, out _))
         {
-            _cache.WriteActiveVersion(_activeManifest.PackageVersion);
+            _cache.WriteActiveVersion(manifest.PackageVersion);
         }
 
-        _committedManifest = _activeManifest;
+        _committedManifest = manifest;
     }
 
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
@@ -700,6 +701,20 @@ public sealed class ResourcePackage
 
         manifest.Validate();
         return (manifest, files);
+    }
+
+    /// <summary>The cached manifest of a version; a damaged copy counts as missing, so that it is fetched again.</summary>
+    private static PackageManifest? ReadCachedManifest(CacheFileSystem? cache, string version)
+    {
+        try
+        {
+            return cache?.ReadManifest(version);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            PackageManager.LogWarning("The cached manifest of version " + version + " is damaged and is fetched again: " + e.Message);
+            return null;
+        }
     }
 
     private static string NewestLocal(string? cached, string? builtin)

@@ -15,7 +15,6 @@ public sealed class ProcedureChainTests : IDisposable
     public ProcedureChainTests()
     {
         TestReset.All();
-        Tessel.Engine.Debug.FileOutput = true;
         Journal.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
@@ -25,6 +24,11 @@ public sealed class ProcedureChainTests : IDisposable
     {
         TestReset.All();
         Directory.Delete(_folder, recursive: true);
+    }
+
+    public sealed class Counted
+    {
+        public int Count;
     }
 
     public sealed class ChainEntrance : ProcedureBase
@@ -86,6 +90,8 @@ public sealed class ProcedureChainTests : IDisposable
 
         var expected = new Dictionary<string, string?>
         {
+            ["Torvane.Runtime.EventComponent"] = "Torvane.Runtime.EventManager",
+            ["Torvane.Runtime.ObjectPoolComponent"] = "Torvane.ObjectPool.ObjectPoolManager",
             ["Torvane.Runtime.FsmComponent"] = "Torvane.Fsm.FsmManager",
             ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
@@ -94,13 +100,23 @@ public sealed class ProcedureChainTests : IDisposable
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime"));
+            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime") ?? Type.GetType(name + ", Torvane"));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
         Assert.Contains((string?)procedures["m_EntranceProcedureTypeName"], procedures["m_AvailableProcedureTypeNames"]!.AsArray().Select(n => (string?)n));
-        Assert.Single(Objects(scene["objects"] as JsonArray), obj => obj["components"]?.AsArray()
-            .Any(c => (string?)c!["type"] == "Torvane.Runtime.LuaComponent") == true);
+        string[] types = Objects(scene["objects"] as JsonArray)
+            .SelectMany(obj => (obj["components"] as JsonArray)?.OfType<JsonObject>() ?? [])
+            .Select(component => (string)component["type"]!)
+            .ToArray();
+        Assert.Equal(
+            new[]
+            {
+                "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
+                "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
+                "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+            },
+            types);
     }
 
     [Fact]
@@ -115,6 +131,7 @@ public sealed class ProcedureChainTests : IDisposable
 
         var output = new StringWriter();
         var error = new StringWriter();
+        using LogCapture capture = Tessel.Engine.Debug.Capture();
         int code = ClientApp.Run(["--headless", "--frames", "10", "--config", Path.Combine(_folder, "client.json")], output, error, new FixedStepClock());
 
         Assert.Equal(0, code);
@@ -126,7 +143,11 @@ public sealed class ProcedureChainTests : IDisposable
                 "second enter, entrance began in frame 1", "second leave True", "second destroy",
             },
             Journal);
-        string log = File.ReadAllText(Path.Combine(_folder, "data", Tessel.Engine.Debug.LogFileName));
-        Assert.DoesNotContain("procedure", log, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
+
+        // The base component installed the helpers that the scene names (the log helper leaves at shutdown).
+        Assert.Equal(Application.Version, Torvane.Version.GameVersion);
+        Assert.Equal("{\"Count\":2}", Utility.Json.ToJson(new Counted { Count = 2 }));
+        Assert.Equal(new byte[] { 1, 2, 3 }, Utility.Compression.Decompress(Utility.Compression.Compress(new byte[] { 1, 2, 3 })!));
     }
 }

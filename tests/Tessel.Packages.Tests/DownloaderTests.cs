@@ -24,7 +24,7 @@ public sealed class DownloaderTests
         s.Init();
         s.UpdateManifest();
 
-        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, s.CachedPath(manifest, HostScenario.Big) + ".tmp");
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, bundle);
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, why + ": " + downloader.Error);
         Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
@@ -93,7 +93,7 @@ public sealed class DownloaderTests
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.DownloadErrorCallback = (file, error) => errors.Add((file, error));
 
-        _ = s.Download(downloader, fault, s.CachedPath(manifest, HostScenario.Code) + ".tmp");
+        _ = s.Download(downloader, fault, bundle);
 
         Assert.Equal(EOperationStatus.Failed, downloader.Status);
         (string file, string error) = Assert.Single(errors);
@@ -184,8 +184,6 @@ public sealed class DownloaderTests
         v2.Remove(HostScenario.Text);
         v2[HostScenario.Code] = PackageFixture.RandomBytes(400_000, 7);
         v2["Assets/New/added.json"] = "{\"a\":1}"u8.ToArray();
-        File.Delete(Path.Combine(s.Fixture.SourceOf(1), HostScenario.Text));
-        Directory.Delete(s.Fixture.SourceOf(1), true);
         PackageManifest m2 = s.Fixture.Pack(2, v2);
         string held = s.BundleOf(m2, HostScenario.Code);
         var gate = new Fault(FaultKind.Gate, times: 1, bytes: 64_000);
@@ -193,15 +191,19 @@ public sealed class DownloaderTests
         string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
         File.WriteAllBytes(Path.Combine(bundles, "junk.bundle"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
-        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
         ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
         Assert.Equal(2, downloader.TotalDownloadCount);
         downloader.BeginDownload();
         Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(Path.Combine(bundles, held + ".tmp")));
 
+        // Meanwhile version 3 (version 1's files again) becomes active: only the transfer still needs the held file.
+        s.Fixture.Pack(3, HostScenario.Files());
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("3")).Status);
         ClearCacheFilesOperation clear = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
 
         Assert.Equal(EOperationStatus.Succeed, clear.Status);
+        Assert.Equal(2, clear.DeletedFileCount);
         Assert.False(File.Exists(Path.Combine(bundles, "junk.bundle")));
         Assert.False(File.Exists(Path.Combine(bundles, "stale.bundle.tmp")));
         Assert.True(File.Exists(Path.Combine(bundles, held + ".tmp")), "the running transfer lost its file");
@@ -212,13 +214,17 @@ public sealed class DownloaderTests
         Frames.RunUntil(() => downloader.IsDone);
         Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
         Assert.Equal(v2[HostScenario.Code], File.ReadAllBytes(s.CachedPath(m2, HostScenario.Code)));
-
-        // Once version 2 is committed, version 1's own files are no longer needed.
-        _ = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
-        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Text)));
-        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Code)));
-        Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Big)));
         Assert.Equal("2", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+
+        // Version 3 is active and version 2 committed: version 2's own files stay, nothing else is left to delete
+        // but the manifest of version 1.
+        ClearCacheFilesOperation second = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+        Assert.Equal(3, second.DeletedFileCount);
+        Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Code)));
+        Assert.True(File.Exists(s.CachedPath(m1, HostScenario.Text)));
+        Assert.False(File.Exists(Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_1.manifest")));
+        Assert.Equal(0, s.Package.CreateResourceDownloader(10, 3).TotalDownloadCount);
+        Assert.Equal("3", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
     }
 
     [Theory]

@@ -21,9 +21,13 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     private Task[]? _workers;
     private (int Count, long Bytes) _reported = (-1, -1);
 
-    internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, IEnumerable<ManifestBundle> missing, string version, int maxConcurrent, int retries)
+    private readonly PackageManifest _manifest;
+
+    internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, PackageManifest manifest, IEnumerable<ManifestBundle> missing, int maxConcurrent, int retries)
     {
         _package = package;
+        _manifest = manifest;
+        string version = manifest.PackageVersion;
         _cache = cache;
         _jobs = missing.Select(b => new DownloadJob(b, version)).ToList();
         _maxConcurrent = Math.Max(1, maxConcurrent);
@@ -68,6 +72,8 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     public void CancelDownload() => Abort("The download was cancelled.");
 
     internal bool IsRunning => Status == EOperationStatus.Processing;
+
+    internal PackageManifest Manifest => _manifest;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -140,7 +146,8 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
 
         if (count == _jobs.Count)
         {
-            _package.CommitActiveVersion();
+            // The version this downloader was made for is complete, even if another manifest became active meanwhile.
+            _package.Commit(_manifest);
             Succeed();
         }
     }

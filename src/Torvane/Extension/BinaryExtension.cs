@@ -125,7 +125,7 @@ public static class BinaryExtension
         byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
         try
         {
-            Encoding.UTF8.GetBytes(value, 0, value.Length, cache, 0);
+            Utility.Converter.GetBytes(value, cache);
             Utility.Encryption.GetSelfXorBytes(cache, 0, length, code);
             binaryWriter.Write((byte)length);
             binaryWriter.Write(cache, 0, length);
@@ -164,7 +164,7 @@ public static class BinaryExtension
             }
 
             Utility.Encryption.GetSelfXorBytes(cache, 0, length, code);
-            return Encoding.UTF8.GetString(cache, 0, length);
+            return Utility.Converter.GetString(cache, 0, length);
         }
         finally
         {

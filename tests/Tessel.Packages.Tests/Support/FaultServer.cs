@@ -16,7 +16,7 @@ public enum FaultKind
     /// <summary>Sends the first bytes of the whole file, waits for the test's gate, then drops the connection.</summary>
     DropAfter,
 
-    /// <summary>Sends the first bytes, then sends nothing until the client gives up.</summary>
+    /// <summary>Sends the next bytes (from the offset Range asks for), then nothing until the client gives up.</summary>
     Stall,
 
     /// <summary>Sends the first bytes, then waits for the test's gate before sending the rest.</summary>
@@ -193,15 +193,22 @@ internal sealed class FaultServer : IAsyncDisposable
             bytes[bytes.Length / 2] ^= 0x5A;
         }
 
-        response.StatusCode = fault.Kind == FaultKind.RangeFromZero ? 206 : 200;
-        response.ContentLength = bytes.Length;
-        if (fault.Kind == FaultKind.RangeFromZero)
+        int offset = 0;
+        string range = context.Request.Headers.Range.ToString();
+        if (fault.Kind == FaultKind.Stall && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
         {
-            response.Headers.ContentRange = "bytes 0-" + (bytes.Length - 1) + "/" + bytes.Length;
+            offset = int.Parse(range["bytes=".Length..^1], System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length);
-        await response.Body.WriteAsync(bytes.AsMemory(0, first));
+        response.StatusCode = fault.Kind == FaultKind.RangeFromZero || offset > 0 ? 206 : 200;
+        response.ContentLength = bytes.Length - offset;
+        if (response.StatusCode == 206)
+        {
+            response.Headers.ContentRange = "bytes " + offset + "-" + (bytes.Length - 1) + "/" + bytes.Length;
+        }
+
+        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length - offset);
+        await response.Body.WriteAsync(bytes.AsMemory(offset, first));
         await response.Body.FlushAsync();
         switch (fault.Kind)
         {
@@ -226,7 +233,7 @@ internal sealed class FaultServer : IAsyncDisposable
             case FaultKind.Gate:
                 fault.MarkReached();
                 await fault.GateOpen.Task;
-                await response.Body.WriteAsync(bytes.AsMemory(first));
+                await response.Body.WriteAsync(bytes.AsMemory(offset + first));
                 break;
         }
     }
