@@ -93,6 +93,22 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_failing_scene_loaded_subscriber_does_not_stop_the_frame()
+    {
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += (scene, mode) => heard.Add(scene.Name + " " + mode);
+        var counter = new SceneObject("C").AddComponent<Counter>();
+        EngineObject.DontDestroyOnLoad(counter);
+        SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [] }""", "empty"));
+        Host.RunFrames(1);
+
+        Assert.Equal(["empty Single"], heard);
+        Assert.Equal(1, counter.Updates);
+        Assert.Contains(Log.Messages(LogType.Error), m => m.Contains("listener broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Additive_load_keeps_the_loaded_scenes()
     {
         var first = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "One" } ] }""", "one"));

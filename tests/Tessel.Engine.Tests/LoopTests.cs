@@ -76,6 +76,22 @@ public sealed class LoopTests : EngineTest
         Assert.Equal(["update", "driver packages", "driver web", "late"], log);
     }
 
+    private sealed class FailingDriver : IFrameDriver
+    {
+        public void Tick() => throw new InvalidOperationException("driver broke");
+    }
+
+    [Fact]
+    public void A_failing_driver_is_logged_and_the_others_still_run()
+    {
+        var log = new List<string>();
+        FrameDrivers.Register(new FailingDriver());
+        FrameDrivers.Register(new Driver(log, "after"));
+        Host.RunFrames(2);
+        Assert.Equal(["driver after", "driver after"], log);
+        Assert.Equal(2, Log.Messages(LogType.Error).Count(m => m.Contains("driver broke", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_backend_is_called_at_its_places_in_the_frame()
     {

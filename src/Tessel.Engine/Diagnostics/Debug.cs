@@ -137,7 +137,24 @@ public static class Debug
             }
         }
 
-        MessageLogged?.Invoke(entry);
+        var handlers = MessageLogged;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogEntry>)d)(entry);
+            }
+            catch (Exception e)
+            {
+                // Logging it would call the failing subscriber again.
+                Console.Error.WriteLine("Error: a log subscriber failed: " + e.Message);
+            }
+        }
     }
 
     private static string Format(LogEntry entry)
