@@ -132,14 +132,23 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         if ((count, bytes) != _reported)
         {
             _reported = (count, bytes);
-            DownloadUpdateCallback?.Invoke(TotalDownloadCount, count, TotalDownloadBytes, bytes);
+            if (DownloadUpdateCallback is { } progress)
+            {
+                PackageManager.Invoke(() => progress(TotalDownloadCount, count, TotalDownloadBytes, bytes));
+            }
         }
 
         if (failed is not null)
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
-            DownloadErrorCallback?.Invoke(failed.Bundle.Name, failed.Error!);
+            if (DownloadErrorCallback is { } report)
+            {
+                string file = failed.Bundle.Name;
+                string reason = failed.Error!;
+                PackageManager.Invoke(() => report(file, reason));
+            }
+
             Fail(error);
             return;
         }
