@@ -13,8 +13,9 @@ command -v fc-match >/dev/null 2>&1 || need+=(fontconfig)
 if [ ${#need[@]} -gt 0 ]; then
   if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null 2>&1; then
     echo "installing: ${need[*]}"
-    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}")
-      >/tmp/tessel-apt.log 2>&1 || echo "warning: could not install ${need[*]} (see /tmp/tessel-apt.log)"
+    aptlog=$(mktemp)
+    (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${need[@]}") \
+      >"$aptlog" 2>&1 || { echo "warning: could not install ${need[*]}:"; tail -n 20 "$aptlog"; }
   else
     echo "warning: missing ${need[*]}; tests that need them are skipped"
   fi
@@ -32,7 +33,9 @@ fi
 results=TestResults
 rm -rf "$results"
 mkdir -p "$results"
-dotnet test Tessel.slnx -c "$config" --no-build -nologo -v q --results-directory "$results" --logger "trx"
+# A test that hangs fails its project after the time-out instead of stalling the whole run.
+dotnet test Tessel.slnx -c "$config" --no-build -nologo -v q --results-directory "$results" --logger "trx" \
+  --blame-hang-timeout 10m
 status=${PIPESTATUS[0]}
 
 read -r passed failed skipped < <(python3 - "$results" <<'PY'

@@ -11,6 +11,11 @@ internal static class Program
             return Packages.PatchMemoryProbe.Run(args);
         }
 
+        if (args.Length > 0 && Compression.CompressionMemoryProbe.Handles(args[0]))
+        {
+            return Compression.CompressionMemoryProbe.Run(args);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -2,5 +2,5 @@ namespace Tessel.Client;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args) => ClientApp.Run(args, Console.Out, Console.Error);
 }

@@ -491,7 +491,11 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         }
 
         var page = Atlas.Page(entry.Page);
-        SDL_SetTextureColorMod(page, c.R, c.G, c.B);
+        // The software renderer re-prepares a whole page each time its modulation switches between none (pure
+        // white) and some colour, which costs about a millisecond for every change between white and coloured
+        // text. One step less blue keeps the page modulated at all times, a difference no eye can see.
+        byte blue = c.R == 255 && c.G == 255 && c.B == 255 ? (byte)254 : c.B;
+        SDL_SetTextureColorMod(page, c.R, c.G, blue);
         SDL_SetTextureAlphaMod(page, c.A);
         var src = new SDL_FRect { x = entry.X, y = entry.Y, w = entry.Width, h = entry.Height };
         var dst = new SDL_FRect { x = pen + entry.OffsetX * k, y = baseline + entry.OffsetY * k, w = entry.Width * k, h = entry.Height * k };

@@ -1,11 +1,11 @@
 namespace Tessel.Engine.Sdl.Tests;
 
 /// <summary>Reads and counts pixels of a software surface, rows from the top down.</summary>
-internal sealed class Pixels
+public sealed class Pixels
 {
     private readonly Color32[] _data;
 
-    public Pixels(SdlRenderBackend backend)
+    internal Pixels(SdlRenderBackend backend)
     {
         _data = backend.SurfacePixels();
         Width = backend.Width;

@@ -13,7 +13,7 @@ public sealed class SoftwareBackendTests : IDisposable
     public void FillRectCoversExactlyItsPixelsAndBlendsByAlpha()
     {
         _backend.Clear(Color.Black);
-        _backend.FillRect(new Rect(10, 20, 30, 40), Color.Red);
+        _backend.FillRect(new Rect(10, 20, 30, 40), new Color(1, 0, 0));
         _backend.FillRect(new Rect(100, 0, 50, 50), new Color(0, 0, 1, 0.5f));
         _backend.Present();
         var px = new Pixels(_backend);
@@ -29,9 +29,9 @@ public sealed class SoftwareBackendTests : IDisposable
     {
         // A 2x2 texture: bottom row red, green; top row blue, white (rows count from the bottom).
         var tex = new Texture2D(2, 2) { PointFilter = true };
-        tex.SetPixel(0, 0, Color.Red);
-        tex.SetPixel(1, 0, Color.Green);
-        tex.SetPixel(0, 1, Color.Blue);
+        tex.SetPixel(0, 0, new Color(1, 0, 0));
+        tex.SetPixel(1, 0, new Color(0, 1, 0));
+        tex.SetPixel(0, 1, new Color(0, 0, 1));
         tex.SetPixel(1, 1, Color.White);
         tex.Apply();
 
@@ -46,7 +46,7 @@ public sealed class SoftwareBackendTests : IDisposable
         Assert.Equal(new Color32(0, 255, 0), px[15, 15]);
         Assert.Equal(new Color32(255, 0, 255), px[55, 5]);  // white tinted by magenta
 
-        tex.SetPixel(0, 1, Color.Green);
+        tex.SetPixel(0, 1, new Color(0, 1, 0));
         tex.Apply();
         _backend.Clear(Color.Black);
         _backend.DrawTexture(tex, new Rect(0, 0, 2, 2), new Rect(0, 0, 20, 20), Color.White);
@@ -137,8 +137,8 @@ public sealed class SoftwareBackendTests : IDisposable
     {
         var rt = new RenderTexture(16, 8);
         _backend.SetTarget(rt);
-        _backend.Clear(Color.Blue);
-        _backend.FillRect(new Rect(0, 0, 8, 8), Color.Green);
+        _backend.Clear(new Color(0, 0, 1));
+        _backend.FillRect(new Rect(0, 0, 8, 8), new Color(0, 1, 0));
         var read = new Color32[16 * 8];
         _backend.ReadPixels(0, 0, 16, 8, read);
         Assert.Equal(new Color32(0, 255, 0), read[0]);
@@ -161,14 +161,14 @@ public sealed class SoftwareBackendTests : IDisposable
         try
         {
             _backend.Clear(Color.Black);
-            _backend.FillRect(new Rect(0, 0, 50, 100), Color.Red);
+            _backend.FillRect(new Rect(0, 0, 50, 100), new Color(1, 0, 0));
             _backend.CaptureNextFrame(path);
             _backend.Present();
 
             var tex = new Texture2D(1, 1);
             Assert.True(tex.LoadImage(File.ReadAllBytes(path)));
             Assert.Equal((200, 100), (tex.Width, tex.Height));
-            Assert.Equal(Color.Red, tex.GetPixel(10, 90));   // lower-left origin: y 90 is near the top
+            Assert.Equal(new Color(1, 0, 0), tex.GetPixel(10, 90));   // lower-left origin: y 90 is near the top
             Assert.Equal(Color.Black, tex.GetPixel(150, 10));
         }
         finally

@@ -67,6 +67,32 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_restart_destroys_the_kept_object_before_the_reloaded_scene_creates_its_own()
+    {
+        var dir = Path.Combine(Folder, "scenes");
+        Directory.CreateDirectory(dir);
+        var start = Path.Combine(dir, "Start.scene.json");
+        File.WriteAllText(start, """{ "objects": [ { "name": "Base", "components": [ { "type": "Recorder" } ] } ] }""");
+        SceneManager.SetBuildScenes([start]);
+        SceneManager.LoadScene(0);
+        Host.RunFrames(1);
+        var first = SceneObject.Find("Base")!;
+        EngineObject.DontDestroyOnLoad(first);
+        Take();
+
+        // What a restart does within one frame: ask for the kept object's destruction, then load scene 0.
+        EngineObject.Destroy(first);
+        SceneManager.LoadScene(0);
+        Host.RunFrames(1);
+
+        var journal = Take();
+        Assert.True(journal.IndexOf("destroy Base") >= 0 && journal.IndexOf("destroy Base") < journal.IndexOf("create Base"), string.Join(", ", journal));
+        Assert.Equal(1, journal.Count(e => e == "create Base"));
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, SceneObject.Find("Base"));
+    }
+
+    [Fact]
     public void Additive_load_keeps_the_loaded_scenes()
     {
         var first = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "One" } ] }""", "one"));

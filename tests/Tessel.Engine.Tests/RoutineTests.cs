@@ -67,7 +67,7 @@ public sealed class RoutineTests : EngineTest
         a.StopAllRoutines();
         EngineObject.Destroy(b.SceneObject);
         Host.RunFrames(3);
-        Assert.Equal([3, 3, 4], ticks);
+        Assert.Equal([3, 3, 3], ticks);
         Assert.True(r0.IsDone && r2.IsDone);
     }
 

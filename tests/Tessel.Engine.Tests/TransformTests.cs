@@ -103,6 +103,21 @@ public sealed class TransformTests : EngineTest
     }
 
     [Fact]
+    public void An_object_taken_from_its_parent_stays_in_its_scene()
+    {
+        var kept = new SceneObject("Kept");
+        EngineObject.DontDestroyOnLoad(kept);
+        var child = Child("Inner", kept);
+        Assert.Equal("DontDestroyOnLoad", child.Scene.Name);
+
+        child.Transform.SetParent(null);
+
+        Assert.Equal("DontDestroyOnLoad", child.Scene.Name);
+        Assert.Contains(child, child.Scene.GetRootObjects());
+        Assert.Equal(1, child.Transform.SiblingIndex);
+    }
+
+    [Fact]
     public void A_transform_can_not_become_its_own_descendant()
     {
         var a = new SceneObject("A");

@@ -7,6 +7,12 @@ public sealed class RecordingLogHelper : TrellumLog.ILogHelper
 {
     private readonly List<(TrellumLogLevel Level, object? Message)> _lines = new();
 
+    /// <summary>Creates a helper; a helper that the framework creates from its type name is then reachable through <see cref="LastCreated"/>.</summary>
+    public RecordingLogHelper() => LastCreated = this;
+
+    /// <summary>The helper created last.</summary>
+    public static RecordingLogHelper? LastCreated { get; private set; }
+
     /// <summary>The lines logged so far, oldest first.</summary>
     public IReadOnlyList<(TrellumLogLevel Level, object? Message)> Lines
     {

@@ -1,5 +1,7 @@
+using System.Reflection;
 using Tessel.Engine;
 using Torvane;
+using Torvane.Runtime;
 
 namespace Tessel.Testing;
 
@@ -15,28 +17,40 @@ public static class TestReset
     /// <summary>The temporary folder of the latest <see cref="Fresh"/> (holds "persistent" and "streaming").</summary>
     public static string Folder => _lastFolder ?? throw new InvalidOperationException("No engine reset ran yet.");
 
-    /// <summary>Resets everything a test may have touched: the running engine host is disposed (its objects' destroy callbacks run), then the framework and the engine state are cleared.</summary>
+    /// <summary>
+    /// Resets everything a test may have touched: the running engine host is disposed (its objects' destroy callbacks
+    /// run), then the framework and the engine state are cleared. The debug log then writes neither to the console nor
+    /// to a file, so tests leave nothing in the user's data folder; captures still see every entry.
+    /// </summary>
     public static void All()
     {
         EngineHost.Current?.Dispose();
         Framework();
         EngineHost.ResetState();
+        Debug.ConsoleOutput = false;
+        Debug.FileOutput = false;
     }
 
-    /// <summary>Shuts the module registry down and removes the installed helpers of the framework.</summary>
+    /// <summary>Empties the component registry, shuts the module registry down and removes the installed helpers of the framework.</summary>
     public static void Framework()
     {
+        TrellumLog.SetLogHelper(null);
+        GameEntry.Shutdown(ShutdownType.None);
         TrellumEntry.Shutdown();
         ReferencePool.ClearAll();
         TrellumLog.SetLogHelper(null);
         Utility.Text.SetTextHelper(null);
         Utility.Json.SetJsonHelper(null);
         Utility.Compression.SetCompressionHelper(null);
+        Utility.Converter.ScreenDpi = 0f;
+
+        // The version facade refuses a null helper, so the one a base component installed is taken out directly.
+        typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
     }
 
     /// <summary>
     /// <see cref="All"/>, then a fresh headless host with a fixed step (by default 1/30 s) whose persistent-data and
-    /// streaming-assets folders are new temporary folders; the console copy of the debug log is off.
+    /// streaming-assets folders are new temporary folders; the debug log goes to the log file there, not to the console.
     /// </summary>
     public static EngineHost Fresh(double? stepSeconds = null)
     {
@@ -47,7 +61,7 @@ public static class TestReset
         Directory.CreateDirectory(Path.Combine(_lastFolder, "streaming"));
         Application.PersistentDataPath = Path.Combine(_lastFolder, "persistent");
         Application.StreamingAssetsPath = Path.Combine(_lastFolder, "streaming");
-        Debug.ConsoleOutput = false;
+        Debug.FileOutput = true;
         return EngineHost.CreateHeadless(stepSeconds);
     }
 

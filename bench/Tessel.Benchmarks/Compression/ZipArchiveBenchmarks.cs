@@ -81,6 +81,14 @@ public class ZipArchiveBenchmarks
         return output.Count;
     }
 
+    [Benchmark, BenchmarkCategory("Zip")]
+    public long HelperZipWithPassword()
+    {
+        using NullCountingStream output = new();
+        ZipHelper.CompressDirectoryToStream(_source, output, "password");
+        return output.Count;
+    }
+
     [Benchmark(Baseline = true), BenchmarkCategory("Unzip")]
     public int PlatformUnzip()
     {

@@ -41,11 +41,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAttached && SceneObject.ActiveCached && !IsDestroyed;
+    public bool IsActiveAndEnabled => _enabled && OwnerActive && !IsDestroyed;
+
+    // The per-frame test of the loop, on this object's own fields: started, enabled, on an active object, alive.
+    internal bool CanRun => Started && _enabled && OwnerActive && !IsDestroyed;
+
+    /// <summary>A copy of the owner's active-in-hierarchy flag, kept by the engine whenever it changes.</summary>
+    internal bool OwnerActive;
 
     internal override void Attach(SceneObject owner)
     {
         base.Attach(owner);
+        OwnerActive = owner.ActiveCached;
         Flags = LifecycleFlags.For(GetType());
     }
 

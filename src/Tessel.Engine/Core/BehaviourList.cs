@@ -49,34 +49,47 @@ internal sealed class BehaviourList
         _holes++;
     }
 
-    /// <summary>Calls <paramref name="invoke"/> on every started, active and enabled behaviour; an exception is logged and the pass goes on.</summary>
-    public void Run(Action<Behaviour> invoke)
+    /// <summary>Calls the callback of every started, active and enabled behaviour; an exception is logged and the pass goes on.</summary>
+    /// <remarks>The invoker is a struct type argument, so the call is bound at compile time and a steady pass allocates nothing.</remarks>
+    public void Run<TInvoker>() where TInvoker : struct, IInvoker
     {
-        var items = _items;
-        for (var i = 0; i < _count; i++)
-        {
-            var b = items[i];
-            if (b is null || !b.Started || !b.IsActiveAndEnabled)
-            {
-                continue;
-            }
+        var invoker = default(TInvoker);
+        var i = 0;
 
+        // The handler sits outside the loop so the loop body stays free of exception-handling code; after a
+        // failure the pass resumes with the next behaviour.
+        while (true)
+        {
             try
             {
-                invoke(b);
+                for (; i < _count; i++)
+                {
+                    var b = _items[i];
+                    if (b is not null && b.CanRun)
+                    {
+                        invoker.Invoke(b);
+                    }
+                }
+
+                break;
             }
             catch (Exception e)
             {
                 Debug.LogException(e);
+                i++;
             }
-
-            items = _items;
         }
 
         if (_holes > 0)
         {
             Compact();
         }
+    }
+
+    /// <summary>One kind of per-frame callback.</summary>
+    public interface IInvoker
+    {
+        void Invoke(Behaviour b);
     }
 
     public void Clear()

@@ -6,10 +6,6 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class World
 {
-    private static readonly Action<Behaviour> UpdateCall = static b => b.InvokeUpdate();
-    private static readonly Action<Behaviour> LateUpdateCall = static b => b.InvokeLateUpdate();
-    private static readonly Action<Behaviour> GuiCall = static b => b.InvokeGui();
-
     private static readonly List<Scene> LoadedScenes = new();
     private static List<Behaviour> _pendingStarts = new();
     private static List<Behaviour> _pendingStartsSpare = new();
@@ -226,18 +222,34 @@ internal static class World
         }
     }
 
-    public static void RunUpdates() => Updates.Run(UpdateCall);
+    public static void RunUpdates() => Updates.Run<UpdateCall>();
 
-    public static void RunLateUpdates() => LateUpdates.Run(LateUpdateCall);
+    public static void RunLateUpdates() => LateUpdates.Run<LateUpdateCall>();
 
-    public static void RunGui() => Guis.Run(GuiCall);
+    public static void RunGui() => Guis.Run<GuiCall>();
+
+    private struct UpdateCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeUpdate();
+    }
+
+    private struct LateUpdateCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeLateUpdate();
+    }
+
+    private struct GuiCall : BehaviourList.IInvoker
+    {
+        public void Invoke(Behaviour b) => b.InvokeGui();
+    }
 
     public static void RefreshActive(SceneObject so, bool parentActive)
     {
-        var newlyActive = new List<Behaviour>();
-        Refresh(so, parentActive, newlyActive);
-        if (_batch is null)
+        List<Behaviour>? newlyActive = null;
+        Refresh(so, parentActive, ref newlyActive);
+        if (_batch is null && newlyActive is not null)
         {
+            // Creation waits until the whole subtree is active, so a callback sees its children active too.
             foreach (var b in newlyActive)
             {
                 if (!b.Created && !b.IsDestroyed)
@@ -248,7 +260,7 @@ internal static class World
         }
     }
 
-    private static void Refresh(SceneObject so, bool parentActive, List<Behaviour> newlyActive)
+    private static void Refresh(SceneObject so, bool parentActive, ref List<Behaviour>? newlyActive)
     {
         var active = parentActive && so.ActiveSelf;
         if (active == so.ActiveCached)
@@ -257,20 +269,23 @@ internal static class World
         }
 
         so.ActiveCached = active;
-        if (active)
+        foreach (var c in so.ComponentList)
         {
-            foreach (var c in so.ComponentList)
+            if (c is not Behaviour b)
             {
-                if (c is Behaviour b && !b.Created)
-                {
-                    newlyActive.Add(b);
-                }
+                continue;
+            }
+
+            b.OwnerActive = active;
+            if (active && !b.Created)
+            {
+                (newlyActive ??= new List<Behaviour>()).Add(b);
             }
         }
 
         foreach (var child in so.Transform.ChildList)
         {
-            Refresh(child.SceneObject, active, newlyActive);
+            Refresh(child.SceneObject, active, ref newlyActive);
         }
     }
 
@@ -291,10 +306,10 @@ internal static class World
         DeferredDestroys.Add(obj);
     }
 
-    /// <summary>End-of-frame destruction of everything requested this frame and every delayed request now due.</summary>
-    public static void ProcessDestroys()
+    /// <summary>End-of-frame destruction of everything requested this frame and, unless <paramref name="deferredOnly"/>, every delayed request now due.</summary>
+    public static void ProcessDestroys(bool deferredOnly = false)
     {
-        if (DelayedDestroys.Count > 0)
+        if (!deferredOnly && DelayedDestroys.Count > 0)
         {
             var now = Time.TimeAsDouble;
             for (var i = DelayedDestroys.Count - 1; i >= 0; i--)

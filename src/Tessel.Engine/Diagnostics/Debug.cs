@@ -5,18 +5,24 @@ namespace Tessel.Engine;
 
 /// <summary>
 /// The engine's debug log with debug, warning and error channels, written to the console and to "tessel.log" in
-/// the persistent-data folder. Safe to call from any thread.
+/// the persistent-data folder (the previous run's log is kept as "tessel-prev.log"). Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
     /// <summary>File name of the log in the persistent-data folder.</summary>
     public const string LogFileName = "tessel.log";
 
+    /// <summary>File name of the previous run's log, kept beside the current one.</summary>
+    public const string PreviousLogFileName = "tessel-prev.log";
+
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static bool _fileFailed;
+
+    // Folders whose log this run has already started; the first start moves the last run's log aside.
+    private static readonly HashSet<string> Started = new(StringComparer.Ordinal);
 
     static Debug()
     {
@@ -25,6 +31,9 @@ public static class Debug
 
     /// <summary>Whether entries go to the console (standard output, errors to standard error).</summary>
     public static bool ConsoleOutput { get; set; } = true;
+
+    /// <summary>The lowest channel copied to the console (the file and captures get every entry).</summary>
+    public static LogType ConsoleLevel { get; set; } = LogType.Log;
 
     /// <summary>Whether entries go to the log file.</summary>
     public static bool FileOutput { get; set; } = true;
@@ -89,10 +98,12 @@ public static class Debug
         lock (Gate)
         {
             Captures.Clear();
+            Started.Clear();
         }
 
         MessageLogged = null;
         ConsoleOutput = true;
+        ConsoleLevel = LogType.Log;
         FileOutput = true;
     }
 
@@ -115,7 +126,7 @@ public static class Debug
                 c.Add(entry);
             }
 
-            if (ConsoleOutput)
+            if (ConsoleOutput && type >= ConsoleLevel)
             {
                 (type == LogType.Log ? Console.Out : Console.Error).WriteLine(line);
             }
@@ -166,6 +177,11 @@ public static class Debug
             if (_file is null)
             {
                 _filePath = LogFilePath;
+                if (Started.Add(_filePath) && File.Exists(_filePath))
+                {
+                    File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousLogFileName), overwrite: true);
+                }
+
                 var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }

@@ -146,6 +146,9 @@ public static class Application
 
     internal static void Reset()
     {
+        _persistentDataPath = null;
+        _streamingAssetsPath = null;
+        PathsChanged?.Invoke();
         IsQuitting = false;
         IsPlaying = false;
         _targetFrameRate = 30;

@@ -192,6 +192,9 @@ public class Transform : Component
         var worldScale = LossyScale;
         var so = SceneObject;
 
+        // An object taken out from under its parent stays in the scene it was in.
+        var scene = so.Scene;
+
         if (_parent is null)
         {
             so.RootScene?.RemoveRoot(so);
@@ -201,7 +204,6 @@ public class Transform : Component
             _parent._children.Remove(this);
         }
 
-        var scene = so.RootScene ?? World.ActiveScene;
         _parent = parent;
         if (parent is null)
         {

@@ -16,8 +16,15 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
     [ThreadStatic]
     private static StringBuilder? s_CachedStringBuilder;
 
+    // Parsed formats per thread, so one to three typed arguments reach the builder without boxing. Formats
+    // are almost always literals; past the cap a format is parsed for the call and not kept.
+    private const int MaxCachedFormats = 256;
+
     [ThreadStatic]
     private static bool s_Busy;
+
+    [ThreadStatic]
+    private static Dictionary<string, CompositeFormat>? s_CachedFormats;
 
     /// <inheritdoc />
     public string Format(string format, params object?[] args)
@@ -40,7 +47,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg);
             return builder.ToString();
         }
         finally
@@ -55,7 +62,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg1, arg2);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2);
             return builder.ToString();
         }
         finally
@@ -70,7 +77,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg1, arg2, arg3);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3);
             return builder.ToString();
         }
         finally
@@ -272,6 +279,21 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         {
             End(owner);
         }
+    }
+
+    private static CompositeFormat Parsed(string format)
+    {
+        Dictionary<string, CompositeFormat> cache = s_CachedFormats ??= new Dictionary<string, CompositeFormat>(StringComparer.Ordinal);
+        if (!cache.TryGetValue(format, out CompositeFormat? parsed))
+        {
+            parsed = CompositeFormat.Parse(format);
+            if (cache.Count < MaxCachedFormats)
+            {
+                cache.Add(format, parsed);
+            }
+        }
+
+        return parsed;
     }
 
     private static StringBuilder Begin(string format, out bool owner)

@@ -285,10 +285,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
 
     private void PopCursor(int slot)
     {
-        if (_cachedNodeCount > slot)
+        while (_cachedNodeCount > slot)
         {
-            Array.Clear(_cachedNodes, slot, _cachedNodeCount - slot);
-            _cachedNodeCount = slot;
+            _cachedNodes[--_cachedNodeCount] = default;
         }
     }
 

@@ -7,15 +7,20 @@ public static partial class ReferencePool
     /// <summary>The free queue and counters of one exact class.</summary>
     private sealed class ReferenceCollection
     {
-        // A lock-free first-in first-out queue: acquire and release of one type from many threads never wait
-        // on each other. Every counter is updated atomically, so none drifts under concurrent use.
+        // A lock-free first-in first-out queue, fronted by one slot that is filled only while the queue is
+        // empty, so the slot always holds the oldest free object and the common release-then-acquire pair
+        // costs one exchange each way. Acquire and release of one type from many threads never wait on each
+        // other.
         private readonly ConcurrentQueue<IReference> _references;
+        private IReference? _oldest;
         private readonly Type _referenceType;
 
-        // Strict checking searches the queue and then enqueues; the lock makes that pair one step, so two
-        // releases of the same object cannot both pass the search.
+        // Strict checking searches and then queues; the lock makes that pair one step, so two releases of the
+        // same object cannot both pass the search.
         private readonly Lock _strictLock = new();
-        private int _usingReferenceCount;
+
+        // Updated atomically, so no counter drifts under concurrent use; the using count is derived from the
+        // acquire and release counts and so can never disagree with them.
         private int _acquireReferenceCount;
         private int _releaseReferenceCount;
         private int _addReferenceCount;
@@ -30,9 +35,9 @@ public static partial class ReferencePool
 
         public Type ReferenceType => _referenceType;
 
-        public int UnusedReferenceCount => _references.Count;
+        public int UnusedReferenceCount => _references.Count + (Volatile.Read(ref _oldest) is null ? 0 : 1);
 
-        public int UsingReferenceCount => Volatile.Read(ref _usingReferenceCount);
+        public int UsingReferenceCount => AcquireReferenceCount - ReleaseReferenceCount;
 
         public int AcquireReferenceCount => Volatile.Read(ref _acquireReferenceCount);
 
@@ -54,9 +59,8 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            Interlocked.Increment(ref _usingReferenceCount);
             Interlocked.Increment(ref _acquireReferenceCount);
-            if (_references.TryDequeue(out var reference))
+            if (TryTake(out var reference))
             {
                 return (T)reference;
             }
@@ -67,9 +71,8 @@ public static partial class ReferencePool
 
         public IReference Acquire()
         {
-            Interlocked.Increment(ref _usingReferenceCount);
             Interlocked.Increment(ref _acquireReferenceCount);
-            if (_references.TryDequeue(out var reference))
+            if (TryTake(out var reference))
             {
                 return reference;
             }
@@ -91,16 +94,15 @@ public static partial class ReferencePool
                         return false;
                     }
 
-                    _references.Enqueue(reference);
+                    Put(reference);
                 }
             }
             else
             {
-                _references.Enqueue(reference);
+                Put(reference);
             }
 
             Interlocked.Increment(ref _releaseReferenceCount);
-            Interlocked.Decrement(ref _usingReferenceCount);
             return true;
         }
 
@@ -119,7 +121,7 @@ public static partial class ReferencePool
             Interlocked.Add(ref _addReferenceCount, count);
             while (count-- > 0)
             {
-                _references.Enqueue(new T());
+                Put(new T());
             }
         }
 
@@ -133,7 +135,7 @@ public static partial class ReferencePool
             Interlocked.Add(ref _addReferenceCount, count);
             while (count-- > 0)
             {
-                _references.Enqueue((IReference)Activator.CreateInstance(_referenceType)!);
+                Put((IReference)Activator.CreateInstance(_referenceType)!);
             }
         }
 
@@ -141,7 +143,7 @@ public static partial class ReferencePool
         {
             // Counts what was actually dropped, so a concurrent acquire emptying the queue cannot inflate it.
             int removed = 0;
-            while (removed < count && _references.TryDequeue(out _))
+            while (removed < count && TryTake(out _))
             {
                 removed++;
             }
@@ -154,9 +156,35 @@ public static partial class ReferencePool
 
         public void RemoveAll() => Remove(int.MaxValue);
 
+        private bool TryTake(out IReference reference)
+        {
+            if (Volatile.Read(ref _oldest) is not null && Interlocked.Exchange(ref _oldest, null) is { } oldest)
+            {
+                reference = oldest;
+                return true;
+            }
+
+            return _references.TryDequeue(out reference!);
+        }
+
+        private void Put(IReference reference)
+        {
+            if (_references.IsEmpty && Interlocked.CompareExchange(ref _oldest, reference, null) is null)
+            {
+                return;
+            }
+
+            _references.Enqueue(reference);
+        }
+
         private bool ContainsSameObject(IReference reference)
         {
             // Identity, not Equals: a class may define value equality and still be two distinct objects.
+            if (ReferenceEquals(Volatile.Read(ref _oldest), reference))
+            {
+                return true;
+            }
+
             foreach (var queued in _references)
             {
                 if (ReferenceEquals(queued, reference))

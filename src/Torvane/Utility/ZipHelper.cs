@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using ICSharpCode.SharpZipLib.Zip;
 using ICSharpCode.SharpZipLib.Zip.Compression;
@@ -13,6 +14,8 @@ namespace Torvane;
 /// Files are streamed into and out of archives, never held whole in memory. Extraction refuses any entry that
 /// would land outside the target folder and caps the total unpacked size (<see cref="MaxExtractedSize"/>).
 /// The traditional zip password is weak; it is kept because the archives must stay readable by common tools.
+/// Archives without a password are written by the platform's zip writer, password archives and all reading by
+/// the managed zip library; both speak the standard format.
 /// </remarks>
 public static class ZipHelper
 {
@@ -20,20 +23,28 @@ public static class ZipHelper
     private const int FileLevel = 9;
     private const int ZlibLevel = 9;
     private const int ChunkLength = 4096;
+    private const int OutputChunkLength = 1 << 16;
     private const int CopyBufferLength = 81920;
 
     /// <summary>
     /// The most bytes that <see cref="DecompressFile"/> writes for one archive (2 GiB unless changed). Sizes
     /// declared in an archive are checked against it before anything is written, and the bytes actually
-    /// unpacked are counted against it while copying.
+    /// unpacked are counted against it while copying; an entry that runs past it is removed and extraction
+    /// stops with an error.
     /// </summary>
     public static long MaxExtractedSize { get; set; } = 2L * 1024 * 1024 * 1024;
 
     /// <summary>Writes a zip of the folder to the stream, which stays open; false when the folder does not exist.</summary>
     public static bool CompressDirectoryToStream(string folderToZip, Stream stream, string? password = null)
     {
-        using ZipOutputStream? zipStream = CompressDirectoryToZipStream(folderToZip, stream, password);
-        return zipStream is not null;
+        ArgumentNullException.ThrowIfNull(stream);
+        if (!Directory.Exists(folderToZip))
+        {
+            return false;
+        }
+
+        WriteFolder(folderToZip, stream, password);
+        return true;
     }
 
     /// <summary>
@@ -94,12 +105,7 @@ public static class ZipHelper
             return false;
         }
 
-        WriteArchiveFile(zipFile, output =>
-        {
-            using ZipOutputStream zipStream = CreateWriter(output, password);
-            CompressDirectory(folderToZip, zipStream, string.Empty);
-            zipStream.Finish();
-        });
+        WriteArchiveFile(zipFile, output => WriteFolder(folderToZip, output, password));
         return true;
     }
 
@@ -114,6 +120,13 @@ public static class ZipHelper
 
         WriteArchiveFile(zipFile, output =>
         {
+            if (string.IsNullOrEmpty(password))
+            {
+                using ZipArchive archive = new(output, ZipArchiveMode.Create, leaveOpen: true);
+                AddFile(archive, file, file.Name, CompressionLevel.SmallestSize);
+                return;
+            }
+
             using ZipOutputStream zipStream = CreateWriter(output, password);
             zipStream.SetLevel(FileLevel);
             AddFile(zipStream, file, file.Name);
@@ -126,7 +139,7 @@ public static class ZipHelper
     /// <summary>
     /// Extracts every file entry of an archive into a folder, replacing existing files; false when the archive
     /// does not exist. Entry names may start with one "/". An entry that would land outside the folder, or an
-    /// archive that unpacks to more than <see cref="MaxExtractedSize"/>, is refused with
+    /// archive that declares more than <see cref="MaxExtractedSize"/> bytes, is refused with
     /// <see cref="TrellumException"/> before anything is written; a wrong password or damaged data raise the
     /// zip library's errors.
     /// </summary>
@@ -255,34 +268,65 @@ public static class ZipHelper
         // reader does not: it ends cut-short input quietly, which would hand back partial data as success.
         Inflater inflater = new();
         inflater.SetInput(content, offset, count);
-        using MemoryStream output = new(content.Length);
-        byte[] chunk = new byte[ChunkLength];
-        while (!inflater.IsFinished)
+
+        // Pooled chunks, copied once into a result of the exact size: no growing buffer and no final copy of
+        // an oversized one, so the peak stays near twice the output.
+        List<byte[]> chunks = [];
+        byte[] current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+        int used = 0;
+        long total = 0;
+        try
         {
-            int inflated = inflater.Inflate(chunk);
-            if (inflated > 0)
+            while (true)
             {
-                output.Write(chunk, 0, inflated);
-                continue;
-            }
+                if (used == current.Length)
+                {
+                    chunks.Add(current);
+                    current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+                    used = 0;
+                }
 
-            if (inflater.IsFinished)
-            {
-                break;
-            }
+                int inflated = inflater.Inflate(current, used, current.Length - used);
+                used += inflated;
+                total += inflated;
+                if (inflater.IsFinished)
+                {
+                    break;
+                }
 
-            if (inflater.IsNeedingDictionary)
-            {
-                throw new InvalidDataException("The zlib stream needs a preset dictionary.");
-            }
+                if (inflated > 0)
+                {
+                    continue;
+                }
 
-            if (inflater.IsNeedingInput)
-            {
+                if (inflater.IsNeedingDictionary)
+                {
+                    throw new InvalidDataException("The zlib stream needs a preset dictionary.");
+                }
+
                 throw new InvalidDataException("The zlib stream ends before its end marker.");
             }
-        }
 
-        return output.ToArray();
+            byte[] result = new byte[total];
+            int position = 0;
+            foreach (byte[] chunk in chunks)
+            {
+                chunk.CopyTo(result, position);
+                position += chunk.Length;
+            }
+
+            current.AsSpan(0, used).CopyTo(result.AsSpan(position));
+            return result;
+        }
+        finally
+        {
+            foreach (byte[] chunk in chunks)
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+
+            ArrayPool<byte>.Shared.Return(current);
+        }
     }
 
     private static byte[] CompressEmpty()
@@ -297,6 +341,46 @@ public static class ZipHelper
         }
 
         return output.ToArray();
+    }
+
+    /// <summary>
+    /// Archives without a password go through the platform's zip writer, whose native deflater is faster;
+    /// only the managed library writes the traditional password encryption. Both write standard archives.
+    /// </summary>
+    private static void WriteFolder(string folderToZip, Stream output, string? password)
+    {
+        if (string.IsNullOrEmpty(password))
+        {
+            using ZipArchive archive = new(output, ZipArchiveMode.Create, leaveOpen: true);
+            AddFolder(archive, new DirectoryInfo(folderToZip), string.Empty);
+            return;
+        }
+
+        using ZipOutputStream zipStream = CreateWriter(output, password);
+        CompressDirectory(folderToZip, zipStream, string.Empty);
+        zipStream.Finish();
+    }
+
+    private static void AddFolder(ZipArchive archive, DirectoryInfo folder, string parentFolderName)
+    {
+        foreach (FileInfo file in folder.EnumerateFiles())
+        {
+            AddFile(archive, file, JoinEntryName(parentFolderName, file.Name), CompressionLevel.Optimal);
+        }
+
+        foreach (DirectoryInfo subfolder in folder.EnumerateDirectories())
+        {
+            AddFolder(archive, subfolder, JoinEntryName(parentFolderName, subfolder.Name));
+        }
+    }
+
+    private static void AddFile(ZipArchive archive, FileInfo file, string entryName, CompressionLevel level)
+    {
+        using FileStream input = file.OpenRead();
+        ZipArchiveEntry entry = archive.CreateEntry(entryName, level);
+        entry.LastWriteTime = DateTimeOffset.Now;
+        using Stream entryStream = entry.Open();
+        input.CopyTo(entryStream, CopyBufferLength);
     }
 
     private static ZipOutputStream CreateWriter(Stream stream, string? password)

@@ -1,6 +1,7 @@
 using System.Text.Json;
-using Torvane;
+using Tessel.Testing;
 using Torvane.Runtime;
+using Torvane;
 
 namespace Torvane.Runtime.Tests.Helper;
 
@@ -29,9 +30,13 @@ public sealed class JsonSerializerHelperTests : IDisposable
         public Animal? Pet;
     }
 
-    public JsonSerializerHelperTests() => Utility.Json.SetJsonHelper(new JsonSerializerHelper());
+    public JsonSerializerHelperTests()
+    {
+        TestReset.All();
+        Utility.Json.SetJsonHelper(new JsonSerializerHelper());
+    }
 
-    public void Dispose() => Utility.Json.SetJsonHelper(null);
+    public void Dispose() => TestReset.All();
 
     [Fact]
     public void FieldRecord_RoundTripsUnderItsOwnMemberNames()

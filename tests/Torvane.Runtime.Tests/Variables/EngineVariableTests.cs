@@ -10,10 +10,9 @@ public sealed class EngineVariableTests : IDisposable
     public EngineVariableTests()
     {
         TestReset.All();
-        ReferencePool.ClearAll();
     }
 
-    public void Dispose() => ReferencePool.ClearAll();
+    public void Dispose() => TestReset.All();
 
     [Fact]
     public void EngineValues_GoThroughThePool_AndAreClearedOnRelease()
@@ -42,5 +41,22 @@ public sealed class EngineVariableTests : IDisposable
         variable.SetValue(null);
         Assert.Equal("<Null>", variable.ToString());
         Assert.Throws<InvalidCastException>(() => variable.SetValue(new Color()));
+    }
+
+    [Fact]
+    public void SceneObjectsAndTransforms_AreHeldAsThemselves()
+    {
+        var sceneObject = new SceneObject("held");
+        VarSceneObject heldObject = sceneObject;
+        VarTransform heldTransform = sceneObject.Transform;
+        var anyObject = new VarEngineObject();
+
+        anyObject.SetValue(sceneObject.Transform);
+
+        Assert.Same(sceneObject, (SceneObject?)heldObject);
+        Assert.Same(sceneObject.Transform, heldTransform.Value);
+        Assert.Same(sceneObject.Transform, anyObject.GetValue());
+        Assert.Throws<InvalidCastException>(() => heldTransform.SetValue(sceneObject));
+        Assert.Same(sceneObject.Transform, heldTransform.Value);
     }
 }

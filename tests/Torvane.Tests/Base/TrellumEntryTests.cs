@@ -118,6 +118,11 @@ public sealed class TrellumEntryTests : IDisposable
     [Fact]
     public void NameDerivedFallbackSearchesOnlyTheCoreLibrary()
     {
+        // The object-pool manager lives in the core library and is found without a registration.
+        Torvane.ObjectPool.IObjectPoolManager? pools = TrellumEntry.GetModule<Torvane.ObjectPool.IObjectPoolManager>();
+        Assert.IsType<Torvane.ObjectPool.ObjectPoolManager>(pools);
+        Assert.Same(pools, TrellumEntry.GetModule<Torvane.ObjectPool.IObjectPoolManager>());
+
         // FallbackOnly exists, but in this test assembly, which the fallback does not search.
         Assert.Equal(
             "Can not find Trellum module type 'Torvane.Tests.Base.FallbackOnly'.",

@@ -42,16 +42,18 @@ public sealed class ZipArchiveTests : IDisposable
         Assert.Equal(TempFolder.Snapshot(source), TempFolder.Snapshot(_temp.PathOf("out")));
     }
 
-    [Fact]
-    public void EntriesAreNamedBelowTheFolderWithoutALeadingSlash()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pw")]
+    public void EntriesAreNamedBelowTheFolderWithoutALeadingSlash(string? password)
     {
         string archive = _temp.PathOf("tree.zip");
-        Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive));
+        Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive, password));
 
-        using ZipArchive reader = ZipFile.OpenRead(archive);
+        using SharpZipFile reader = new(archive);
         Assert.Equal(
             new[] { "data/deeper/last.json", "data/资源.bytes", "empty.bin", "readme.txt" },
-            reader.Entries.Select(e => e.FullName).Order(StringComparer.Ordinal));
+            reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>().Select(e => e.Name).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -71,20 +73,24 @@ public sealed class ZipArchiveTests : IDisposable
         Assert.Empty(TempFolder.Snapshot(_temp.PathOf("none")));
     }
 
-    [Fact]
-    public void AFileArchiveHoldsOneEntryNamedAfterTheFile()
+    [Theory]
+    [InlineData(null)]
+    [InlineData("pw")]
+    public void AFileArchiveHoldsOneEntryNamedAfterTheFile(string? password)
     {
         byte[] content = TestData.Mixed(70_000);
         string file = _temp.WriteFile("in/payload.dat", content);
         string archive = _temp.PathOf("file.zip");
 
-        Assert.True(ZipHelper.CompressFile(file, archive, "pw"));
+        Assert.True(ZipHelper.CompressFile(file, archive, password));
         using (SharpZipFile reader = new(archive))
         {
-            Assert.Equal("payload.dat", Assert.Single(reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>()).Name);
+            ICSharpCode.SharpZipLib.Zip.ZipEntry entry = Assert.Single(reader.Cast<ICSharpCode.SharpZipLib.Zip.ZipEntry>());
+            Assert.Equal("payload.dat", entry.Name);
+            Assert.Equal(password is not null, entry.IsCrypted);
         }
 
-        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("out"), "pw"));
+        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("out"), password));
         Assert.Equal(content, File.ReadAllBytes(_temp.PathOf("out", "payload.dat")));
     }
 
@@ -196,12 +202,40 @@ public sealed class ZipArchiveTests : IDisposable
     }
 
     [Fact]
+    public void TheCapCountsTheBytesActuallyUnpackedNotTheDeclaredSizes()
+    {
+        string archive = WriteFixture(("small-says-the-header.bin", new byte[50_000]));
+
+        // Declare 10 bytes in the local and the central headers for an entry that really holds 50,000.
+        byte[] bytes = File.ReadAllBytes(archive);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x03, 0x04], 22, 10);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x01, 0x02], 24, 10);
+        File.WriteAllBytes(archive, bytes);
+
+        // The zip library itself copies such an entry whole, so only the counted cap stops it.
+        ZipHelper.MaxExtractedSize = 1000;
+        Assert.Throws<TrellumException>(() => ZipHelper.DecompressFile(archive, _temp.PathOf("target")));
+        Assert.Empty(TempFolder.Snapshot(_temp.PathOf("target")));
+
+        ZipHelper.MaxExtractedSize = 100_000;
+        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("roomy")));
+        Assert.Equal(50_000, File.ReadAllBytes(_temp.PathOf("roomy", "small-says-the-header.bin")).Length);
+    }
+
+    [Fact]
     public void ExtractionReplacesExistingFiles()
     {
         _temp.WriteFile("target/a.txt", "old and longer"u8.ToArray());
         string archive = WriteFixture(("a.txt", "new"u8.ToArray()));
         Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("target")));
         Assert.Equal("new"u8.ToArray(), File.ReadAllBytes(_temp.PathOf("target", "a.txt")));
+    }
+
+    private static void PatchUInt32(byte[] bytes, byte[] signature, int fieldOffset, uint value)
+    {
+        int at = bytes.AsSpan().IndexOf(signature);
+        Assert.True(at >= 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at + fieldOffset), value);
     }
 
     /// <summary>An archive written by the standard library, which keeps entry names exactly as given.</summary>

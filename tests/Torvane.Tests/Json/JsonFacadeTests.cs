@@ -1,3 +1,4 @@
+using Tessel.Testing;
 using Torvane;
 
 namespace Torvane.Tests.Json;
@@ -23,9 +24,9 @@ public sealed class JsonFacadeTests : IDisposable
         }
     }
 
-    public JsonFacadeTests() => Utility.Json.SetJsonHelper(null);
+    public JsonFacadeTests() => TestReset.All();
 
-    public void Dispose() => Utility.Json.SetJsonHelper(null);
+    public void Dispose() => TestReset.All();
 
     public static TheoryData<Func<object>> AllCalls => new()
     {

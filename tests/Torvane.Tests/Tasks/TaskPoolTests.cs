@@ -54,10 +54,9 @@ public sealed class TaskPoolTests : IDisposable
     public TaskPoolTests()
     {
         TestReset.All();
-        ReferencePool.ClearAll();
     }
 
-    public void Dispose() => ReferencePool.ClearAll();
+    public void Dispose() => TestReset.All();
 
     private static int[] Ids(TaskInfo[] infos) => infos.Select(info => info.SerialId).ToArray();
 

@@ -23,6 +23,7 @@ public sealed class AssemblyTests
         string[] names = Torvane.Utility.Assembly.GetAssemblies().Select(a => a.GetName().Name!).ToArray();
         Assert.Contains("Torvane", names);
         Assert.Contains("Torvane.Runtime", names);
+        Assert.Contains("Tessel.Engine", names);
         Assert.NotNull(Torvane.Utility.Assembly.GetType("Torvane.Runtime.DefaultTextHelper"));
     }
 

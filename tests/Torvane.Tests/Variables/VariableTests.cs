@@ -10,10 +10,9 @@ public sealed class VariableTests : IDisposable
     public VariableTests()
     {
         TestReset.All();
-        ReferencePool.ClearAll();
     }
 
-    public void Dispose() => ReferencePool.ClearAll();
+    public void Dispose() => TestReset.All();
 
     private static ReferencePoolInfo PoolInfo<T>() =>
         ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(T));

@@ -1,0 +1,166 @@
+using System.CommandLine;
+using System.Reflection;
+using Tessel.Engine;
+
+namespace Tessel.Client;
+
+/// <summary>The client executable: reads its settings, loads the start scene from the scene folder and runs the engine.</summary>
+public static class ClientApp
+{
+    /// <summary>Parses the command line and runs the client; returns the process exit code.</summary>
+    public static int Run(string[] args, TextWriter output, TextWriter error, IFrameClock? clock = null)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var config = new Option<string?>("--config") { Description = "The settings file (default: client.json beside the executable)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save frame N (of --frames N) to this PNG file, then exit." };
+        var root = new RootCommand("Tessel client") { headless, frames, config, screenshot };
+        var code = 0;
+        root.SetAction(result =>
+        {
+            code = Start(result.GetValue(headless), result.GetValue(frames), result.GetValue(config), result.GetValue(screenshot), output, error, clock);
+        });
+
+        var parsed = root.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors)
+            {
+                error.WriteLine(e.Message);
+            }
+
+            return 2;
+        }
+
+        var invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        return invoked != 0 ? invoked : code;
+    }
+
+    private static int Start(bool headless, int? frames, string? configPath, string? screenshot, TextWriter output, TextWriter error, IFrameClock? clock)
+    {
+        if (frames is < 0)
+        {
+            error.WriteLine("--frames must be 0 or more.");
+            return 2;
+        }
+
+        if (screenshot is not null && frames is not > 0)
+        {
+            error.WriteLine("--screenshot needs --frames N with N of 1 or more: frame N is saved.");
+            return 2;
+        }
+
+        ClientSettings settings;
+        try
+        {
+            settings = ClientSettings.Load(configPath ?? Path.Combine(AppContext.BaseDirectory, ClientSettings.FileName));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+
+        LoadFrameworkAssemblies();
+        if (settings.PersistentDataPath is { } data)
+        {
+            Application.PersistentDataPath = Path.Combine(settings.BaseFolder, data);
+        }
+
+        Debug.ConsoleLevel = settings.LogLevel;
+        Screen.Width = settings.WindowWidth;
+        Screen.Height = settings.WindowHeight;
+        SceneManager.SetBuildScenes(settings.ScenePaths);
+
+        IEngineBackend backend;
+        try
+        {
+            backend = ClientDisplay.CreateBackend(headless, screenshot is not null, settings, error);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using var host = new EngineHost(backend, clock ?? new RealTimeClock());
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            Input.Queue.Enqueue(InputEvent.Quit());
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            Scene start;
+            try
+            {
+                start = SceneManager.LoadScene(0);
+            }
+            catch (SceneFileException e)
+            {
+                error.WriteLine(e.Message);
+                return 1;
+            }
+
+            Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' {(headless ? "headless" : "in a window")}.");
+            if (screenshot is not null && frames is { } shotFrame)
+            {
+                host.RunFrames(shotFrame - 1);
+                if (!ClientDisplay.CaptureNextFrame(backend, Path.GetFullPath(screenshot)))
+                {
+                    error.WriteLine("This backend draws nothing to save.");
+                    return 1;
+                }
+
+                host.RunFrames(1);
+                if (host.FramesRun < shotFrame)
+                {
+                    error.WriteLine($"The client quit after {host.FramesRun} frames, before frame {shotFrame}; no screenshot was saved.");
+                    return 1;
+                }
+
+                output.WriteLine($"Saved frame {shotFrame} to {screenshot}.");
+            }
+            else if (frames is { } count)
+            {
+                host.RunFrames(count);
+            }
+            else
+            {
+                host.Run();
+            }
+
+            output.WriteLine($"Ran {host.FramesRun} frames.");
+            host.Stop();
+            return 0;
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            Debug.CloseFile();
+        }
+    }
+
+    // .NET loads assemblies on first use; scene files name component types that nothing has touched yet.
+    private static void LoadFrameworkAssemblies()
+    {
+        foreach (var file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            if (!name.StartsWith("Torvane", StringComparison.Ordinal) && !name.StartsWith("Tessel.", StringComparison.Ordinal))
+            {
+                continue;
+            }
+
+            try
+            {
+                Assembly.Load(new AssemblyName(name));
+            }
+            catch (Exception e) when (e is FileLoadException or BadImageFormatException or FileNotFoundException)
+            {
+                Debug.LogWarning($"Can not load the assembly '{name}': {e.Message}");
+            }
+        }
+    }
+}

@@ -1,0 +1,58 @@
+namespace Tessel.Engine;
+
+/// <summary>
+/// The built-in resources shipped with the executable: template files under <see cref="Root"/> ("Resources" beside
+/// the executable), loaded by a path without the extension ("UI/LoadingPanel" reads
+/// "UI/LoadingPanel.template.json"), parsed once and kept until <see cref="UnloadUnusedAssets"/>.
+/// </summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, TemplateFile> Loaded = new(StringComparer.Ordinal);
+    private static string? _root;
+
+    /// <summary>The folder of the built-in resources.</summary>
+    public static string Root
+    {
+        get => _root ??= Path.Combine(AppContext.BaseDirectory, "Resources");
+        set
+        {
+            _root = Path.GetFullPath(value);
+            Loaded.Clear();
+        }
+    }
+
+    /// <summary>The template at <paramref name="path"/>, or null when there is none; a bad file raises <see cref="SceneFileException"/>.</summary>
+    public static TemplateFile? LoadTemplate(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        if (Loaded.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+
+        var relative = path.Replace('\\', '/').TrimStart('/');
+        if (relative.Split('/').Any(part => part is ".." or "."))
+        {
+            throw new ArgumentException($"The resource path '{path}' leaves the resource folder.", nameof(path));
+        }
+
+        var file = Path.Combine(Root, relative + TemplateFile.Extension);
+        if (!File.Exists(file))
+        {
+            return null;
+        }
+
+        var template = TemplateFile.Load(file);
+        Loaded[path] = template;
+        return template;
+    }
+
+    /// <summary>Forgets every loaded template; the next load reads the file again.</summary>
+    public static void UnloadUnusedAssets() => Loaded.Clear();
+
+    internal static void Reset()
+    {
+        Loaded.Clear();
+        _root = null;
+    }
+}

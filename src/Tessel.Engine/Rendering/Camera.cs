@@ -1,0 +1,142 @@
+using System.Numerics;
+using Tessel.Engine.UI;
+
+namespace Tessel.Engine;
+
+/// <summary>
+/// A view of the scene: its view and projection matrices (left-handed, y up, looking along +z) and a target, the
+/// screen or <see cref="TargetTexture"/>. Rendering a camera clears its target and draws the canvases that name it
+/// as their camera; enabled cameras render every frame in <see cref="Depth"/> order, and <see cref="Render"/>
+/// renders one at once.
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    private static readonly List<Camera> s_cameras = new();
+
+    /// <summary>The texture the camera draws into, or null for the screen.</summary>
+    public RenderTexture? TargetTexture { get; set; }
+
+    /// <summary>What the camera does to its target first.</summary>
+    public CameraClearFlags ClearFlags { get; set; } = CameraClearFlags.SolidColor;
+
+    /// <summary>The fill colour of <see cref="CameraClearFlags.SolidColor"/>.</summary>
+    public Color BackgroundColor { get; set; } = new(0.19f, 0.30f, 0.47f, 0f);
+
+    /// <summary>The rendering order: lower depth renders first.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Orthographic (true) or perspective projection.</summary>
+    public bool Orthographic { get; set; }
+
+    /// <summary>Half the view's height in world units, for the orthographic projection.</summary>
+    public float OrthographicSize { get; set; } = 5f;
+
+    /// <summary>The vertical field of view in degrees, for the perspective projection.</summary>
+    public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>The near clip plane's distance.</summary>
+    public float NearClipPlane { get; set; } = 0.3f;
+
+    /// <summary>The far clip plane's distance.</summary>
+    public float FarClipPlane { get; set; } = 1000f;
+
+    /// <summary>The layers the camera sees, one bit per layer.</summary>
+    public int CullingMask { get; set; } = -1;
+
+    /// <summary>Width over height of the target.</summary>
+    public float Aspect
+    {
+        get
+        {
+            float w = TargetTexture?.Width ?? Screen.Width, h = TargetTexture?.Height ?? Screen.Height;
+            return h > 0 ? w / h : 1f;
+        }
+    }
+
+    /// <summary>The pixel width of the target.</summary>
+    public int PixelWidth => TargetTexture?.Width ?? Screen.Width;
+
+    /// <summary>The pixel height of the target.</summary>
+    public int PixelHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>The first enabled camera, by depth, or null.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in s_cameras)
+            {
+                if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
+                {
+                    best = c;
+                }
+            }
+
+            return best;
+        }
+    }
+
+    /// <summary>Every camera that was created and not destroyed.</summary>
+    public static IReadOnlyList<Camera> AllCameras => s_cameras;
+
+    /// <summary>World to camera space: the inverse of the camera's transform without scale.</summary>
+    public Matrix4x4 WorldToCameraMatrix
+    {
+        get
+        {
+            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+        }
+    }
+
+    /// <summary>
+    /// Camera space to clip space, left-handed: points in front of the camera (positive z) between the clip planes
+    /// map to depths 0 (near) to 1 (far).
+    /// </summary>
+    public Matrix4x4 ProjectionMatrix
+    {
+        get
+        {
+            float n = NearClipPlane, f = FarClipPlane;
+            if (Orthographic)
+            {
+                float h = OrthographicSize, w = h * Aspect;
+                return new Matrix4x4(
+                    1f / w, 0, 0, 0,
+                    0, 1f / h, 0, 0,
+                    0, 0, 1f / (f - n), 0,
+                    0, 0, -n / (f - n), 1);
+            }
+
+            float yScale = 1f / MathF.Tan(FieldOfView * MathF.PI / 360f);
+            float xScale = yScale / Aspect;
+            return new Matrix4x4(
+                xScale, 0, 0, 0,
+                0, yScale, 0, 0,
+                0, 0, f / (f - n), 1,
+                0, 0, -n * f / (f - n), 0);
+        }
+    }
+
+    /// <summary>Renders the camera now into its target, then restores the backend's screen target.</summary>
+    public void Render()
+    {
+        var backend = Graphics.Backend;
+        if (backend is null)
+        {
+            return;
+        }
+
+        RenderPipeline.RenderCamera(backend, this);
+        backend.SetTarget(null);
+    }
+
+    /// <inheritdoc />
+    protected override void OnCreate() => s_cameras.Add(this);
+
+    /// <inheritdoc />
+    protected override void OnDestroy() => s_cameras.Remove(this);
+
+    internal static void ResetAll() => s_cameras.Clear();
+}

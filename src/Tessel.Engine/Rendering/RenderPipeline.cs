@@ -1,0 +1,87 @@
+using Tessel.Engine.Rendering;
+using Tessel.Engine.UI;
+
+namespace Tessel.Engine;
+
+/// <summary>
+/// The render step: cameras with a target texture render first, then the screen is drawn (cleared by the screen
+/// cameras in depth order, each followed by its canvases), then the overlay canvases, then an open dropdown list.
+/// </summary>
+public static class RenderPipeline
+{
+    private static readonly List<Camera> s_order = new(8);
+    private static readonly Comparison<Camera> s_byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+
+    /// <summary>The colour the screen is cleared to when no camera draws on it.</summary>
+    public static Color ScreenClearColor { get; set; } = Color.Black;
+
+    /// <summary>Draws one frame of the scene through <paramref name="backend"/>.</summary>
+    public static void Render(IRenderBackend backend)
+    {
+        ArgumentNullException.ThrowIfNull(backend);
+        Screen.Width = backend.Width;
+        Screen.Height = backend.Height;
+        s_order.Clear();
+        foreach (var c in Camera.AllCameras)
+        {
+            if (c.IsActiveAndEnabled)
+            {
+                s_order.Add(c);
+            }
+        }
+
+        s_order.Sort(s_byDepth);
+        bool screenCleared = false;
+        foreach (var c in s_order)
+        {
+            if (c.TargetTexture is not null)
+            {
+                RenderCamera(backend, c);
+            }
+        }
+
+        backend.SetTarget(null);
+        foreach (var c in s_order)
+        {
+            if (c.TargetTexture is null)
+            {
+                if (!screenCleared && c.ClearFlags != CameraClearFlags.SolidColor)
+                {
+                    backend.Clear(ScreenClearColor);
+                }
+
+                screenCleared = true;
+                RenderCamera(backend, c);
+            }
+        }
+
+        if (!screenCleared)
+        {
+            backend.Clear(ScreenClearColor);
+        }
+
+        UiSystem.Prepare(null, backend.Width, backend.Height);
+        UiSystem.Draw(backend, backend.Height);
+        if (Dropdown.Open is { IsActiveAndEnabled: true } open)
+        {
+            open.DrawList(backend, backend.Height, open.Canvas?.RootCanvas.ScaleFactor ?? 1f);
+        }
+    }
+
+    /// <summary>Renders one camera into its target (which stays the backend's target afterwards).</summary>
+    public static void RenderCamera(IRenderBackend backend, Camera camera)
+    {
+        var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
+        backend.SetTarget(target);
+        int w = target?.Width ?? backend.Width, h = target?.Height ?? backend.Height;
+        if (camera.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            var bg = camera.BackgroundColor;
+            backend.Clear(target is null ? bg with { A = 1f } : bg); // the screen itself has no transparency
+        }
+
+        UiSystem.Prepare(camera, w, h);
+        UiSystem.Draw(backend, h);
+        target?.MarkDrawn();
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Tessel.Engine;
+
+/// <summary>
+/// Something drawn in the world, with a world bounding box: the box of its <see cref="LocalBounds"/> under the
+/// object's transform. Its sorting layer and order place it among other 2D renderers.
+/// </summary>
+public class Renderer : Behaviour
+{
+    /// <summary>The box in the object's own space.</summary>
+    public Bounds LocalBounds { get; set; } = new(Vector3.Zero, Vector3.One);
+
+    /// <summary>The world-space box around the transformed local box.</summary>
+    public Bounds Bounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorldMatrix;
+            var min = LocalBounds.Min;
+            var max = LocalBounds.Max;
+            var first = Vector3.Transform(min, m);
+            var box = new Bounds(first, Vector3.Zero);
+            for (int i = 1; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) != 0 ? max.X : min.X, (i & 2) != 0 ? max.Y : min.Y, (i & 4) != 0 ? max.Z : min.Z);
+                box = box.Encapsulate(Vector3.Transform(corner, m));
+            }
+
+            return box;
+        }
+    }
+
+    /// <summary>The sorting layer's name.</summary>
+    public string SortingLayerName { get; set; } = "Default";
+
+    /// <summary>The order within the sorting layer.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>True when the renderer is enabled on an active object.</summary>
+    public bool IsVisible => IsActiveAndEnabled;
+}

@@ -1,0 +1,18 @@
+namespace Tessel.Engine.UI;
+
+/// <summary>The live canvases, in creation order.</summary>
+internal static class CanvasRegistry
+{
+    private static int s_next;
+
+    public static readonly List<Canvas> Canvases = new();
+
+    public static void Add(Canvas canvas)
+    {
+        canvas.Registration = ++s_next;
+        Canvases.Add(canvas);
+        UiSystem.EnsureDriver();
+    }
+
+    public static void Remove(Canvas canvas) => Canvases.Remove(canvas);
+}

@@ -1,0 +1,53 @@
+using Tessel.Client;
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane;
+using Torvane.ClientFixtures;
+
+namespace Tessel.Client.Tests;
+
+public sealed class StartSceneTests : IDisposable
+{
+    private readonly string _folder;
+
+    public StartSceneTests()
+    {
+        TestReset.All();
+        Tessel.Engine.Debug.FileOutput = true;
+        ModuleJournal.Lines.Clear();
+        _folder = Path.Combine(Path.GetTempPath(), "tessel-start-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
+
+        // The start scene exactly as the client ships it.
+        File.Copy(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json"), Path.Combine(_folder, "scenes", "Start.scene.json"));
+        File.WriteAllText(Path.Combine(_folder, "client.json"), """{ "scenes": ["Start"], "logLevel": "Error", "persistentDataPath": "data" }""");
+    }
+
+    public void Dispose()
+    {
+        TestReset.All();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void AHeadlessRunPumpsEveryModuleOncePerFrameAndShutsThemDownAtTheEnd()
+    {
+        TrellumEntry.RegisterModule(typeof(IHighModule), typeof(HighModule));
+        TrellumEntry.RegisterModule(typeof(ILowModule), typeof(LowModule));
+        TrellumEntry.GetModule<ILowModule>();
+        TrellumEntry.GetModule<IHighModule>();
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        int code = ClientApp.Run(["--headless", "--frames", "12", "--config", Path.Combine(_folder, "client.json")], output, error, new FixedStepClock());
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, error.ToString());
+        string[] frame = [FormattableString.Invariant($"high {1f / 30}"), FormattableString.Invariant($"low {1f / 30}")];
+        Assert.Equal(Enumerable.Repeat(frame, 12).SelectMany(f => f).Append("low shutdown").Append("high shutdown"), ModuleJournal.Lines);
+
+        string log = File.ReadAllText(Path.Combine(_folder, "data", Tessel.Engine.Debug.LogFileName));
+        Assert.Contains("Game Version: " + Application.Version + ", Tessel Version: " + Application.EngineVersion, log, StringComparison.Ordinal);
+        Assert.Equal(96f, Torvane.Utility.Converter.ScreenDpi);
+    }
+}

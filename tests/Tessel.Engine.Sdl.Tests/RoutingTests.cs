@@ -1,0 +1,219 @@
+using System.Numerics;
+using Tessel.Engine.UI;
+
+namespace Tessel.Engine.Sdl.Tests;
+
+public sealed class RoutingTests : UiTest
+{
+    private readonly List<string> _clicks = new();
+
+    public RoutingTests() => EventRecorder.Log.Clear();
+
+    private Button Tracked(string name, Component parent, float x, float y, float w, float h)
+    {
+        var b = NewButton(name, parent, x, y, w, h, Color.White);
+        b.OnClick.AddListener(() => _clicks.Add(name));
+        return b;
+    }
+
+    [Theory]
+    [InlineData(2, 1, "A")] // A's canvas is drawn later, so A is on top
+    [InlineData(1, 2, "B")]
+    public void TopmostCanvasGetsTheClick(int orderA, int orderB, string expected)
+    {
+        Tracked("A", NewCanvas("CA", orderA), 50, 50, 100, 100);
+        Tracked("B", NewCanvas("CB", orderB), 50, 50, 100, 100);
+        Host.Step();
+        Click(100, 100);
+        Assert.Equal(new[] { expected }, _clicks);
+    }
+
+    [Fact]
+    public void WithinACanvasTheLaterSiblingGetsTheClickAndAChildTextPassesItToItsButton()
+    {
+        var canvas = NewCanvas();
+        Tracked("Under", canvas, 0, 0, 200, 200);
+        var over = Tracked("Over", canvas, 50, 50, 50, 50);
+        var label = Element("Label", over, 0, 0, 50, 50).AddComponent<Text>();
+        label.Content = "OK";
+        Host.Step();
+        Click(60, 60);   // on the label inside "Over"
+        Click(150, 150); // only "Under" here
+        Click(250, 220); // nothing here
+        Assert.Equal(new[] { "Over", "Under" }, _clicks);
+    }
+
+    [Theory]
+    [InlineData("disabled")]
+    [InlineData("not interactable")]
+    [InlineData("inactive")]
+    public void AControlThatCannotActGetsNoClick(string how)
+    {
+        var canvas = NewCanvas();
+        Tracked("Below", canvas, 0, 0, 200, 200);
+        var top = Tracked("Top", canvas, 50, 50, 100, 100);
+        switch (how)
+        {
+            case "disabled": top.Enabled = false; break;
+            case "not interactable": top.Interactable = false; break;
+            default: top.SceneObject.SetActive(false); break;
+        }
+
+        Host.Step();
+        Click(100, 100);
+        // An inactive control is gone and the click reaches what is below; a disabled or non-interactable one
+        // still covers it, as its graphic stays the topmost target.
+        Assert.Equal(how == "inactive" ? new[] { "Below" } : Array.Empty<string>(), _clicks);
+    }
+
+    [Fact]
+    public void NonRaycastTargetsAreTransparentToThePointer()
+    {
+        var canvas = NewCanvas();
+        Tracked("Below", canvas, 0, 0, 200, 200);
+        var cover = AddImage(Element("Cover", canvas, 0, 0, 200, 200), new Color(0, 0, 0, 0.5f));
+        cover.RaycastTarget = false;
+        Host.Step();
+        Click(100, 100);
+        Assert.Equal(new[] { "Below" }, _clicks);
+    }
+
+    [Fact]
+    public void PointerEventsArriveInOrderAtTheTargetAndItsAncestors()
+    {
+        var canvas = NewCanvas();
+        var panel = Element("Panel", canvas, 0, 0, 200, 200);
+        panel.AddComponent<EventRecorder>();
+        AddImage(panel, Color.White);
+        var item = Element("Item", panel, 50, 50, 50, 50);
+        AddImage(item, Color.White);
+        item.AddComponent<EventRecorder>();
+        Host.Step();
+
+        Feed(InputEvent.PointerMove(new Vector2(10, 10)));
+        Host.Step();
+        Feed(InputEvent.PointerMove(new Vector2(60, 60)), InputEvent.PointerDown(new Vector2(60, 60)), InputEvent.PointerUp(new Vector2(60, 60)));
+        Host.Step();
+        Feed(InputEvent.PointerMove(new Vector2(300, 230)));
+        Host.Step();
+
+        Assert.Equal(
+            new[]
+            {
+                "enter Panel",
+                "enter Item", "select Item", "down Item", "up Item", "click Item",
+                "exit Item", "exit Panel",
+            },
+            EventRecorder.Log);
+    }
+
+    [Fact]
+    public void PressAndReleaseOverDifferentControlsIsNoClick()
+    {
+        var canvas = NewCanvas();
+        Tracked("A", canvas, 0, 0, 100, 100);
+        Tracked("B", canvas, 150, 0, 100, 100);
+        Host.Step();
+        Feed(InputEvent.PointerDown(new Vector2(50, 50)), InputEvent.PointerMove(new Vector2(200, 50)), InputEvent.PointerUp(new Vector2(200, 50)));
+        Host.Step();
+        Assert.Empty(_clicks);
+        Assert.DoesNotContain(canvas.GetComponentsInChildren<Button>(), b => b.IsPointerDown);
+    }
+
+    [Fact]
+    public void TypedTextChineseIncludedGoesToTheSelectedInputField()
+    {
+        var canvas = NewCanvas();
+        var fieldObject = Element("Field", canvas, 20, 20, 200, 40);
+        AddImage(fieldObject, Color.White);
+        var field = fieldObject.AddComponent<InputField>();
+        var shown = Element("Text", fieldObject, 0, 0, 200, 40).AddComponent<Text>();
+        shown.RaycastTarget = false;
+        field.TextComponent = shown;
+        var changes = new List<string>();
+        string? ended = null;
+        field.OnValueChanged.AddListener(changes.Add);
+        field.OnEndEdit.AddListener(v => ended = v);
+        Host.Step();
+
+        Feed(InputEvent.TextInput("ignored")); // not selected yet
+        Host.Step();
+        Click(50, 40);
+        Assert.True(field.IsFocused);
+        Feed(InputEvent.TextInput("ab"), InputEvent.TextInput("中文"), InputEvent.TextInput("😀"));
+        Host.Step();
+        Assert.Equal("ab中文😀", field.Text);
+        Feed(InputEvent.KeyDown(KeyCode.Backspace), InputEvent.KeyUp(KeyCode.Backspace));
+        Host.Step();
+        Assert.Equal("ab中文", field.Text); // the emoji's surrogate pair goes as one
+        Assert.Equal("ab中文", shown.Content);
+        Feed(InputEvent.KeyDown(KeyCode.Return));
+        Host.Step();
+        Assert.Equal("ab中文", ended);
+        Assert.False(field.IsFocused);
+        Feed(InputEvent.TextInput("x"));
+        Host.Step();
+        Assert.Equal(new[] { "ab", "ab中文", "ab中文😀", "ab中文" }, changes);
+    }
+
+    [Fact]
+    public void ANonInteractableInputFieldTakesNoText()
+    {
+        var canvas = NewCanvas();
+        var fieldObject = Element("Field", canvas, 20, 20, 200, 40);
+        AddImage(fieldObject, Color.White);
+        var field = fieldObject.AddComponent<InputField>();
+        field.Interactable = false;
+        Host.Step();
+        Click(50, 40);
+        Feed(InputEvent.TextInput("abc"));
+        Host.Step();
+        Assert.Equal(string.Empty, field.Text);
+    }
+
+    [Fact]
+    public void ToggleSliderAndDropdownReportTheirNewValues()
+    {
+        var canvas = NewCanvas();
+        var toggleObject = Element("Toggle", canvas, 0, 200, 40, 40);
+        AddImage(toggleObject, Color.White);
+        var toggle = toggleObject.AddComponent<Toggle>();
+        var mark = AddImage(Element("Check", toggleObject, 5, 5, 30, 30), new Color(0, 1, 0));
+        toggle.Graphic = mark;
+        var sliderObject = Element("Slider", canvas, 0, 100, 200, 20);
+        AddImage(sliderObject, Color.White);
+        var slider = sliderObject.AddComponent<Slider>();
+        slider.MaxValue = 10;
+        slider.WholeNumbers = true;
+        var dropObject = Element("Drop", canvas, 100, 150, 100, 30);
+        AddImage(dropObject, Color.White);
+        var drop = dropObject.AddComponent<Dropdown>();
+        drop.AddOptions(new[] { "简体中文", "繁體中文", "English" });
+        var caption = Element("Caption", dropObject, 0, 0, 100, 30).AddComponent<Text>();
+        caption.RaycastTarget = false;
+        drop.CaptionText = caption;
+        drop.RefreshShownValue();
+
+        var seen = new List<string>();
+        toggle.OnValueChanged.AddListener(v => seen.Add("toggle " + v));
+        slider.OnValueChanged.AddListener(v => seen.Add("slider " + v));
+        drop.OnValueChanged.AddListener(v => seen.Add("drop " + v));
+        Host.Step();
+        Assert.False(mark.Enabled);
+
+        Click(20, 220);
+        Assert.True(mark.Enabled);
+        Feed(InputEvent.PointerDown(new Vector2(50, 110)), InputEvent.PointerMove(new Vector2(160, 110)), InputEvent.PointerUp(new Vector2(160, 110)));
+        Host.Step();
+        Click(150, 165);                      // opens the list below the dropdown
+        Assert.True(drop.IsExpanded);
+        Click(150, 150 - 30 * 2 - 15 + 30);  // the second row of the list: y 90..120
+        Assert.False(drop.IsExpanded);
+        Assert.Equal("繁體中文", caption.Content);
+        Click(150, 165);
+        Click(300, 10);                       // outside the list: closes it, reaches nothing
+        Assert.False(drop.IsExpanded);
+
+        Assert.Equal(new[] { "toggle True", "slider 2", "slider 8", "drop 1" }, seen);
+    }
+}

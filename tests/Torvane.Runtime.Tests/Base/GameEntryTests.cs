@@ -1,0 +1,184 @@
+using Tessel.Engine;
+using Tessel.Testing;
+
+namespace Torvane.Runtime.Tests.Base;
+
+public sealed class GameEntryTests : EngineTest
+{
+    private static readonly List<string> s_Journal = new();
+
+    public GameEntryTests() => s_Journal.Clear();
+
+    private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent\" }";
+
+    [Fact]
+    public void ASecondComponentOfOneClassIsRefusedButStaysInTheScene()
+    {
+        StartScene.Load(Host, extraComponents: Plain);
+        RecordingLogHelper log = RecordingLogHelper.LastCreated!;
+        PlainComponent first = Assert.IsType<PlainComponent>(GameEntry.GetComponent<PlainComponent>());
+
+        var other = new SceneObject("Second");
+        PlainComponent second = other.AddComponent<PlainComponent>();
+        Host.Step();
+
+        Assert.Equal(["Trellum component type 'Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent' is already exist."], log.At(TrellumLogLevel.Error));
+        Assert.Same(first, GameEntry.GetComponent<PlainComponent>());
+        Assert.True(second.CreateRan);
+        Assert.False(second.IsDestroyed);
+    }
+
+    [Fact]
+    public void ComponentsAreFoundByExactTypeAndBySimpleOrFullName()
+    {
+        StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+DerivedComponent\" }");
+        var plain = GameEntry.GetComponent<PlainComponent>();
+        var derived = GameEntry.GetComponent<DerivedComponent>();
+        Assert.NotNull(plain);
+        Assert.NotNull(derived);
+        Assert.NotSame(plain, derived);
+
+        Assert.Same(plain, GameEntry.GetComponent(typeof(PlainComponent)));
+        Assert.Same(plain, GameEntry.GetComponent("PlainComponent"));
+        Assert.Same(plain, GameEntry.GetComponent("Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent"));
+        Assert.Same(derived, GameEntry.GetComponent("DerivedComponent"));
+        Assert.Null(GameEntry.GetComponent("plaincomponent"));
+        Assert.Null(GameEntry.GetComponent(typeof(TrellumComponent)));
+    }
+
+    [Fact]
+    public void AnInvalidComponentIsRefused()
+    {
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        GameEntry.RegisterComponent(null);
+        Assert.Equal(["Trellum component is invalid."], log.At(TrellumLogLevel.Error));
+    }
+
+    [Fact]
+    public void ShutdownWithNoneDestroysTheBaseObjectAndClearsTheRegistryWithoutLoadingAScene()
+    {
+        TrellumEntry.RegisterModule(typeof(IShutdownJournal), typeof(ShutdownJournal));
+        BaseComponent baseComponent = StartScene.Load(Host, extraComponents: Plain);
+        TrellumEntry.GetModule<IShutdownJournal>();
+        RecordingLogHelper log = RecordingLogHelper.LastCreated!;
+
+        GameEntry.Shutdown(ShutdownType.None);
+        Assert.Contains("Shutdown Trellum (None)...", log.At(TrellumLogLevel.Info));
+        Assert.Null(GameEntry.GetComponent<BaseComponent>());
+        Assert.Null(GameEntry.GetComponent("PlainComponent"));
+        Assert.False(SceneManager.IsLoadPending);
+
+        Host.Step();
+        Assert.True(baseComponent.IsDestroyed);
+        Assert.Equal(["shutdown"], s_Journal);
+        Assert.False(Application.IsQuitting);
+        Assert.Equal("Start", SceneManager.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void ShutdownWithQuitAsksTheEngineToQuit()
+    {
+        StartScene.Load(Host);
+        GameEntry.Shutdown(ShutdownType.Quit);
+        Assert.True(Application.IsQuitting);
+    }
+
+    [Fact]
+    public void ShutdownWithoutABaseComponentStillClearsTheRegistry()
+    {
+        var so = new SceneObject("Alone");
+        so.AddComponent<PlainComponent>();
+        Host.Step();
+        Assert.NotNull(GameEntry.GetComponent<PlainComponent>());
+
+        GameEntry.Shutdown(ShutdownType.None);
+        Assert.Null(GameEntry.GetComponent<PlainComponent>());
+    }
+
+    [Fact]
+    public void RestartLoadsTheStartSceneAgainWithFreshModules()
+    {
+        string path = Path.Combine(Folder, "Start" + SceneFile.Extension);
+        File.WriteAllText(path, "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Trellum\", \"components\": [ { \"type\": \"Torvane.Runtime.BaseComponent\", \"settings\": { "
+            + StartScene.StandardHelpers + " } } ] } ] }");
+        SceneManager.SetBuildScenes([path]);
+        TrellumEntry.RegisterModule(typeof(IShutdownJournal), typeof(ShutdownJournal));
+        SceneManager.LoadScene(0);
+        Host.Step();
+        BaseComponent first = GameEntry.GetComponent<BaseComponent>()!;
+        IShutdownJournal? module = TrellumEntry.GetModule<IShutdownJournal>();
+
+        GameEntry.Shutdown(ShutdownType.Restart);
+        Assert.True(SceneManager.IsLoadPending);
+        Host.RunFrames(2);
+
+        BaseComponent second = GameEntry.GetComponent<BaseComponent>()!;
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(first.IsDestroyed);
+        Assert.Equal(["shutdown"], s_Journal);
+        Assert.NotSame(module, TrellumEntry.GetModule<IShutdownJournal>());
+    }
+
+    [Fact]
+    public void AnAutoRegisteringComponentRegistersItsModulePair()
+    {
+        var so = new SceneObject("Managed");
+        so.AddComponent<ManagedComponent>();
+        Host.Step();
+
+        Assert.NotNull(GameEntry.GetComponent<ManagedComponent>());
+        Assert.IsType<ShutdownJournal>(TrellumEntry.GetModule<IManagedJournal>());
+    }
+
+    [Fact]
+    public void AnAutoRegisteringComponentWithoutTypesFailsAfterRegisteringItself()
+    {
+        var so = new SceneObject("Broken");
+        so.AddComponent<MissingTypesComponent>();
+        Host.Step();
+
+        Assert.NotNull(GameEntry.GetComponent<MissingTypesComponent>());
+        LogEntry error = Assert.Single(Log.Entries, e => e.Type == LogType.Exception);
+        Assert.Equal("ImplementationComponentType", Assert.IsType<ArgumentNullException>(error.Exception).ParamName);
+    }
+
+    public interface IShutdownJournal;
+
+    public interface IManagedJournal;
+
+    public class PlainComponent : TrellumComponent
+    {
+        public bool CreateRan { get; private set; }
+
+        protected override void OnCreate()
+        {
+            IsAutoRegister = false;
+            base.OnCreate();
+            CreateRan = true;
+        }
+    }
+
+    public sealed class DerivedComponent : PlainComponent;
+
+    public sealed class ManagedComponent : TrellumComponent
+    {
+        protected override void OnCreate()
+        {
+            ImplementationComponentType = typeof(ShutdownJournal);
+            InterfaceComponentType = typeof(IManagedJournal);
+            base.OnCreate();
+        }
+    }
+
+    public sealed class MissingTypesComponent : TrellumComponent;
+
+    public sealed class ShutdownJournal : TrellumModule, IShutdownJournal, IManagedJournal
+    {
+        public override void Update(float elapseSeconds, float realElapseSeconds)
+        {
+        }
+
+        public override void Shutdown() => s_Journal.Add("shutdown");
+    }
+}

@@ -1,0 +1,71 @@
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane;
+using Torvane.Runtime;
+
+namespace Torvane.Runtime.Tests.Event;
+
+public sealed class EventComponentTests : IDisposable
+{
+    private readonly EngineHost _host;
+    private readonly RecordingLogHelper _log;
+
+    public EventComponentTests()
+    {
+        _host = TestReset.Fresh();
+        _log = RecordingLogHelper.Install();
+    }
+
+    public void Dispose()
+    {
+        TestReset.Cleanup();
+        TestReset.All();
+    }
+
+    private void LoadScene(string implementation)
+    {
+        SceneManager.LoadScene(SceneFile.Parse($$"""
+        { "objects": [ { "name": "Event", "components": [
+            { "type": "Torvane.Runtime.EventComponent", "settings": { "componentType": "{{implementation}}" } } ] } ] }
+        """, "events"));
+
+        // Scene loads complete at the next frame, which runs every creation hook.
+        _host.RunFrames(1);
+    }
+
+    [Fact]
+    public void ComponentForwardsToTheEventModuleItRegistered()
+    {
+        LoadScene("Torvane.Runtime.EventManager");
+        var events = GameEntry.GetComponent<EventComponent>()!;
+        var seen = new List<int>();
+        EventHandler<GameEventArgs> handler = (_, e) => seen.Add(((FullNameEventArgs)e).Value);
+        events.Subscribe(FullNameEventArgs.EventId, handler);
+
+        events.Fire(this, FullNameEventArgs.Create(1));
+        events.FireNow(this, FullNameEventArgs.Create(2));
+        Assert.Equal(1, events.EventCount);
+        TrellumEntry.Update(0f, 0f);
+
+        Assert.Equal(new[] { 2, 1 }, seen);
+        Assert.Same(TrellumEntry.GetModule<IEventManager>(), TrellumEntry.GetModule<IEventManager>());
+        Assert.IsType<EventManager>(TrellumEntry.GetModule<IEventManager>());
+        var duplicate = Assert.Throws<TrellumException>(() => events.Subscribe(FullNameEventArgs.EventId, handler));
+        Assert.Equal($"Event '{FullNameEventArgs.EventId}' not allow duplicate handler.", duplicate.Message);
+        Assert.Empty(_log.At(TrellumLogLevel.Fatal));
+    }
+
+    [Fact]
+    public void EventWithoutSubscriberThroughTheComponentIsDroppedAndItsArgumentReturned()
+    {
+        LoadScene("Torvane.Runtime.EventManager");
+        var events = GameEntry.GetComponent<EventComponent>()!;
+        var e = FullNameEventArgs.Create(9);
+
+        events.Fire(this, e);
+        TrellumEntry.Update(0f, 0f);
+
+        Assert.Equal(0, e.Value);
+        Assert.Same(e, FullNameEventArgs.Create(0));
+    }
+}

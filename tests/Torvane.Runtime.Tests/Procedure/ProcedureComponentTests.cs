@@ -1,0 +1,139 @@
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane.Fsm;
+using Torvane.Procedure;
+using Torvane.Runtime.Tests.Base;
+
+namespace Torvane.Runtime.Tests.Procedure;
+
+public sealed class ProcedureComponentTests : EngineTest
+{
+    private static readonly List<string> Journal = new();
+
+    public ProcedureComponentTests() => Journal.Clear();
+
+    public sealed class Entrance : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) =>
+            Journal.Add("Entrance.init frame " + Time.FrameCount);
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
+        {
+            Journal.Add("Entrance.enter frame " + Time.FrameCount);
+            procedureOwner.SetData<VarString>("greeting", "hello");
+        }
+
+        protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
+        {
+            Journal.Add("Entrance.update frame " + Time.FrameCount);
+            if (procedureOwner.CurrentStateTime >= 0.05f)
+            {
+                ChangeState<Second>(procedureOwner);
+            }
+        }
+    }
+
+    public sealed class Second : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) =>
+            Journal.Add("Second.init frame " + Time.FrameCount);
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
+            Journal.Add("Second.enter frame " + Time.FrameCount + " " + procedureOwner.GetData<VarString>("greeting")!.Value);
+    }
+
+    public abstract class AbstractProcedure : ProcedureBase
+    {
+    }
+
+    public sealed class NeedsArgument : ProcedureBase
+    {
+        public NeedsArgument(int value) => _ = value;
+    }
+
+    /// <summary>Looks at the procedure module late in every frame, after the updates and before the frame ends.</summary>
+    public sealed class LateProbe : Behaviour
+    {
+        protected override void OnLateUpdate()
+        {
+            var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+            string current = procedures.Procedure!.HasProcedure(typeof(Entrance))
+                ? procedures.CurrentProcedure?.GetType().Name ?? "none"
+                : "uninitialised";
+            Journal.Add("late frame " + Time.FrameCount + " " + current);
+        }
+    }
+
+    private static string Components(string names, string entrance) =>
+        ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }"
+        + ", { \"type\": \"Torvane.Runtime.ProcedureComponent\", \"settings\": { "
+        + "\"componentType\": \"Torvane.Procedure.ProcedureManager\", "
+        + "\"m_AvailableProcedureTypeNames\": [" + names + "], \"m_EntranceProcedureTypeName\": \"" + entrance + "\" } }";
+
+    private static string Quoted(params string[] names) => string.Join(", ", names.Select(n => "\"" + n + "\""));
+
+    [Fact]
+    public void SceneFile_RunsTheChainFromTheEntranceToTheSecondProcedure()
+    {
+        string entrance = typeof(Entrance).FullName!;
+        string json = "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Trellum\", \"components\": [ "
+            + "{ \"type\": \"Torvane.Runtime.BaseComponent\", \"settings\": { " + StartScene.StandardHelpers + " } }"
+            + Components(Quoted(entrance, typeof(Second).FullName!), entrance)
+            + " ] }, { \"name\": \"Probe\", \"components\": [ { \"type\": \"" + typeof(LateProbe).FullName + "\" } ] } ] }";
+        string path = Path.Combine(Folder, "Chain.scene.json");
+        File.WriteAllText(path, json);
+
+        SceneManager.LoadScene(SceneFile.Load(path));
+        Host.Step();
+        var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+
+        Assert.Equal(
+            new[] { "Entrance.init frame 1", "Second.init frame 1", "late frame 1 none", "Entrance.enter frame 1" },
+            Journal);
+        Assert.IsType<Entrance>(procedures.CurrentProcedure);
+
+        Assert.True(Host.RunUntil(() => procedures.CurrentProcedure is Second, 10));
+
+        Assert.Equal("Entrance.update frame 2", Journal[4]);
+        Assert.Contains(Journal, line => line.StartsWith("Second.enter frame ", StringComparison.Ordinal) && line.EndsWith(" hello", StringComparison.Ordinal));
+        Assert.True(procedures.HasProcedure<Second>());
+        Assert.Equal(0f, procedures.CurrentProcedureTime);
+        Assert.Empty(RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Error));
+    }
+
+    public static TheoryData<string[], string, string> BrokenLists => new()
+    {
+        { new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance" }, "No.Such.Entrance", "Entrance procedure is invalid." },
+        {
+            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance", "No.Such.Procedure" },
+            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance",
+            "Can not find procedure type 'No.Such.Procedure'."
+        },
+        { new[] { "System.String" }, "System.String", "Can not create procedure instance 'System.String'." },
+        {
+            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure" },
+            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure'."
+        },
+        {
+            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument" },
+            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument'."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenLists))]
+    public void BrokenProcedureList_IsLoggedAndNothingStarts(string[] names, string entrance, string error)
+    {
+        StartScene.Load(Host, extraComponents: Components(Quoted(names), entrance));
+        Host.RunFrames(3);
+
+        Assert.Equal(new[] { error }, RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Error));
+        Assert.Empty(Journal);
+        Assert.False(GameEntry.GetComponent<FsmComponent>()!.HasFsm<IProcedureManager>());
+        Assert.Equal(
+            "You must initialize procedure first.",
+            Assert.Throws<TrellumException>(() => GameEntry.GetComponent<ProcedureComponent>()!.CurrentProcedure).Message);
+    }
+}

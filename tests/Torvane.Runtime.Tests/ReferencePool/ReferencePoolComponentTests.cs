@@ -1,0 +1,62 @@
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane;
+using Torvane.Runtime;
+
+namespace Torvane.Runtime.Tests.StrictCheck;
+
+public sealed class ReferencePoolComponentTests : IDisposable
+{
+    private const string StrictLine = "Strict checking is enabled for the Reference Pool. It will drastically affect the performance.";
+    private readonly EngineHost _host;
+
+    public ReferencePoolComponentTests()
+    {
+        _host = TestReset.Fresh();
+    }
+
+    public void Dispose()
+    {
+        Torvane.ReferencePool.EnableStrictCheck = false;
+        TestReset.Cleanup();
+        TestReset.All();
+    }
+
+    [Theory]
+    [InlineData("AlwaysEnable", false, false, true)]
+    [InlineData("AlwaysDisable", true, true, false)]
+    [InlineData("OnlyEnableWhenDevelopment", true, false, true)]
+    [InlineData("OnlyEnableWhenDevelopment", false, true, false)]
+    [InlineData("OnlyEnableInEditor", false, true, true)]
+    [InlineData("OnlyEnableInEditor", true, false, false)]
+    public void FirstFrameAppliesTheSceneChoice(string setting, bool debugBuild, bool editor, bool expected)
+    {
+        Application.IsDebugBuild = debugBuild;
+        Application.IsEditor = editor;
+        var log = RecordingLogHelper.Install();
+        SceneManager.LoadScene(SceneFile.Parse($$"""
+            { "objects": [ { "name": "Pool", "components": [
+                { "type": "Torvane.Runtime.ReferencePoolComponent", "settings": { "m_EnableStrictCheck": "{{setting}}" } } ] } ] }
+            """, "pool"));
+
+        Assert.False(Torvane.ReferencePool.EnableStrictCheck);
+        _host.RunFrames(2);
+
+        Assert.Equal(expected, Torvane.ReferencePool.EnableStrictCheck);
+        Assert.Equal(expected ? new[] { StrictLine } : Array.Empty<string>(), log.At(TrellumLogLevel.Info));
+        var component = GameEntry.GetComponent<ReferencePoolComponent>();
+        Assert.NotNull(component);
+        Assert.False(component.IsAutoRegister);
+        Assert.Equal(expected, component.EnableStrictCheck);
+    }
+
+    [Fact]
+    public void ConstructedDefaultIsAlwaysEnable()
+    {
+        new SceneObject("Pool").AddComponent<ReferencePoolComponent>();
+
+        _host.RunFrames(1);
+
+        Assert.True(Torvane.ReferencePool.EnableStrictCheck);
+    }
+}
