@@ -236,6 +236,8 @@ public static class PackageManager
         return operation;
     }
 
+    internal static void Log(string message) => _logger?.Log(message);
+
     internal static void LogWarning(string message) => _logger?.Warning(message);
 
     internal static void LogError(string message) => _logger?.Error(message);

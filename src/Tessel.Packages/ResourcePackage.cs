@@ -570,6 +570,7 @@ public sealed class ResourcePackage
             throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the package.");
         }
 
+        PackageManager.Log("The bundle '" + bundle.Name + "' is not in the cache; fetching it.");
         var job = new DownloadJob(bundle, version);
         fetching(job);
         using var limit = new CancellationTokenSource(Seconds(60));

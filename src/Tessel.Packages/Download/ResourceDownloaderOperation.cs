@@ -71,8 +71,6 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     /// <summary>Stops the download; the partial files stay for a later resume.</summary>
     public void CancelDownload() => Abort("The download was cancelled.");
 
-    internal bool IsRunning => Status == EOperationStatus.Processing;
-
     internal PackageManifest Manifest => _manifest;
 
     /// <inheritdoc />
@@ -142,6 +140,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
+            PackageManager.LogWarning("Download of " + error);
             if (DownloadErrorCallback is { } report)
             {
                 string file = failed.Bundle.Name;
