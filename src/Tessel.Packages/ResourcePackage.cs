@@ -543,21 +543,47 @@ public sealed class ResourcePackage
 
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
 
-    /// <summary>Reads the verified bytes of an asset's bundle (thread pool).</summary>
-    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle)
+    /// <summary>
+    /// Reads the verified bytes of an asset's bundle (thread pool). In host mode a bundle that is missing from the
+    /// cache, or was found damaged there, is fetched again first, verified like every download.
+    /// </summary>
+    /// <param name="bundle">The bundle.</param>
+    /// <param name="version">Version of the manifest that names it (its folder on the server).</param>
+    /// <param name="fetching">Told of a transfer, so that the caller can end it when it idles.</param>
+    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle, string version, Action<DownloadJob> fetching)
     {
         if (_web is not null)
         {
             byte[] bytes = await RemoteFetch.GetAsync(
-                _web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None,
+                _web, bundle.Name, version, null, bundle.Size, Seconds(60), CancellationToken.None,
                 b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
             return new LocalBytes(bytes, null);
         }
 
-        return ReadLocal(bundle);
+        if (TryReadLocal(bundle) is { } local)
+        {
+            return local;
+        }
+
+        if (_cache is null)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the package.");
+        }
+
+        PackageManager.Log("The bundle '" + bundle.Name + "' is not in the cache; fetching it.");
+        var job = new DownloadJob(bundle, version);
+        fetching(job);
+        using var limit = new CancellationTokenSource(Seconds(60));
+        await BundleTransfer.RunAsync(job, _cache, 3, PackageManager.Settings.TimeProvider, limit.Token).ConfigureAwait(false);
+        if (!job.Finished)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded and could not be fetched: " + (job.Error ?? "time-out"));
+        }
+
+        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
     }
 
-    /// <summary>Reads the verified bytes of an asset's bundle on the calling thread.</summary>
+    /// <summary>Reads the verified bytes of an asset's bundle on the calling thread; nothing is fetched.</summary>
     internal LocalBytes ReadBundleSync(ManifestAsset asset)
     {
         ManifestBundle bundle = BundleOf(asset) ?? throw new InvalidDataException("The asset '" + asset.Path + "' has no bundle in the active manifest.");
@@ -566,10 +592,11 @@ public sealed class ResourcePackage
             throw new InvalidOperationException("Synchronous loads are not possible in the web play mode.");
         }
 
-        return ReadLocal(bundle);
+        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
     }
 
-    private LocalBytes ReadLocal(ManifestBundle bundle)
+    /// <summary>The verified local bytes of a bundle, or null when no local copy passes its check.</summary>
+    private LocalBytes? TryReadLocal(ManifestBundle bundle)
     {
         if (_editorFiles is not null)
         {
@@ -588,7 +615,7 @@ public sealed class ResourcePackage
                 }
                 catch (InvalidDataException)
                 {
-                    // Damaged: drop it so that the next downloader fetches it again, and try the built-in copy.
+                    // Damaged: drop it so that it is fetched again, and try the built-in copy.
                     CacheFileSystem.DeleteQuietly(path);
                 }
             }
@@ -599,7 +626,7 @@ public sealed class ResourcePackage
             return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin!.VerifyLevel), builtin);
         }
 
-        throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
+        return null;
     }
 
     private string? BuiltinPath(ManifestBundle bundle)

@@ -119,6 +119,25 @@ public sealed class ClientTests : IDisposable
     }
 
     [Fact]
+    public void Without_a_usable_display_the_window_mode_fails_with_the_reason()
+    {
+        Scene("Start", """{ "objects": [] }""");
+        // A video driver that does not exist stands for a machine without a display, wherever the test runs.
+        string? before = Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER");
+        Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "no-such-driver");
+        try
+        {
+            var (code, _, error) = Run("--frames", "1", "--config", Config("{}"));
+            Assert.Equal(1, code);
+            Assert.Contains("Cannot start SDL video", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", before);
+        }
+    }
+
+    [Fact]
     public void The_built_client_runs_its_own_start_scene_as_a_process()
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.Client.dll");

@@ -80,4 +80,17 @@ public sealed class FontTests
         Assert.Equal(FontLocator.FallbackPath, FontLocator.Locate(null, out problem, askFontconfig: false).Path);
         Assert.True(FontLocator.CoversChinese(FontLocator.Locate(null, out _)), "whatever is found must cover Chinese");
     }
+
+    [Theory]
+    [InlineData("正在更新资源，请耐心等待。 12.5MB/30MB 60%")]
+    [InlineData("网络请求失败，请检查网络配置。\n点击取消将退出游戏。\n点击确认将重试。")]
+    [InlineData("網絡請求失敗，請檢查網絡配置。")]
+    [InlineData("一共发现了{0}个资源需要更新下载。总大小:{1}MB")]
+    [InlineData("点击次数：0 点击我")]
+    public void TheShippedFontCoversTheLauncherAndDemoTexts(string text)
+    {
+        using var face = FontFace.Load(FontLocator.FallbackPath);
+        var missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
+        Assert.True(missing.Length == 0, "missing: " + new string(missing));
+    }
 }

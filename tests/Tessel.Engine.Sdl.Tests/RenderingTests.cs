@@ -213,4 +213,34 @@ public sealed class RenderingTests : UiTest
         Assert.Equal(new[] { "简体中文", "English" }, frame.Where(c => c.Kind == DrawCommandKind.DrawText).Select(c => c.Text.Text));
         Assert.Same(icon, Assert.Single(frame, c => c.Kind == DrawCommandKind.DrawTexture).Texture);
     }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 10f, true)]
+    [InlineData(false, 0f, 0f, 0.5f, false)]  // before the near plane
+    [InlineData(false, 0f, 0f, 200f, false)]  // beyond the far plane
+    [InlineData(false, 0f, 0f, -10f, false)]  // behind the camera
+    [InlineData(false, 20f, 0f, 10f, false)]  // far to the right of a 60 degree view
+    [InlineData(false, 0f, 5f, 10f, true)]    // tan(30) * 10 = 5.77 above the axis is the edge
+    [InlineData(true, 0f, 4.9f, 50f, true)]   // orthographic: half height 5
+    [InlineData(true, 0f, 5.1f, 50f, false)]
+    public void FrustumPlanesContainWhatTheCameraSees(bool ortho, float x, float y, float z, bool inside)
+    {
+        var so = new SceneObject("Camera");
+        so.Transform.Position = new Vector3(1, 2, 3);
+        var camera = so.AddComponent<Camera>();
+        camera.Orthographic = ortho;
+        camera.OrthographicSize = 5;
+        camera.NearClipPlane = 1;
+        camera.FarClipPlane = 100;
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.GetFrustumPlanes(planes);
+        var point = new Vector3(1 + x, 2 + y, 3 + z);
+        bool isInside = true;
+        foreach (var p in planes)
+        {
+            isInside &= Plane.DotCoordinate(p, point) >= 0;
+        }
+
+        Assert.Equal(inside, isInside);
+    }
 }

@@ -172,4 +172,25 @@ public sealed class UiPixelTests : UiTest
         var px = Frame();
         Assert.Equal(nestedOnTop ? Red : Blue, px[50, H - 50] with { A = 255 });
     }
+
+    [Fact]
+    public void ARootCanvasUnderAStretchedRectTransformStillSpansTheScreen()
+    {
+        var holder = new SceneObject("UIRoot", true);
+        holder.RectTransform!.SizeDelta = new Vector2(100, 100);
+        var canvasObject = new SceneObject("UICanvas", true);
+        canvasObject.Transform.SetParent(holder.Transform, false);
+        canvasObject.RectTransform!.AnchorMin = Vector2.Zero;
+        canvasObject.RectTransform.AnchorMax = Vector2.One;
+        canvasObject.AddComponent<Canvas>();
+        var fill = new SceneObject("Fill", true);
+        fill.Transform.SetParent(canvasObject.Transform, false);
+        fill.RectTransform!.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        AddImage(fill, new Color(1, 0, 0));
+        var px = Frame();
+        Assert.Equal(W / 2 * H, px.Count(Red, 0, 0, W / 2, H));
+        Assert.Equal(0, px.Count(Red, W / 2, 0, W, H));
+    }
 }

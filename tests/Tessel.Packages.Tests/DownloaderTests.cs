@@ -101,7 +101,7 @@ public sealed class DownloaderTests
         Assert.Contains(errorPart, error, StringComparison.Ordinal);
         Assert.Equal(["main", "fb", "main", "fb"], s.Server.RequestsOf(bundle).Select(r => r.Host));
         Assert.False(File.Exists(s.CachedPath(manifest, HostScenario.Code)));
-        AssetHandle handle = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+        AssetHandle handle = s.Package.LoadAssetSync<TextAsset>(HostScenario.Code);
         Assert.Equal(EOperationStatus.Failed, handle.Status);
         Assert.Null(handle.AssetObject);
     }
@@ -228,13 +228,16 @@ public sealed class DownloaderTests
     }
 
     [Theory]
-    [InlineData(EFileVerifyLevel.Middle, false)]
-    [InlineData(EFileVerifyLevel.High, true)]
-    public async Task A_damaged_cache_file_is_detected_at_the_level_in_force_and_fetched_again(EFileVerifyLevel level, bool sameSize)
+    [InlineData(EFileVerifyLevel.Middle, false, false)]
+    [InlineData(EFileVerifyLevel.High, true, false)]
+    [InlineData(EFileVerifyLevel.Middle, false, true)]
+    [InlineData(EFileVerifyLevel.High, true, true)]
+    public async Task A_damaged_cache_file_is_detected_at_the_level_in_force_and_fetched_again(EFileVerifyLevel level, bool sameSize, bool byLoad)
     {
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Code);
         s.Init(level: level);
         s.UpdateManifest();
         Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
@@ -243,13 +246,51 @@ public sealed class DownloaderTests
         damaged[123] ^= 0xFF;
         File.WriteAllBytes(cached, sameSize ? damaged : damaged[..^10]);
 
-        AssetHandle refused = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
-        Assert.Equal(EOperationStatus.Failed, refused.Status);
-        ResourceDownloaderOperation again = s.Package.CreateResourceDownloader(10, 3);
-        Assert.Equal([s.BundleOf(manifest, HostScenario.Code)], again.FileNames);
-        Assert.Equal(EOperationStatus.Succeed, s.Download(again).Status);
+        if (byLoad)
+        {
+            // The local road has no downloader: the load finds the damage and fetches the file again.
+            Assert.Equal(EOperationStatus.Failed, s.Package.LoadAssetSync<TextAsset>(HostScenario.Code).Status);
+            AssetHandle fetched = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+            Assert.True(fetched.Status == EOperationStatus.Succeed, fetched.LastError);
+            Assert.Equal(files[HostScenario.Code], fetched.GetAssetObject<TextAsset>()!.Bytes);
+        }
+        else
+        {
+            ResourceDownloaderOperation again = s.Package.CreateResourceDownloader(10, 3);
+            Assert.Equal([bundle], again.FileNames);
+            Assert.Equal(EOperationStatus.Succeed, s.Download(again).Status);
+        }
 
-        Assert.Equal(files[HostScenario.Code], Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code)).GetAssetObject<TextAsset>()!.Bytes);
+        Assert.Equal(2, s.Server.RequestsOf(bundle).Count);
+        Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(cached));
+    }
+
+    [Fact]
+    public async Task A_load_that_fetches_a_missing_file_ends_a_stalled_transfer_at_the_idle_time_out()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        File.Delete(s.CachedPath(manifest, HostScenario.Big));
+        var stall = new Fault(FaultKind.Stall, times: 1, bytes: 20_000, host: "main");
+        s.Server.Faults[bundle] = stall;
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        Assert.True(s.Package.IsNeedDownloadFromRemote(HostScenario.Big));
+
+        RawFileHandle handle = s.Package.LoadRawFileAsync(HostScenario.Big);
+        Frames.RunUntil(() => stall.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= stall.Bytes);
+        s.Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
+        _ = Frames.RunHandle(handle);
+
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Big], handle.GetRawFileData());
+        Assert.Equal(["main", "fb"], s.Server.RequestsOf(bundle).Skip(1).Select(r => r.Host));
+        Assert.Equal("bytes=20000-", s.Server.RequestsOf(bundle)[^1].Range);
+        Assert.False(s.Package.IsNeedDownloadFromRemote(HostScenario.Big));
     }
 
     [Fact]

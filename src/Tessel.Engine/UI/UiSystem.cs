@@ -119,10 +119,13 @@ internal static class UiSystem
         canvas.ScaleFactor = scale;
         if (canvas.SceneObject.RectTransform is { } rt)
         {
+            // A root canvas spans its target whatever it hangs under: with a rect-transform parent, the part of the
+            // size its anchors already give is taken off the size delta.
             var size = new Vector2(width / scale, height / scale);
-            if (rt.SizeDelta != size)
+            var delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
+            if (rt.SizeDelta != delta)
             {
-                rt.SizeDelta = size;
+                rt.SizeDelta = delta;
             }
 
             canvas.FrameCanvasRect = rt.Rect;

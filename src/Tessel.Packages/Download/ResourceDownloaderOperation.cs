@@ -71,8 +71,6 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     /// <summary>Stops the download; the partial files stay for a later resume.</summary>
     public void CancelDownload() => Abort("The download was cancelled.");
 
-    internal bool IsRunning => Status == EOperationStatus.Processing;
-
     internal PackageManifest Manifest => _manifest;
 
     /// <inheritdoc />
@@ -132,14 +130,24 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         if ((count, bytes) != _reported)
         {
             _reported = (count, bytes);
-            DownloadUpdateCallback?.Invoke(TotalDownloadCount, count, TotalDownloadBytes, bytes);
+            if (DownloadUpdateCallback is { } progress)
+            {
+                PackageManager.Invoke(() => progress(TotalDownloadCount, count, TotalDownloadBytes, bytes));
+            }
         }
 
         if (failed is not null)
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
-            DownloadErrorCallback?.Invoke(failed.Bundle.Name, failed.Error!);
+            PackageManager.LogWarning("Download of " + error);
+            if (DownloadErrorCallback is { } report)
+            {
+                string file = failed.Bundle.Name;
+                string reason = failed.Error!;
+                PackageManager.Invoke(() => report(file, reason));
+            }
+
             Fail(error);
             return;
         }

@@ -16,8 +16,8 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
     [ThreadStatic]
     private static StringBuilder? s_CachedStringBuilder;
 
-    // Parsed formats per thread, so one to three typed arguments reach the builder without boxing. Formats
-    // are almost always literals; past the cap a format is parsed for the call and not kept.
+    // Parsed formats per thread: a format is parsed once, and one to three typed arguments reach the builder
+    // without boxing. Formats are almost always literals; past the cap a format is parsed for the call only.
     private const int MaxCachedFormats = 256;
 
     [ThreadStatic]
@@ -92,7 +92,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4);
             return builder.ToString();
         }
         finally
@@ -107,7 +107,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5);
             return builder.ToString();
         }
         finally
@@ -122,7 +122,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6);
             return builder.ToString();
         }
         finally
@@ -137,7 +137,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7);
             return builder.ToString();
         }
         finally
@@ -152,7 +152,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8);
             return builder.ToString();
         }
         finally
@@ -167,7 +167,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9);
             return builder.ToString();
         }
         finally
@@ -182,7 +182,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10);
             return builder.ToString();
         }
         finally
@@ -197,7 +197,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11);
             return builder.ToString();
         }
         finally
@@ -212,7 +212,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12);
             return builder.ToString();
         }
         finally
@@ -227,7 +227,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13);
             return builder.ToString();
         }
         finally
@@ -242,7 +242,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14);
             return builder.ToString();
         }
         finally
@@ -257,7 +257,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15);
             return builder.ToString();
         }
         finally
@@ -272,7 +272,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16);
             return builder.ToString();
         }
         finally

@@ -21,6 +21,12 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     private readonly EventPoolMode _eventPoolMode;
     private EventHandler<T>? _defaultHandler;
 
+    // Events of one class fire with the same id string every time, so the last lookup is kept by reference
+    // and reused until a subscription changes the table.
+    private string? _lastId;
+    private bool _lastFound;
+    private TrellumLinkedListRange<EventHandler<T>> _lastRange;
+
     /// <summary>Creates an empty pool with the given mode.</summary>
     public EventPool(EventPoolMode mode)
     {
@@ -99,6 +105,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             }
 
             _eventHandlers.Add(id, handler);
+            _lastId = null;
         }
     }
 
@@ -135,6 +142,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             var next = removed.Next;
             var after = next == terminal ? null : next;
             _eventHandlers.Remove(id, handler);
+            _lastId = null;
 
             // Only a dispatch whose next handler is the very node just removed moves on; dispatches of other
             // ids, or of an equal handler that is still subscribed, keep their place.
@@ -218,6 +226,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         lock (_lock)
         {
             _eventHandlers.Clear();
+            _lastId = null;
             Array.Clear(_cachedNodes, 0, _cachedNodeCount);
             _cachedNodeCount = 0;
         }
@@ -232,7 +241,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         int slot = PushCursor(e);
         try
         {
-            if (_eventHandlers.TryGetValue(id, out var range))
+            if (TryGetHandlers(id, out var range))
             {
                 var current = range.First;
                 var terminal = range.Terminal;
@@ -270,6 +279,18 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         {
             throw new TrellumException(Format("Event '{0}' not allow no handler.", id));
         }
+    }
+
+    private bool TryGetHandlers(string id, out TrellumLinkedListRange<EventHandler<T>> range)
+    {
+        if (!ReferenceEquals(id, _lastId))
+        {
+            _lastFound = _eventHandlers.TryGetValue(id, out _lastRange);
+            _lastId = id;
+        }
+
+        range = _lastRange;
+        return _lastFound;
     }
 
     private int PushCursor(T e)

@@ -171,6 +171,33 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
+    public void DispatchSeesEveryChangeOfTheHandlerTableBetweenFires()
+    {
+        var pool = new EventPool<TestEventArgs>(Multi);
+        const string id = "x";
+        var a = Recorder("a");
+        var b = Recorder("b");
+        var steps = new (Action Change, string[] Expected)[]
+        {
+            (() => { }, Array.Empty<string>()),
+            (() => pool.Subscribe(id, a), new[] { "a" }),
+            (() => pool.Subscribe(id, b), new[] { "a", "b" }),
+            (() => pool.Unsubscribe(id, a), new[] { "b" }),
+            (() => pool.Unsubscribe(id, b), Array.Empty<string>()),
+            (() => pool.Subscribe(id, b), new[] { "b" }),
+            (() => pool.Shutdown(), Array.Empty<string>()),
+        };
+
+        foreach (var (change, expected) in steps)
+        {
+            change();
+            _calls.Clear();
+            pool.FireNow(this, TestEventArgs.Create(id));
+            Assert.Equal(expected, _calls);
+        }
+    }
+
+    [Fact]
     public void EventFiredDuringUpdateIsHandledInTheSameUpdate()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
