@@ -285,6 +285,35 @@ public sealed class LifecycleTests : EngineTest
         Assert.False(Host.IsRunning);
     }
 
+    [Fact]
+    public void Callbacks_overridden_in_a_base_class_are_scheduled_for_derived_types()
+    {
+        var derived = new SceneObject("D").AddComponent<DerivedUpdater>();
+        var hiding = new SceneObject("H").AddComponent<HidingUpdater>();
+        Host.RunFrames(3);
+        Assert.Equal(3, derived.Updates);
+        Assert.Equal(3, hiding.Updates);
+        Assert.Equal(0, hiding.Hidden);
+    }
+
+    private class BaseUpdater : Behaviour
+    {
+        public int Updates;
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    private sealed class DerivedUpdater : BaseUpdater
+    {
+    }
+
+    private sealed class HidingUpdater : BaseUpdater
+    {
+        public int Hidden;
+
+        public new void OnUpdate() => Hidden++;
+    }
+
     private sealed class SpawnOnFirstUpdate : Behaviour
     {
         private bool _done;
