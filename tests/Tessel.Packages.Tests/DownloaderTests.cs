@@ -294,6 +294,43 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task No_more_than_the_given_number_of_files_are_fetched_at_once()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        var files = Enumerable.Range(0, 6).ToDictionary(i => "Assets/Data/f" + i + ".bytes", i => PackageFixture.RandomBytes(10_000 + i, i));
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        var gates = manifest.Bundles.ToDictionary(b => b.Name, _ => new Fault(FaultKind.Gate, times: 1, bytes: 100));
+        foreach ((string name, Fault gate) in gates)
+        {
+            s.Server.Faults[name] = gate;
+        }
+
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(3, 3);
+        downloader.BeginDownload();
+
+        Frames.RunUntil(() => gates.Values.Sum(g => g.ReachedCount) == 3);
+        Tessel.Engine.EngineHost.Current!.RunFrames(10);
+        Assert.Equal(3, s.Server.Log.Count(r => r.Path.EndsWith(".bundle", StringComparison.Ordinal)));
+
+        foreach (Fault gate in gates.Values.Where(g => g.ReachedCount > 0))
+        {
+            gate.GateOpen.SetResult();
+        }
+
+        Frames.RunUntil(() => gates.Values.Sum(g => g.ReachedCount) == 6);
+        foreach (Fault gate in gates.Values)
+        {
+            gate.GateOpen.TrySetResult();
+        }
+
+        Frames.RunUntil(() => downloader.IsDone);
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(6, s.Server.Log.Count(r => r.Path.EndsWith(".bundle", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public async Task Cancel_stops_the_download_and_keeps_the_partial_file_for_a_resume()
     {
         await using HostScenario s = await HostScenario.StartAsync();
