@@ -68,6 +68,7 @@ public static class ClientApp
         }
 
         Debug.ConsoleLevel = settings.LogLevel;
+        Torvane.Runtime.PathHelper.PlatformName = settings.Platform;
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
         SceneManager.SetBuildScenes(settings.ScenePaths);

@@ -39,6 +39,12 @@ public sealed class ClientSettings
     /// <summary>The window's SDL renderer ("opengl", "software"); null tries OpenGL, then software.</summary>
     public string? Renderer { get; private init; }
 
+    /// <summary>
+    /// The name of the platform this build is for: the content server's folder name and what the version service
+    /// is told. "Android" unless the file says otherwise.
+    /// </summary>
+    public string Platform { get; private init; } = "Android";
+
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
 
@@ -131,6 +137,7 @@ public sealed class ClientSettings
                 PersistentDataPath = Text(root, "persistentDataPath", source),
                 Font = Text(root, "font", source),
                 Renderer = renderer,
+                Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
                 BaseFolder = baseFolder,
             };
         }

@@ -60,6 +60,26 @@ public sealed class ClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "platform": "iOS" }""", "iOS")]
+    [InlineData("""{ }""", "Android")]
+    public void The_platform_setting_names_the_build_platform(string json, string expected)
+    {
+        Scene("Start", """{ "objects": [] }""");
+        try
+        {
+            Torvane.Runtime.PathHelper.PlatformName = "Windows";
+            var (code, _, error) = Run("--headless", "--frames", "1", "--config", Config(json));
+            Assert.Equal(0, code);
+            Assert.Equal(string.Empty, error);
+            Assert.Equal(expected, Torvane.Runtime.PathHelper.GetPlatformName);
+        }
+        finally
+        {
+            Torvane.Runtime.PathHelper.PlatformName = "Android";
+        }
+    }
+
+    [Theory]
     [InlineData("""{ "scenes": "Boot" }""", "'scenes' must be an array of scene names")]
     [InlineData("""{ "window": { "width": -5 } }""", "'window.width' must be a positive whole number")]
     [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be")]
