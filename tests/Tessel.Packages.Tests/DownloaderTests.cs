@@ -294,6 +294,38 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_load_of_a_file_being_downloaded_waits_for_that_transfer_instead_of_writing_the_same_file()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        var gate = new Fault(FaultKind.Gate, times: 1, bytes: 200_000);
+        s.Server.Faults[bundle] = gate;
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        downloader.BeginDownload();
+        Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= gate.Bytes);
+
+        // A second writer of the same temporary file would truncate it under the first one (a 200 from 0) and
+        // leave a hole that the first one's rename then commits as verified.
+        var broken = new Fault(FaultKind.DropAfter, times: -1, bytes: 1_000);
+        broken.GateOpen.SetResult();
+        s.Server.Faults[bundle] = broken;
+        RawFileHandle handle = s.Package.LoadRawFileAsync(HostScenario.Big);
+        gate.GateOpen.SetResult();
+        Frames.RunUntil(() => downloader.IsDone && handle.IsDone);
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Big], handle.GetRawFileData());
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        Assert.Single(s.Server.RequestsOf(bundle));
+    }
+
+    [Fact]
     public async Task No_more_than_the_given_number_of_files_are_fetched_at_once()
     {
         await using HostScenario s = await HostScenario.StartAsync();
