@@ -227,6 +227,41 @@ public sealed class DownloaderTests
         Assert.Equal("3", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
     }
 
+    [Fact]
+    public async Task A_cache_clean_up_during_a_manifest_update_keeps_the_manifest_being_stored()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        s.Fixture.Pack(1, HostScenario.Files());
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.Fixture.Pack(2, HostScenario.Files(seed: 2));
+        string stored = Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_2.manifest");
+
+        // The update has stored the new manifest but not yet made it active (that happens in the next frame)
+        // when the clean-up starts.
+        UpdatePackageManifestOperation update = s.Package.UpdatePackageManifestAsync("2");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(stored) && DateTime.UtcNow < giveUp)
+        {
+            Thread.Yield();
+        }
+
+        Assert.True(File.Exists(stored), "the update did not store the manifest");
+        ClearCacheFilesOperation clear = s.Package.ClearUnusedCacheFilesAsync();
+        Frames.RunUntil(() => update.IsDone && clear.IsDone);
+        Assert.True(update.Status == EOperationStatus.Succeed, update.Error);
+        Assert.True(File.Exists(stored), "the clean-up deleted the manifest that is becoming active");
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package.CreateResourceDownloader(10, 3)).Status);
+
+        // After a restart the committed version must load from the cache alone.
+        s.Fixture.Restart();
+        ResourcePackage again = s.Init();
+        Assert.Equal("2", Frames.Run(again.RequestLocalPackageVersionAsync()).PackageVersion);
+        UpdatePackageManifestOperation local = Frames.Run(again.LoadLocalManifestAsync("2"));
+        Assert.True(local.Status == EOperationStatus.Succeed, local.Error);
+    }
+
     [Theory]
     [InlineData(EFileVerifyLevel.Middle, false, false)]
     [InlineData(EFileVerifyLevel.High, true, false)]

@@ -132,7 +132,9 @@ internal sealed class CacheFileSystem
 
         foreach (string path in Directory.EnumerateFiles(ManifestFolder))
         {
-            if (!keepManifestFiles.Contains(Path.GetFileName(path)))
+            // A kept manifest's file may be in the middle of its atomic write.
+            string file = Path.GetFileName(path);
+            if (!keepManifestFiles.Contains(file.EndsWith(TempExtension, StringComparison.Ordinal) ? file[..^TempExtension.Length] : file))
             {
                 deleted += DeleteQuietly(path) ? 1 : 0;
             }
