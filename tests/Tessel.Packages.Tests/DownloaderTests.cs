@@ -301,6 +301,29 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_cache_file_too_large_to_read_is_refused_by_its_size_and_fetched_again_by_a_load()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        string cached = s.CachedPath(manifest, HostScenario.Code);
+        using (var grown = new FileStream(cached, FileMode.Open, FileAccess.Write))
+        {
+            // Sparse: larger than any byte array, yet nothing is written.
+            grown.SetLength(3L << 30);
+        }
+
+        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
+        Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(cached));
+    }
+
+    [Fact]
     public async Task A_load_that_fetches_a_missing_file_ends_a_stalled_transfer_at_the_idle_time_out()
     {
         await using HostScenario s = await HostScenario.StartAsync();
