@@ -164,7 +164,18 @@ public static class PackageManager
             }
 
             AsyncOperationBase operation = Operations[_cursor];
-            operation.Tick();
+            try
+            {
+                operation.Tick();
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // A step that throws ends its own operation; left running it would throw again at the cursor every
+                // frame, and no operation after it would ever advance.
+                LogError("A package operation failed: " + e);
+                operation.Abort(e.Message);
+            }
+
             if (!Initialized)
             {
                 break;

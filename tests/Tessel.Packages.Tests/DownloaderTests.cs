@@ -384,6 +384,26 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_download_whose_version_cannot_be_committed_fails_and_the_other_operations_go_on()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+
+        // A folder where the atomic write of the committed version puts its temporary file: the write fails.
+        Directory.CreateDirectory(Path.Combine(s.Fixture.CacheFolder, "active.version.tmp"));
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.Equal(EOperationStatus.Failed, downloader.Status);
+        Assert.Contains("active.version", downloader.Error);
+        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Text));
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Text], handle.GetRawFileData());
+    }
+
+    [Fact]
     public async Task No_more_than_the_given_number_of_files_are_fetched_at_once()
     {
         await using HostScenario s = await HostScenario.StartAsync();
