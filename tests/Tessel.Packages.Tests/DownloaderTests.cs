@@ -441,6 +441,26 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_link_planted_under_a_temporary_name_is_not_written_through()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+        string outside = Path.Combine(s.Fixture.Root, "outside.txt");
+        byte[] kept = "not the cache's to write"u8.ToArray();
+        File.WriteAllBytes(outside, kept);
+        File.CreateSymbolicLink(s.CachedPath(manifest, HostScenario.Code) + ".tmp", outside);
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(kept, File.ReadAllBytes(outside));
+        Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Code)));
+    }
+
+    [Fact]
     public async Task Cancel_stops_the_download_and_keeps_the_partial_file_for_a_resume()
     {
         await using HostScenario s = await HostScenario.StartAsync();

@@ -105,6 +105,12 @@ internal static class BundleTransfer
     {
         ManifestBundle bundle = job.Bundle;
         string tmp = cache.TempPath(bundle.Name);
+        if (new FileInfo(tmp).LinkTarget is not null)
+        {
+            // A link under the temporary name would have the transfer write wherever it points, outside the cache.
+            File.Delete(tmp);
+        }
+
         long have = File.Exists(tmp) ? new FileInfo(tmp).Length : 0;
         if (have > bundle.Size)
         {
