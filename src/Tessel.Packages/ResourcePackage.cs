@@ -634,7 +634,11 @@ public sealed class ResourcePackage
         if (_cache is not null)
         {
             string path = _cache.BundlePath(bundle.Name);
-            if (File.Exists(path))
+            if (CacheFileSystem.IsLink(path))
+            {
+                CacheFileSystem.DeleteQuietly(path);
+            }
+            else if (File.Exists(path))
             {
                 try
                 {

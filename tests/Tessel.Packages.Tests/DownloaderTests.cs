@@ -460,6 +460,31 @@ public sealed class DownloaderTests
         Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Code)));
     }
 
+    [Theory]
+    [InlineData(EFileVerifyLevel.Low)]
+    [InlineData(EFileVerifyLevel.Middle)]
+    [InlineData(EFileVerifyLevel.High)]
+    public async Task A_link_planted_under_a_bundle_name_is_never_loaded_and_the_file_is_fetched(EFileVerifyLevel level)
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init(level: level);
+        s.UpdateManifest();
+        string outside = Path.Combine(s.Fixture.Root, "outside.bytes");
+        byte[] other = PackageFixture.RandomBytes(files[HostScenario.Code].Length, 99);
+        File.WriteAllBytes(outside, other);
+        File.CreateSymbolicLink(s.CachedPath(manifest, HostScenario.Code), outside);
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
+        Assert.Equal(other, File.ReadAllBytes(outside));
+    }
+
     [Fact]
     public async Task Cancel_stops_the_download_and_keeps_the_partial_file_for_a_resume()
     {

@@ -77,7 +77,7 @@ internal sealed class CacheFileSystem
     public string? PathOf(ManifestBundle bundle)
     {
         string path = BundlePath(bundle.Name);
-        if (LocalFileCheck.Passes(path, bundle, VerifyLevel))
+        if (!IsLink(path) && LocalFileCheck.Passes(path, bundle, VerifyLevel))
         {
             return path;
         }
@@ -85,6 +85,12 @@ internal sealed class CacheFileSystem
         DeleteQuietly(path);
         return null;
     }
+
+    /// <summary>
+    /// True when the file is a link: the cache only holds files it wrote itself, and a link would have it read
+    /// (or write) a file outside its folder.
+    /// </summary>
+    public static bool IsLink(string path) => new FileInfo(path).LinkTarget is not null;
 
     /// <summary>Marks a bundle as being transferred, so that a clean-up keeps its temporary file.</summary>
     public void BeginTransfer(string name) => _inTransfer.AddOrUpdate(name, 1, (_, n) => n + 1);

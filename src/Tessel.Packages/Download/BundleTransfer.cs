@@ -105,7 +105,7 @@ internal static class BundleTransfer
     {
         ManifestBundle bundle = job.Bundle;
         string tmp = cache.TempPath(bundle.Name);
-        if (new FileInfo(tmp).LinkTarget is not null)
+        if (CacheFileSystem.IsLink(tmp))
         {
             // A link under the temporary name would have the transfer write wherever it points, outside the cache.
             File.Delete(tmp);
