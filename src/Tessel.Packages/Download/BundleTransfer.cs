@@ -198,6 +198,12 @@ internal static class BundleTransfer
                     written += read;
                     job.SetReceived(written);
                 }
+
+                if (written == bundle.Size)
+                {
+                    // On disk before the rename: a crash must not leave a committed name over bytes never written.
+                    file.Flush(flushToDisk: true);
+                }
             }
         }
         finally
