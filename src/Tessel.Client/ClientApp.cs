@@ -13,11 +13,12 @@ public static class ClientApp
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
         var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
         var config = new Option<string?>("--config") { Description = "The settings file (default: client.json beside the executable)." };
-        var root = new RootCommand("Tessel client") { headless, frames, config };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save frame N (of --frames N) to this PNG file, then exit." };
+        var root = new RootCommand("Tessel client") { headless, frames, config, screenshot };
         var code = 0;
         root.SetAction(result =>
         {
-            code = Start(result.GetValue(headless), result.GetValue(frames), result.GetValue(config), output, error, clock);
+            code = Start(result.GetValue(headless), result.GetValue(frames), result.GetValue(config), result.GetValue(screenshot), output, error, clock);
         });
 
         var parsed = root.Parse(args);
@@ -35,7 +36,7 @@ public static class ClientApp
         return invoked != 0 ? invoked : code;
     }
 
-    private static int Start(bool headless, int? frames, string? configPath, TextWriter output, TextWriter error, IFrameClock? clock)
+    private static int Start(bool headless, int? frames, string? configPath, string? screenshot, TextWriter output, TextWriter error, IFrameClock? clock)
     {
         if (frames is < 0)
         {
@@ -43,9 +44,9 @@ public static class ClientApp
             return 2;
         }
 
-        if (!headless)
+        if (screenshot is not null && frames is not > 0)
         {
-            error.WriteLine("The window backend is not available yet; run with --headless.");
+            error.WriteLine("--screenshot needs --frames N with N of 1 or more: frame N is saved.");
             return 2;
         }
 
@@ -67,11 +68,23 @@ public static class ClientApp
         }
 
         Debug.ConsoleLevel = settings.LogLevel;
+        Torvane.Runtime.PathHelper.PlatformName = settings.Platform;
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
         SceneManager.SetBuildScenes(settings.ScenePaths);
 
-        using var host = new EngineHost(new HeadlessBackend(), clock ?? new RealTimeClock());
+        IEngineBackend backend;
+        try
+        {
+            backend = ClientDisplay.CreateBackend(headless, screenshot is not null, settings, error);
+        }
+        catch (InvalidOperationException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+
+        using var host = new EngineHost(backend, clock ?? new RealTimeClock());
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
             e.Cancel = true;
@@ -91,8 +104,26 @@ public static class ClientApp
                 return 1;
             }
 
-            Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' headless.");
-            if (frames is { } count)
+            Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' {(headless ? "headless" : "in a window")}.");
+            if (screenshot is not null && frames is { } shotFrame)
+            {
+                host.RunFrames(shotFrame - 1);
+                if (!ClientDisplay.CaptureNextFrame(backend, Path.GetFullPath(screenshot)))
+                {
+                    error.WriteLine("This backend draws nothing to save.");
+                    return 1;
+                }
+
+                host.RunFrames(1);
+                if (host.FramesRun < shotFrame)
+                {
+                    error.WriteLine($"The client quit after {host.FramesRun} frames, before frame {shotFrame}; no screenshot was saved.");
+                    return 1;
+                }
+
+                output.WriteLine($"Saved frame {shotFrame} to {screenshot}.");
+            }
+            else if (frames is { } count)
             {
                 host.RunFrames(count);
             }

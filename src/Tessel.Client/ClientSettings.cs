@@ -30,6 +30,21 @@ public sealed class ClientSettings
     /// <summary>The persistent-data folder, or null for the per-user default.</summary>
     public string? PersistentDataPath { get; private init; }
 
+    /// <summary>
+    /// The font file the texts are drawn with ("path" or "path#face" for a collection), relative to the settings
+    /// folder; null to ask fontconfig for a CJK-capable font and fall back to the font shipped with the client.
+    /// </summary>
+    public string? Font { get; private init; }
+
+    /// <summary>The window's SDL renderer ("opengl", "software"); null tries OpenGL, then software.</summary>
+    public string? Renderer { get; private init; }
+
+    /// <summary>
+    /// The name of the platform this build is for: the content server's folder name and what the version service
+    /// is told. "Android" unless the file says otherwise.
+    /// </summary>
+    public string Platform { get; private init; } = "Android";
+
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
 
@@ -87,6 +102,7 @@ public sealed class ClientSettings
 
             var width = 1280;
             var height = 720;
+            string? renderer = null;
             if (root.TryGetProperty("window", out var window))
             {
                 if (window.ValueKind != JsonValueKind.Object)
@@ -96,6 +112,7 @@ public sealed class ClientSettings
 
                 width = Int(window, "width", source, width);
                 height = Int(window, "height", source, height);
+                renderer = Text(window, "renderer", source);
             }
 
             var level = LogType.Log;
@@ -118,6 +135,9 @@ public sealed class ClientSettings
                 WindowHeight = height,
                 LogLevel = level,
                 PersistentDataPath = Text(root, "persistentDataPath", source),
+                Font = Text(root, "font", source),
+                Renderer = renderer,
+                Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
                 BaseFolder = baseFolder,
             };
         }

@@ -19,7 +19,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private int _shelfX, _shelfY, _shelfHeight;
 
     /// <summary>Creates an empty atlas whose pages are <paramref name="pageSize"/> pixels square.</summary>
-    public GlyphAtlas(SDL_Renderer* renderer, int pageSize = 1024)
+    internal GlyphAtlas(SDL_Renderer* renderer, int pageSize = 1024)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 64);
         _renderer = renderer;

@@ -74,6 +74,16 @@ public sealed unsafe class SdlEngineBackend : RenderedEngineBackend
     }
 
     /// <inheritdoc />
+    public override void Attach(EngineHost host)
+    {
+        base.Attach(host);
+        if (_window != null && SDL_GetWindowDisplayScale(_window) is > 0f and var scale)
+        {
+            Screen.Dpi = 96f * scale;
+        }
+    }
+
+    /// <inheritdoc />
     public override void PollEvents(InputQueue queue)
     {
         if (_window == null)

@@ -37,13 +37,15 @@ public static class PackageManager
     internal static HttpClient Http => _http ?? throw new InvalidOperationException("The package manager is not initialised.");
 
     /// <summary>
-    /// Initialises the manager once (a second call does nothing) and adds its update to the engine's per-frame
-    /// drivers. Without a logger its lines go to the engine's debug log.
+    /// Initialises the manager once and adds its update to the engine's per-frame drivers (a second call only makes
+    /// sure the update is there). Without a logger its lines go to the engine's debug log.
     /// </summary>
     public static void Initialize(IPackageLogger? logger = null)
     {
         if (Initialized)
         {
+            // An engine reset drops every driver; a second call puts the update back.
+            FrameDrivers.Register(PackageFrameDriver.Instance);
             return;
         }
 
@@ -235,6 +237,8 @@ public static class PackageManager
         operation.Start();
         return operation;
     }
+
+    internal static void Log(string message) => _logger?.Log(message);
 
     internal static void LogWarning(string message) => _logger?.Warning(message);
 

@@ -210,7 +210,7 @@ public sealed class ResourcePackage
                 }
 
                 string version = PackageVersionText.Normalize(packageVersion);
-                result = cache?.ReadManifest(version) ?? builtin?.ManifestOf(version);
+                result = ReadCachedManifest(cache, version) ?? builtin?.ManifestOf(version);
                 if (result is not null)
                 {
                     return;
@@ -285,10 +285,10 @@ public sealed class ResourcePackage
 
         if (missing.Count == 0)
         {
-            CommitActiveVersion();
+            Commit(_activeManifest);
         }
 
-        var downloader = new ResourceDownloaderOperation(this, _cache, missing, _activeManifest.PackageVersion, downloadingMaxNumber, failedTryAgain);
+        var downloader = new ResourceDownloaderOperation(this, _cache, _activeManifest, missing, downloadingMaxNumber, failedTryAgain);
         _downloaders.Add(downloader);
         downloader.Completed += d => _downloaders.Remove((ResourceDownloaderOperation)d);
         return downloader;
@@ -431,14 +431,15 @@ public sealed class ResourcePackage
 
     /// <summary>
     /// Deletes the cached files that no manifest in use needs: kept are the files of the active manifest, of the
-    /// committed one, and those of running transfers.
+    /// committed one, of the manifests that downloaders are fetching, and those of running transfers.
     /// </summary>
     public ClearCacheFilesOperation ClearUnusedCacheFilesAsync()
     {
         CacheFileSystem? cache = _cache;
         var keepBundles = new HashSet<string>(StringComparer.Ordinal);
         var keepVersions = new HashSet<string>(StringComparer.Ordinal);
-        foreach (PackageManifest manifest in new[] { _activeManifest, _committedManifest }.OfType<PackageManifest>())
+        IEnumerable<PackageManifest?> inUse = _downloaders.Where(d => !d.IsDone).Select(d => d.Manifest).Append(_activeManifest).Append(_committedManifest);
+        foreach (PackageManifest manifest in inUse.OfType<PackageManifest>())
         {
             keepVersions.Add(manifest.PackageVersion);
             keepBundles.UnionWith(manifest.Bundles.Select(b => b.Name));
@@ -455,7 +456,7 @@ public sealed class ResourcePackage
 
                 // The committed version on disk may not be loaded in this run; its files stay too.
                 string? committed = cache.ReadActiveVersion();
-                if (committed is not null && !keepVersions.Contains(committed) && cache.ReadManifest(committed) is { } onDisk)
+                if (committed is not null && !keepVersions.Contains(committed) && ReadCachedManifest(cache, committed) is { } onDisk)
                 {
                     keepVersions.Add(committed);
                     keepBundles.UnionWith(onDisk.Bundles.Select(b => b.Name));
@@ -524,39 +525,65 @@ public sealed class ResourcePackage
         _waiting.RemoveRange(0, take);
     }
 
-    /// <summary>Writes the active version as the cache's committed version: all its files are present.</summary>
-    internal void CommitActiveVersion()
+    /// <summary>Writes a version as the cache's committed version: all its files are present.</summary>
+    internal void Commit(PackageManifest manifest)
     {
-        if (_activeManifest is null)
+        if (IsDestroyed)
         {
             return;
         }
 
-        if (_cache is not null && PackageVersionText.TryParse(_activeManifest.PackageVersion, out _))
+        if (_cache is not null && PackageVersionText.TryParse(manifest.PackageVersion, out _))
         {
-            _cache.WriteActiveVersion(_activeManifest.PackageVersion);
+            _cache.WriteActiveVersion(manifest.PackageVersion);
         }
 
-        _committedManifest = _activeManifest;
+        _committedManifest = manifest;
     }
 
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
 
-    /// <summary>Reads the verified bytes of an asset's bundle (thread pool).</summary>
-    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle)
+    /// <summary>
+    /// Reads the verified bytes of an asset's bundle (thread pool). In host mode a bundle that is missing from the
+    /// cache, or was found damaged there, is fetched again first, verified like every download.
+    /// </summary>
+    /// <param name="bundle">The bundle.</param>
+    /// <param name="version">Version of the manifest that names it (its folder on the server).</param>
+    /// <param name="fetching">Told of a transfer, so that the caller can end it when it idles.</param>
+    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle, string version, Action<DownloadJob> fetching)
     {
         if (_web is not null)
         {
             byte[] bytes = await RemoteFetch.GetAsync(
-                _web, bundle.Name, _activeManifest?.PackageVersion ?? string.Empty, null, bundle.Size, Seconds(60), CancellationToken.None,
+                _web, bundle.Name, version, null, bundle.Size, Seconds(60), CancellationToken.None,
                 b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
             return new LocalBytes(bytes, null);
         }
 
-        return ReadLocal(bundle);
+        if (TryReadLocal(bundle) is { } local)
+        {
+            return local;
+        }
+
+        if (_cache is null)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the package.");
+        }
+
+        PackageManager.Log("The bundle '" + bundle.Name + "' is not in the cache; fetching it.");
+        var job = new DownloadJob(bundle, version);
+        fetching(job);
+        using var limit = new CancellationTokenSource(Seconds(60));
+        await BundleTransfer.RunAsync(job, _cache, 3, PackageManager.Settings.TimeProvider, limit.Token).ConfigureAwait(false);
+        if (!job.Finished)
+        {
+            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded and could not be fetched: " + (job.Error ?? "time-out"));
+        }
+
+        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
     }
 
-    /// <summary>Reads the verified bytes of an asset's bundle on the calling thread.</summary>
+    /// <summary>Reads the verified bytes of an asset's bundle on the calling thread; nothing is fetched.</summary>
     internal LocalBytes ReadBundleSync(ManifestAsset asset)
     {
         ManifestBundle bundle = BundleOf(asset) ?? throw new InvalidDataException("The asset '" + asset.Path + "' has no bundle in the active manifest.");
@@ -565,10 +592,11 @@ public sealed class ResourcePackage
             throw new InvalidOperationException("Synchronous loads are not possible in the web play mode.");
         }
 
-        return ReadLocal(bundle);
+        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
     }
 
-    private LocalBytes ReadLocal(ManifestBundle bundle)
+    /// <summary>The verified local bytes of a bundle, or null when no local copy passes its check.</summary>
+    private LocalBytes? TryReadLocal(ManifestBundle bundle)
     {
         if (_editorFiles is not null)
         {
@@ -587,7 +615,7 @@ public sealed class ResourcePackage
                 }
                 catch (InvalidDataException)
                 {
-                    // Damaged: drop it so that the next downloader fetches it again, and try the built-in copy.
+                    // Damaged: drop it so that it is fetched again, and try the built-in copy.
                     CacheFileSystem.DeleteQuietly(path);
                 }
             }
@@ -598,7 +626,7 @@ public sealed class ResourcePackage
             return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin!.VerifyLevel), builtin);
         }
 
-        throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
+        return null;
     }
 
     private string? BuiltinPath(ManifestBundle bundle)
@@ -700,6 +728,20 @@ public sealed class ResourcePackage
 
         manifest.Validate();
         return (manifest, files);
+    }
+
+    /// <summary>The cached manifest of a version; a damaged copy counts as missing, so that it is fetched again.</summary>
+    private static PackageManifest? ReadCachedManifest(CacheFileSystem? cache, string version)
+    {
+        try
+        {
+            return cache?.ReadManifest(version);
+        }
+        catch (Exception e) when (e is InvalidDataException or IOException)
+        {
+            PackageManager.LogWarning("The cached manifest of version " + version + " is damaged and is fetched again: " + e.Message);
+            return null;
+        }
     }
 
     private static string NewestLocal(string? cached, string? builtin)

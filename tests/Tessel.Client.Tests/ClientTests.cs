@@ -60,6 +60,26 @@ public sealed class ClientTests : IDisposable
     }
 
     [Theory]
+    [InlineData("""{ "platform": "iOS" }""", "iOS")]
+    [InlineData("""{ }""", "Android")]
+    public void The_platform_setting_names_the_build_platform(string json, string expected)
+    {
+        Scene("Start", """{ "objects": [] }""");
+        try
+        {
+            Torvane.Runtime.PathHelper.PlatformName = "Windows";
+            var (code, _, error) = Run("--headless", "--frames", "1", "--config", Config(json));
+            Assert.Equal(0, code);
+            Assert.Equal(string.Empty, error);
+            Assert.Equal(expected, Torvane.Runtime.PathHelper.GetPlatformName);
+        }
+        finally
+        {
+            Torvane.Runtime.PathHelper.PlatformName = "Android";
+        }
+    }
+
+    [Theory]
     [InlineData("""{ "scenes": "Boot" }""", "'scenes' must be an array of scene names")]
     [InlineData("""{ "window": { "width": -5 } }""", "'window.width' must be a positive whole number")]
     [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be")]
@@ -82,7 +102,8 @@ public sealed class ClientTests : IDisposable
     }
 
     [Theory]
-    [InlineData(new[] { "--frames", "1" }, "--headless")]
+    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
+    [InlineData(new[] { "--headless", "--frames", "0", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
     [InlineData(new[] { "--headless", "--frames", "-1" }, "--frames must be 0 or more")]
     [InlineData(new[] { "--headless", "--frames", "many" }, "many")]
     public void Command_line_errors_exit_with_2(string[] args, string expected)
@@ -90,6 +111,50 @@ public sealed class ClientTests : IDisposable
         var (code, _, error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(1, 1f, 0f)]
+    [InlineData(2, 1f, 0f)]
+    [InlineData(4, 0f, 1f)]
+    public void A_headless_screenshot_saves_frame_N_drawn_on_the_software_surface(int frames, float red, float green)
+    {
+        // An image over the lower-left quarter of a 64x32 screen, red for two frames, then green.
+        Scene("Start", """
+            { "objects": [ { "name": "Canvas", "rectTransform": {}, "components": [ { "type": "Tessel.Engine.UI.Canvas" } ],
+                "children": [ { "name": "Box", "rectTransform": { "anchorMin": [0, 0], "anchorMax": [0.5, 0.5], "sizeDelta": [0, 0] },
+                  "components": [ { "type": "Tessel.Engine.UI.Image" }, { "type": "Tessel.Client.Tests.TurnsGreen" } ] } ] } ] }
+            """);
+        string shot = Path.Combine(_folder, "out", "frame.png");
+        var (code, output, error) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--screenshot", shot, "--config", Config("""{ "window": { "width": 64, "height": 32 } }"""));
+
+        Assert.True(code == 0, error);
+        Assert.Contains($"Saved frame {frames}", output, StringComparison.Ordinal);
+        var image = new Texture2D(1, 1);
+        Assert.True(image.LoadImage(File.ReadAllBytes(shot)));
+        Assert.Equal((64, 32), (image.Width, image.Height));
+        Assert.Equal(new Color(red, green, 0), image.GetPixel(5, 5));
+        Assert.Equal(new Color(0, 0, 0), image.GetPixel(50, 25));
+    }
+
+    [Fact]
+    public void Without_a_usable_display_the_window_mode_fails_with_the_reason()
+    {
+        Scene("Start", """{ "objects": [] }""");
+        // A video driver that does not exist stands for a machine without a display, wherever the test runs.
+        string? before = Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER");
+        Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "no-such-driver");
+        try
+        {
+            var (code, _, error) = Run("--frames", "1", "--config", Config("{}"));
+            Assert.Equal(1, code);
+            Assert.Contains("Cannot start SDL video", error, StringComparison.Ordinal);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", before);
+        }
     }
 
     [Fact]
@@ -134,4 +199,16 @@ public sealed class FrameProbe : Behaviour
     }
 
     protected override void OnDestroy() => Seen.Add(m_Tag + " destroyed");
+}
+
+/// <summary>Colours its object's image red for its first two updates, green after.</summary>
+public sealed class TurnsGreen : Behaviour
+{
+    private int _updates;
+
+    protected override void OnUpdate()
+    {
+        _updates++;
+        GetComponent<Tessel.Engine.UI.Image>()!.Color = _updates <= 2 ? new Color(1, 0, 0) : new Color(0, 1, 0);
+    }
 }

@@ -13,6 +13,7 @@ public sealed class StartSceneTests : IDisposable
     public StartSceneTests()
     {
         TestReset.All();
+        Tessel.Engine.Debug.FileOutput = true;
         ModuleJournal.Lines.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-start-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
@@ -46,7 +47,7 @@ public sealed class StartSceneTests : IDisposable
         Assert.Equal(Enumerable.Repeat(frame, 12).SelectMany(f => f).Append("low shutdown").Append("high shutdown"), ModuleJournal.Lines);
 
         string log = File.ReadAllText(Path.Combine(_folder, "data", Tessel.Engine.Debug.LogFileName));
-        Assert.Contains("Game Version: , Tessel Version: " + Application.EngineVersion, log, StringComparison.Ordinal);
+        Assert.Contains("Game Version: " + Application.Version + ", Tessel Version: " + Application.EngineVersion, log, StringComparison.Ordinal);
         Assert.Equal(96f, Torvane.Utility.Converter.ScreenDpi);
     }
 }

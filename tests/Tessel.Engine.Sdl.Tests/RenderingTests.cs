@@ -168,4 +168,79 @@ public sealed class RenderingTests : UiTest
         Host.Step();
         Assert.Equal(0, Backend.TextureCount);
     }
+
+    [Fact]
+    public void AResizedScreenRescalesTheCanvasFromItsReferenceResolution()
+    {
+        var recorder = new RecordingRenderBackend(400, 300);
+        Host.Dispose();
+        using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
+        var canvas = NewCanvas();
+        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
+        scaler.ReferenceResolution = new Vector2(400, 300);
+        AddImage(Element("Box", canvas, 100, 100, 50, 50), new Color(1, 0, 0));
+        host.Step();
+        Assert.Equal(new Rect(100, 150, 50, 50), Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect).Rect);
+
+        recorder.Resize(800, 600);
+        host.Step();
+        Assert.Equal((800, 600), (Screen.Width, Screen.Height));
+        Assert.Equal(new Rect(200, 300, 100, 100), Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect).Rect);
+    }
+
+    [Fact]
+    public void AnOpenDropdownDrawsItsRowsBelowItselfAboveEverything()
+    {
+        var recorder = new RecordingRenderBackend(W, H);
+        Host.Dispose();
+        using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
+        var canvas = NewCanvas();
+        var dropObject = Element("Drop", canvas, 100, 150, 100, 30);
+        AddImage(dropObject, Color.White);
+        var drop = dropObject.AddComponent<Dropdown>();
+        var icon = new Texture2D(4, 4);
+        drop.Options.Add(new DropdownOption("简体中文"));
+        drop.Options.Add(new DropdownOption("English", Sprite.Create(icon)));
+        AddImage(Element("Cover", NewCanvas("Top", 10), 0, 0, W, H), new Color(0, 0, 0, 0.2f)).RaycastTarget = false;
+        drop.Show();
+        host.Step();
+
+        var frame = recorder.LastFrame;
+        int cover = frame.ToList().FindIndex(c => c.Kind == DrawCommandKind.FillRect && c.Rect.Width == W);
+        var rows = frame.Skip(cover + 1).Where(c => c.Kind == DrawCommandKind.FillRect).Select(c => c.Rect).ToArray();
+        Assert.Equal(new[] { new Rect(100, H - 150, 100, 30), new Rect(100, H - 120, 100, 30) }, rows); // rows at y 120..150 and 90..120, y up
+        Assert.Equal(new[] { "简体中文", "English" }, frame.Where(c => c.Kind == DrawCommandKind.DrawText).Select(c => c.Text.Text));
+        Assert.Same(icon, Assert.Single(frame, c => c.Kind == DrawCommandKind.DrawTexture).Texture);
+    }
+
+    [Theory]
+    [InlineData(false, 0f, 0f, 10f, true)]
+    [InlineData(false, 0f, 0f, 0.5f, false)]  // before the near plane
+    [InlineData(false, 0f, 0f, 200f, false)]  // beyond the far plane
+    [InlineData(false, 0f, 0f, -10f, false)]  // behind the camera
+    [InlineData(false, 20f, 0f, 10f, false)]  // far to the right of a 60 degree view
+    [InlineData(false, 0f, 5f, 10f, true)]    // tan(30) * 10 = 5.77 above the axis is the edge
+    [InlineData(true, 0f, 4.9f, 50f, true)]   // orthographic: half height 5
+    [InlineData(true, 0f, 5.1f, 50f, false)]
+    public void FrustumPlanesContainWhatTheCameraSees(bool ortho, float x, float y, float z, bool inside)
+    {
+        var so = new SceneObject("Camera");
+        so.Transform.Position = new Vector3(1, 2, 3);
+        var camera = so.AddComponent<Camera>();
+        camera.Orthographic = ortho;
+        camera.OrthographicSize = 5;
+        camera.NearClipPlane = 1;
+        camera.FarClipPlane = 100;
+        Span<Plane> planes = stackalloc Plane[6];
+        camera.GetFrustumPlanes(planes);
+        var point = new Vector3(1 + x, 2 + y, 3 + z);
+        bool isInside = true;
+        foreach (var p in planes)
+        {
+            isInside &= Plane.DotCoordinate(p, point) >= 0;
+        }
+
+        Assert.Equal(inside, isInside);
+    }
 }

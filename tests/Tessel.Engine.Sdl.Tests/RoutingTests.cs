@@ -216,4 +216,22 @@ public sealed class RoutingTests : UiTest
 
         Assert.Equal(new[] { "toggle True", "slider 2", "slider 8", "drop 1" }, seen);
     }
+
+    [Fact]
+    public void AListWhoseDropdownWentInactiveNoLongerSwallowsClicks()
+    {
+        var canvas = NewCanvas();
+        Tracked("Other", canvas, 200, 0, 100, 50);
+        var dropObject = Element("Drop", canvas, 0, 150, 100, 30);
+        AddImage(dropObject, Color.White);
+        var drop = dropObject.AddComponent<Dropdown>();
+        drop.AddOptions(new[] { "一", "二" });
+        Host.Step();
+        Click(50, 165);
+        Assert.True(drop.IsExpanded);
+        dropObject.SetActive(false);
+        Click(250, 25);
+        Assert.Equal(new[] { "Other" }, _clicks);
+        Assert.False(drop.IsExpanded);
+    }
 }

@@ -176,4 +176,20 @@ public sealed class SoftwareBackendTests : IDisposable
             File.Delete(path);
         }
     }
+
+    [Fact]
+    public void ClipLimitsDrawsButNotClearsUntilLifted()
+    {
+        _backend.Clear(Color.Black);
+        _backend.SetClip(new Rect(10, 10, 20, 30));
+        _backend.FillRect(new Rect(0, 0, 200, 100), new Color(1, 0, 0));
+        _backend.DrawText(new TextRun(TestFonts.Fallback, "中文中文中文", 24, new Rect(0, 50, 200, 40), Color.White, TextAnchor.UpperLeft, false));
+        var px = new Pixels(_backend);
+        Assert.Equal(20 * 30, px.CountNot(Black, 0, 0, 200, 100));
+        _backend.Clear(new Color(0, 0, 1));
+        Assert.Equal(200 * 100, new Pixels(_backend).Count(new Color32(0, 0, 255), 0, 0, 200, 100));
+        _backend.SetClip(null);
+        _backend.FillRect(new Rect(0, 0, 200, 100), new Color(1, 0, 0));
+        Assert.Equal(200 * 100, new Pixels(_backend).Count(new Color32(255, 0, 0), 0, 0, 200, 100));
+    }
 }

@@ -156,4 +156,41 @@ public sealed class UiPixelTests : UiTest
         var px = Frame();
         Assert.Equal(0, px.Count(Red, 0, 0, W, H));
     }
+
+    [Theory]
+    [InlineData(false, true)] // a nested canvas without its own sorting is drawn with its parent's order 5
+    [InlineData(true, false)] // with its own order 0 it goes below the other canvas's order 3
+    public void NestedCanvasesInheritOrOverrideTheirParentsSorting(bool overrideSorting, bool nestedOnTop)
+    {
+        var parent = NewCanvas("Parent", 5);
+        var other = NewCanvas("Other", 3);
+        var panel = Element("Panel", parent, 0, 0, 100, 100);
+        var nested = panel.AddComponent<Canvas>();
+        nested.OverrideSorting = overrideSorting;
+        AddImage(panel, new Color(1, 0, 0));
+        AddImage(Element("Cover", other, 0, 0, 100, 100), new Color(0, 0, 1));
+        var px = Frame();
+        Assert.Equal(nestedOnTop ? Red : Blue, px[50, H - 50] with { A = 255 });
+    }
+
+    [Fact]
+    public void ARootCanvasUnderAStretchedRectTransformStillSpansTheScreen()
+    {
+        var holder = new SceneObject("UIRoot", true);
+        holder.RectTransform!.SizeDelta = new Vector2(100, 100);
+        var canvasObject = new SceneObject("UICanvas", true);
+        canvasObject.Transform.SetParent(holder.Transform, false);
+        canvasObject.RectTransform!.AnchorMin = Vector2.Zero;
+        canvasObject.RectTransform.AnchorMax = Vector2.One;
+        canvasObject.AddComponent<Canvas>();
+        var fill = new SceneObject("Fill", true);
+        fill.Transform.SetParent(canvasObject.Transform, false);
+        fill.RectTransform!.AnchorMin = Vector2.Zero;
+        fill.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        AddImage(fill, new Color(1, 0, 0));
+        var px = Frame();
+        Assert.Equal(W / 2 * H, px.Count(Red, 0, 0, W / 2, H));
+        Assert.Equal(0, px.Count(Red, W / 2, 0, W, H));
+    }
 }

@@ -34,7 +34,7 @@ public sealed class AwaitableTests : EngineTest
     public void Delays_complete_on_the_frame_their_time_is_reached()
     {
         var frames = new List<int>();
-        Host.RunOnMainThread(async () =>
+        RunAsync(async () =>
         {
             var start = Time.FrameCount;
             await Awaitable.Delay(100);
@@ -44,8 +44,8 @@ public sealed class AwaitableTests : EngineTest
             await Awaitable.DelayFrame(5);
             frames.Add(Time.FrameCount - start);
         });
-        Host.RunFrames(20);
         Assert.Equal([3, 4, 9], frames);
+        Assert.Throws<TimeoutException>(() => RunAsync(() => throw new TimeoutException("inner")));
     }
 
     [Fact]

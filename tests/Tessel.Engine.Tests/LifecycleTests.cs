@@ -67,6 +67,48 @@ public sealed class LifecycleTests : EngineTest
     }
 
     [Fact]
+    public void A_restart_destroys_the_kept_object_before_the_reloaded_scene_creates_its_own()
+    {
+        var dir = Path.Combine(Folder, "scenes");
+        Directory.CreateDirectory(dir);
+        var start = Path.Combine(dir, "Start.scene.json");
+        File.WriteAllText(start, """{ "objects": [ { "name": "Base", "components": [ { "type": "Recorder" } ] } ] }""");
+        SceneManager.SetBuildScenes([start]);
+        SceneManager.LoadScene(0);
+        Host.RunFrames(1);
+        var first = SceneObject.Find("Base")!;
+        EngineObject.DontDestroyOnLoad(first);
+        Take();
+
+        // What a restart does within one frame: ask for the kept object's destruction, then load scene 0.
+        EngineObject.Destroy(first);
+        SceneManager.LoadScene(0);
+        Host.RunFrames(1);
+
+        var journal = Take();
+        Assert.True(journal.IndexOf("destroy Base") >= 0 && journal.IndexOf("destroy Base") < journal.IndexOf("create Base"), string.Join(", ", journal));
+        Assert.Equal(1, journal.Count(e => e == "create Base"));
+        Assert.True(first.IsDestroyed);
+        Assert.NotSame(first, SceneObject.Find("Base"));
+    }
+
+    [Fact]
+    public void A_failing_scene_loaded_subscriber_does_not_stop_the_frame()
+    {
+        var heard = new List<string>();
+        SceneManager.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
+        SceneManager.SceneLoaded += (scene, mode) => heard.Add(scene.Name + " " + mode);
+        var counter = new SceneObject("C").AddComponent<Counter>();
+        EngineObject.DontDestroyOnLoad(counter);
+        SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [] }""", "empty"));
+        Host.RunFrames(1);
+
+        Assert.Equal(["empty Single"], heard);
+        Assert.Equal(1, counter.Updates);
+        Assert.Contains(Log.Messages(LogType.Error), m => m.Contains("listener broke", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Additive_load_keeps_the_loaded_scenes()
     {
         var first = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "One" } ] }""", "one"));
@@ -241,6 +283,35 @@ public sealed class LifecycleTests : EngineTest
         Host.RunFrames(10);
         Assert.Equal(1, counter.Updates);
         Assert.False(Host.IsRunning);
+    }
+
+    [Fact]
+    public void Callbacks_overridden_in_a_base_class_are_scheduled_for_derived_types()
+    {
+        var derived = new SceneObject("D").AddComponent<DerivedUpdater>();
+        var hiding = new SceneObject("H").AddComponent<HidingUpdater>();
+        Host.RunFrames(3);
+        Assert.Equal(3, derived.Updates);
+        Assert.Equal(3, hiding.Updates);
+        Assert.Equal(0, hiding.Hidden);
+    }
+
+    private class BaseUpdater : Behaviour
+    {
+        public int Updates;
+
+        protected override void OnUpdate() => Updates++;
+    }
+
+    private sealed class DerivedUpdater : BaseUpdater
+    {
+    }
+
+    private sealed class HidingUpdater : BaseUpdater
+    {
+        public int Hidden;
+
+        public new void OnUpdate() => Hidden++;
     }
 
     private sealed class SpawnOnFirstUpdate : Behaviour

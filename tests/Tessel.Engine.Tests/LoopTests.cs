@@ -76,6 +76,22 @@ public sealed class LoopTests : EngineTest
         Assert.Equal(["update", "driver packages", "driver web", "late"], log);
     }
 
+    private sealed class FailingDriver : IFrameDriver
+    {
+        public void Tick() => throw new InvalidOperationException("driver broke");
+    }
+
+    [Fact]
+    public void A_failing_driver_is_logged_and_the_others_still_run()
+    {
+        var log = new List<string>();
+        FrameDrivers.Register(new FailingDriver());
+        FrameDrivers.Register(new Driver(log, "after"));
+        Host.RunFrames(2);
+        Assert.Equal(["driver after", "driver after"], log);
+        Assert.Equal(2, Log.Messages(LogType.Error).Count(m => m.Contains("driver broke", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void A_backend_is_called_at_its_places_in_the_frame()
     {
@@ -204,6 +220,23 @@ public sealed class LoopTests : EngineTest
     }
 
     [Fact]
+    public void A_new_run_moves_the_last_log_aside()
+    {
+        var data = Application.PersistentDataPath;
+        Debug.Log("first run");
+        Host.Dispose();
+        EngineHost.ResetState();
+        Application.PersistentDataPath = data;
+        Debug.ConsoleOutput = false;
+
+        Debug.Log("second run");
+        Debug.CloseFile();
+
+        Assert.Equal(["second run"], File.ReadAllLines(Path.Combine(data, Debug.LogFileName)));
+        Assert.Equal(["first run"], File.ReadAllLines(Path.Combine(data, Debug.PreviousLogFileName)));
+    }
+
+    [Fact]
     public void Low_memory_notification_reaches_every_subscriber()
     {
         var calls = 0;
@@ -212,5 +245,63 @@ public sealed class LoopTests : EngineTest
         Application.NotifyLowMemory();
         Assert.Equal(1, calls);
         Assert.Contains(Log.Messages(LogType.Error), m => m.Contains("handler failed", StringComparison.Ordinal));
+    }
+}
+
+public sealed class PlatformTests : EngineTest
+{
+    [Theory]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-Hant-HK", SystemLanguage.ChineseTraditional)]
+    [InlineData("en-US", SystemLanguage.English)]
+    [InlineData("ja-JP", SystemLanguage.Japanese)]
+    [InlineData("pt-BR", SystemLanguage.Portuguese)]
+    [InlineData("", SystemLanguage.Unknown)]
+    public void System_language_follows_the_culture(string culture, SystemLanguage expected)
+    {
+        Assert.Equal(expected, Application.LanguageOf(new System.Globalization.CultureInfo(culture)));
+    }
+
+    [Fact]
+    public void Screen_safe_area_defaults_to_the_whole_screen_and_reset_restores_it()
+    {
+        Screen.Width = 1000;
+        Screen.Height = 500;
+        Assert.Equal(new Rect(0, 0, 1000, 500), Screen.SafeArea);
+        Screen.SafeArea = new Rect(0, 0, 1000, 460);
+        Assert.Equal(460, Screen.SafeArea.Height);
+
+        TestReset.Fresh();
+        Assert.Equal(new Rect(0, 0, 1280, 720), Screen.SafeArea);
+    }
+
+    [Fact]
+    public void Work_sent_from_a_worker_runs_on_the_main_thread_within_a_frame()
+    {
+        var main = Environment.CurrentManagedThreadId;
+        var ranOn = 0;
+        var ranInFrame = 0;
+        var worker = Task.Run(() => Host.Context.Send(_ =>
+        {
+            ranOn = Environment.CurrentManagedThreadId;
+            ranInFrame = Time.FrameCount;
+        }, null));
+
+        Assert.True(Host.RunUntil(() => worker.IsCompleted, TimeSpan.FromSeconds(10)));
+        Assert.Equal(main, ranOn);
+        Assert.True(ranInFrame > 0);
+    }
+
+    [Fact]
+    public void Allocated_memory_grows_with_live_data()
+    {
+        var before = Profiler.GetTotalAllocatedMemory();
+        var keep = new byte[8 * 1024 * 1024];
+        keep[^1] = 1;
+        var after = Profiler.GetTotalAllocatedMemory();
+        Assert.True(after - before >= keep.Length, $"{before} -> {after}");
+        GC.KeepAlive(keep);
     }
 }

@@ -67,7 +67,7 @@ public sealed class RoutineTests : EngineTest
         a.StopAllRoutines();
         EngineObject.Destroy(b.SceneObject);
         Host.RunFrames(3);
-        Assert.Equal([3, 3, 4], ticks);
+        Assert.Equal([3, 3, 3], ticks);
         Assert.True(r0.IsDone && r2.IsDone);
     }
 
@@ -118,5 +118,42 @@ public sealed class RoutineTests : EngineTest
         Time.TimeScale = 1f;
         Host.RunFrames(4);
         Assert.Equal(["real", "scaled"], log);
+    }
+
+    [Fact]
+    public void A_routine_can_wait_for_a_task_another_routine_or_a_condition()
+    {
+        var log = new List<string>();
+        var source = new TaskCompletionSource();
+        var gate = false;
+        IEnumerator Inner()
+        {
+            yield return null;
+            yield return null;
+            log.Add("inner done " + Time.FrameCount);
+        }
+
+        var owner = new SceneObject("W").AddComponent<Host_>();
+        IEnumerator Outer()
+        {
+            yield return source.Task;
+            log.Add("task " + Time.FrameCount);
+            yield return owner.StartRoutine(Inner());
+            log.Add("routine " + Time.FrameCount);
+            yield return new WaitUntil(() => gate);
+            log.Add("until " + Time.FrameCount);
+        }
+
+        owner.StartRoutine(Outer());
+        Host.RunFrames(2);
+        Assert.Empty(log);
+
+        source.SetResult();
+        Host.RunFrames(4);
+        Assert.Equal(["task 3", "inner done 5", "routine 6"], log);
+
+        gate = true;
+        Host.RunFrames(1);
+        Assert.Equal("until 7", log[^1]);
     }
 }

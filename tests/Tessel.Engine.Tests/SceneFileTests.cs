@@ -40,6 +40,8 @@ public sealed class Settings : Behaviour
     private Entry? m_Entry;
     private Entry[] m_Entries = [];
     public long Big;
+    public TemplateFile? PanelTemplate;
+    public Version? Build;
 #pragma warning restore CS0649, CS0169, IDE0044
 
     public int SeenFrameRate { get; private set; }
@@ -243,5 +245,25 @@ public sealed class SceneFileTests : EngineTest
         Assert.NotSame(first, Resources.LoadTemplate("UI/Panel"));
         Assert.Null(Resources.LoadTemplate("UI/Missing"));
         Assert.Throws<ArgumentException>(() => Resources.LoadTemplate("../secret"));
+    }
+
+    [Fact]
+    public void Template_and_registered_setting_types_are_read_when_the_file_is_parsed()
+    {
+        Resources.Root = Path.Combine(Folder, "res");
+        Directory.CreateDirectory(Resources.Root);
+        File.WriteAllText(Path.Combine(Resources.Root, "Loading.template.json"), """{ "objects": [ { "name": "Loading" } ] }""");
+        SettingValues.Register(e => Version.Parse(e.GetString() ?? throw new FormatException("a version is text")));
+
+        SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "PanelTemplate": "Loading", "Build": "1.2.3" } } ] } ] }""", "ok"));
+        Host.RunFrames(1);
+        var s = Settings.Created.Single();
+        Assert.Same(Resources.LoadTemplate("Loading"), s.PanelTemplate);
+        Assert.Equal(new Version(1, 2, 3), s.Build);
+
+        var missing = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "PanelTemplate": "Nope" } } ] } ] }""", "bad"));
+        Assert.Equal("bad: object 'A', component 'Settings', field 'PanelTemplate': no built-in template at 'Nope'", missing.Message);
+        var wrong = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "Build": 3 } } ] } ] }""", "bad"));
+        Assert.Contains("field 'Build': ", wrong.Message, StringComparison.Ordinal);
     }
 }

@@ -186,6 +186,8 @@ public sealed class EngineMathTests
     [InlineData(90, 0, 0, 0, 0, 1, 0, -1, 0)]
     [InlineData(0, 0, 90, 1, 0, 0, 0, 1, 0)]
     [InlineData(0, 180, 0, 1, 0, 0, -1, 0, 0)]
+    [InlineData(90, 90, 0, 1, 0, 0, 0, 0, -1)]
+    [InlineData(0, 90, 90, 1, 0, 0, 0, 1, 0)]
     public void Euler_rotations_are_left_handed_degrees(float ex, float ey, float ez, float vx, float vy, float vz, float rx, float ry, float rz)
     {
         var rotated = Vector3.Transform(new Vector3(vx, vy, vz), EngineMath.Euler(ex, ey, ez));

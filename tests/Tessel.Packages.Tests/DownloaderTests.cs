@@ -24,7 +24,7 @@ public sealed class DownloaderTests
         s.Init();
         s.UpdateManifest();
 
-        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, s.CachedPath(manifest, HostScenario.Big) + ".tmp");
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, bundle);
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, why + ": " + downloader.Error);
         Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
@@ -93,7 +93,7 @@ public sealed class DownloaderTests
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.DownloadErrorCallback = (file, error) => errors.Add((file, error));
 
-        _ = s.Download(downloader, fault, s.CachedPath(manifest, HostScenario.Code) + ".tmp");
+        _ = s.Download(downloader, fault, bundle);
 
         Assert.Equal(EOperationStatus.Failed, downloader.Status);
         (string file, string error) = Assert.Single(errors);
@@ -101,7 +101,7 @@ public sealed class DownloaderTests
         Assert.Contains(errorPart, error, StringComparison.Ordinal);
         Assert.Equal(["main", "fb", "main", "fb"], s.Server.RequestsOf(bundle).Select(r => r.Host));
         Assert.False(File.Exists(s.CachedPath(manifest, HostScenario.Code)));
-        AssetHandle handle = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+        AssetHandle handle = s.Package.LoadAssetSync<TextAsset>(HostScenario.Code);
         Assert.Equal(EOperationStatus.Failed, handle.Status);
         Assert.Null(handle.AssetObject);
     }
@@ -184,8 +184,6 @@ public sealed class DownloaderTests
         v2.Remove(HostScenario.Text);
         v2[HostScenario.Code] = PackageFixture.RandomBytes(400_000, 7);
         v2["Assets/New/added.json"] = "{\"a\":1}"u8.ToArray();
-        File.Delete(Path.Combine(s.Fixture.SourceOf(1), HostScenario.Text));
-        Directory.Delete(s.Fixture.SourceOf(1), true);
         PackageManifest m2 = s.Fixture.Pack(2, v2);
         string held = s.BundleOf(m2, HostScenario.Code);
         var gate = new Fault(FaultKind.Gate, times: 1, bytes: 64_000);
@@ -193,15 +191,19 @@ public sealed class DownloaderTests
         string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
         File.WriteAllBytes(Path.Combine(bundles, "junk.bundle"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
-        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
         ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
         Assert.Equal(2, downloader.TotalDownloadCount);
         downloader.BeginDownload();
         Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(Path.Combine(bundles, held + ".tmp")));
 
+        // Meanwhile version 3 (version 1's files again) becomes active: only the transfer still needs the held file.
+        s.Fixture.Pack(3, HostScenario.Files());
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("3")).Status);
         ClearCacheFilesOperation clear = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
 
         Assert.Equal(EOperationStatus.Succeed, clear.Status);
+        Assert.Equal(2, clear.DeletedFileCount);
         Assert.False(File.Exists(Path.Combine(bundles, "junk.bundle")));
         Assert.False(File.Exists(Path.Combine(bundles, "stale.bundle.tmp")));
         Assert.True(File.Exists(Path.Combine(bundles, held + ".tmp")), "the running transfer lost its file");
@@ -212,23 +214,30 @@ public sealed class DownloaderTests
         Frames.RunUntil(() => downloader.IsDone);
         Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
         Assert.Equal(v2[HostScenario.Code], File.ReadAllBytes(s.CachedPath(m2, HostScenario.Code)));
-
-        // Once version 2 is committed, version 1's own files are no longer needed.
-        _ = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
-        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Text)));
-        Assert.False(File.Exists(s.CachedPath(m1, HostScenario.Code)));
-        Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Big)));
         Assert.Equal("2", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+
+        // Version 3 is active and version 2 committed: version 2's own files stay, nothing else is left to delete
+        // but the manifest of version 1.
+        ClearCacheFilesOperation second = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+        Assert.Equal(3, second.DeletedFileCount);
+        Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Code)));
+        Assert.True(File.Exists(s.CachedPath(m1, HostScenario.Text)));
+        Assert.False(File.Exists(Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_1.manifest")));
+        Assert.Equal(0, s.Package.CreateResourceDownloader(10, 3).TotalDownloadCount);
+        Assert.Equal("3", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
     }
 
     [Theory]
-    [InlineData(EFileVerifyLevel.Middle, false)]
-    [InlineData(EFileVerifyLevel.High, true)]
-    public async Task A_damaged_cache_file_is_detected_at_the_level_in_force_and_fetched_again(EFileVerifyLevel level, bool sameSize)
+    [InlineData(EFileVerifyLevel.Middle, false, false)]
+    [InlineData(EFileVerifyLevel.High, true, false)]
+    [InlineData(EFileVerifyLevel.Middle, false, true)]
+    [InlineData(EFileVerifyLevel.High, true, true)]
+    public async Task A_damaged_cache_file_is_detected_at_the_level_in_force_and_fetched_again(EFileVerifyLevel level, bool sameSize, bool byLoad)
     {
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Code);
         s.Init(level: level);
         s.UpdateManifest();
         Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
@@ -237,13 +246,88 @@ public sealed class DownloaderTests
         damaged[123] ^= 0xFF;
         File.WriteAllBytes(cached, sameSize ? damaged : damaged[..^10]);
 
-        AssetHandle refused = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
-        Assert.Equal(EOperationStatus.Failed, refused.Status);
-        ResourceDownloaderOperation again = s.Package.CreateResourceDownloader(10, 3);
-        Assert.Equal([s.BundleOf(manifest, HostScenario.Code)], again.FileNames);
-        Assert.Equal(EOperationStatus.Succeed, s.Download(again).Status);
+        if (byLoad)
+        {
+            // The local road has no downloader: the load finds the damage and fetches the file again.
+            Assert.Equal(EOperationStatus.Failed, s.Package.LoadAssetSync<TextAsset>(HostScenario.Code).Status);
+            AssetHandle fetched = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+            Assert.True(fetched.Status == EOperationStatus.Succeed, fetched.LastError);
+            Assert.Equal(files[HostScenario.Code], fetched.GetAssetObject<TextAsset>()!.Bytes);
+        }
+        else
+        {
+            ResourceDownloaderOperation again = s.Package.CreateResourceDownloader(10, 3);
+            Assert.Equal([bundle], again.FileNames);
+            Assert.Equal(EOperationStatus.Succeed, s.Download(again).Status);
+        }
 
-        Assert.Equal(files[HostScenario.Code], Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code)).GetAssetObject<TextAsset>()!.Bytes);
+        Assert.Equal(2, s.Server.RequestsOf(bundle).Count);
+        Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(cached));
+    }
+
+    [Fact]
+    public async Task A_load_that_fetches_a_missing_file_ends_a_stalled_transfer_at_the_idle_time_out()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        File.Delete(s.CachedPath(manifest, HostScenario.Big));
+        var stall = new Fault(FaultKind.Stall, times: 1, bytes: 20_000, host: "main");
+        s.Server.Faults[bundle] = stall;
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        Assert.True(s.Package.IsNeedDownloadFromRemote(HostScenario.Big));
+
+        RawFileHandle handle = s.Package.LoadRawFileAsync(HostScenario.Big);
+        Frames.RunUntil(() => stall.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= stall.Bytes);
+        s.Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
+        _ = Frames.RunHandle(handle);
+
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Big], handle.GetRawFileData());
+        Assert.Equal(["main", "fb"], s.Server.RequestsOf(bundle).Skip(1).Select(r => r.Host));
+        Assert.Equal("bytes=20000-", s.Server.RequestsOf(bundle)[^1].Range);
+        Assert.False(s.Package.IsNeedDownloadFromRemote(HostScenario.Big));
+    }
+
+    [Fact]
+    public async Task No_more_than_the_given_number_of_files_are_fetched_at_once()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        var files = Enumerable.Range(0, 6).ToDictionary(i => "Assets/Data/f" + i + ".bytes", i => PackageFixture.RandomBytes(10_000 + i, i));
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        var gates = manifest.Bundles.ToDictionary(b => b.Name, _ => new Fault(FaultKind.Gate, times: 1, bytes: 100));
+        foreach ((string name, Fault gate) in gates)
+        {
+            s.Server.Faults[name] = gate;
+        }
+
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(3, 3);
+        downloader.BeginDownload();
+
+        Frames.RunUntil(() => gates.Values.Sum(g => g.ReachedCount) == 3);
+        Tessel.Engine.EngineHost.Current!.RunFrames(10);
+        Assert.Equal(3, s.Server.Log.Count(r => r.Path.EndsWith(".bundle", StringComparison.Ordinal)));
+
+        foreach (Fault gate in gates.Values.Where(g => g.ReachedCount > 0))
+        {
+            gate.GateOpen.SetResult();
+        }
+
+        Frames.RunUntil(() => gates.Values.Sum(g => g.ReachedCount) == 6);
+        foreach (Fault gate in gates.Values)
+        {
+            gate.GateOpen.TrySetResult();
+        }
+
+        Frames.RunUntil(() => downloader.IsDone);
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal(6, s.Server.Log.Count(r => r.Path.EndsWith(".bundle", StringComparison.Ordinal)));
     }
 
     [Fact]

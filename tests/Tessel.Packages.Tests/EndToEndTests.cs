@@ -15,6 +15,10 @@ public sealed class EndToEndTests
         string publicKey = Path.Combine(keys, "sign.pub.pem");
         Assert.Equal(0, Program.Main(["keygen", "--private", privateKey, "--public", publicKey]));
         Assert.NotEqual(0, Program.Main(["keygen", "--private", privateKey, "--public", publicKey]));
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(privateKey));
+        }
         PackageManager.Settings.PublicKeyPem = File.ReadAllText(publicKey);
 
         Dictionary<string, byte[]> v1 = HostScenario.Files();

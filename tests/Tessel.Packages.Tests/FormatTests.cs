@@ -47,7 +47,7 @@ public sealed class FormatTests
     [InlineData("../x")]
     [InlineData("../../x")]
     [InlineData("a/../../x")]
-    [InlineData("/tmp/x")]
+    [InlineData("/abs/x")]
     [InlineData("..")]
     [InlineData("")]
     public void Combine_refuses_paths_that_leave_their_folder(string relative) =>

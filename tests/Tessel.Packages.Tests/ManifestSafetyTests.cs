@@ -83,7 +83,7 @@ public sealed class ManifestSafetyTests
     }
 
     [Fact]
-    public async Task A_stored_manifest_is_checked_again_when_read_back()
+    public async Task A_stored_manifest_is_checked_again_when_read_back_and_fetched_again_when_damaged()
     {
         await using HostScenario s = await HostScenario.StartAsync();
         s.Fixture.Pack(1, HostScenario.Files());
@@ -98,6 +98,10 @@ public sealed class ManifestSafetyTests
 
         Assert.Equal(EOperationStatus.Failed, load.Status);
         Assert.Contains("hash", load.Error, StringComparison.Ordinal);
+        int before = s.Server.RequestsOf(".manifest").Count;
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.UpdatePackageManifestAsync("1")).Status);
+        Assert.Equal(before + 1, s.Server.RequestsOf(".manifest").Count);
+        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.LoadLocalManifestAsync("1")).Status);
     }
 
     [Theory]

@@ -1,8 +1,14 @@
 using Tessel.Engine;
+using Xunit;
 
 namespace Tessel.Testing;
 
-/// <summary>Base of tests that run the engine: a fresh headless host and a capture of the debug log for every test.</summary>
+/// <summary>
+/// Base of tests that run the engine: a fresh headless host and a capture of the debug log for every test. Frames
+/// run only when the test runs them, so asynchronous engine code is started with <see cref="RunAsync"/> (or
+/// <see cref="EngineHost.RunOnMainThread"/> and <see cref="EngineHost.RunUntil(Func{bool}, int)"/>), never awaited
+/// from the test method itself.
+/// </summary>
 public abstract class EngineTest : IDisposable
 {
     /// <summary>Resets everything for the test.</summary>
@@ -28,6 +34,17 @@ public abstract class EngineTest : IDisposable
         Host = TestReset.Fresh(stepSeconds);
         Log = Debug.Capture();
         return Host;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="work"/> on the main thread and runs frames until it finishes, at most
+    /// <paramref name="maxFrames"/>; rethrows its failure, and fails the test if it does not finish.
+    /// </summary>
+    protected void RunAsync(Func<Task> work, int maxFrames = 10_000)
+    {
+        var task = Host.RunOnMainThread(work);
+        Assert.True(Host.RunUntil(() => task.IsCompleted, maxFrames), $"The work did not finish within {maxFrames} frames.");
+        Completed.Check(task);
     }
 
     /// <inheritdoc />

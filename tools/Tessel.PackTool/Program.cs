@@ -118,10 +118,17 @@ public static class Program
             }
 
             (string privatePem, string publicPem) = ManifestSigner.CreateKeyPair();
-            File.WriteAllText(privateFile.FullName, privatePem);
+            // The private key is created readable by its owner only, so it is never readable by others, even briefly;
+            // CreateNew also refuses a file that appeared since the check above.
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
             if (!OperatingSystem.IsWindows())
             {
-                File.SetUnixFileMode(privateFile.FullName, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+
+            using (var writer = new StreamWriter(privateFile.FullName, new System.Text.UTF8Encoding(false), options))
+            {
+                writer.Write(privatePem);
             }
 
             File.WriteAllText(result.GetValue(publicKey)!.FullName, publicPem);

@@ -15,6 +15,8 @@ public class CrcBenchmarks
     private readonly Utility.Verifier.Crc32 _castagnoli = new(0x82F63B78, 0xFFFFFFFF);
     private readonly Utility.Verifier.Crc32 _standard = new();
     private readonly byte[] _code = [0x11, 0x22, 0x33];
+    private readonly System.IO.Hashing.Crc32 _platform32 = new();
+    private readonly System.IO.Hashing.Crc64 _platform64 = new();
 
     [Params(4096, 1 << 20)]
     public int Size { get; set; }
@@ -34,6 +36,16 @@ public class CrcBenchmarks
     [Benchmark]
     [BenchmarkCategory("crc32")]
     public int VerifierCrc32() => Utility.Verifier.GetCrc32(_data);
+
+    [Benchmark]
+    [BenchmarkCategory("crc32")]
+    public uint PlatformCrc32Stream()
+    {
+        _stream.Position = 0;
+        _platform32.Reset();
+        _platform32.Append(_stream);
+        return _platform32.GetCurrentHashAsUInt32();
+    }
 
     [Benchmark]
     [BenchmarkCategory("crc32")]
@@ -76,6 +88,16 @@ public class CrcBenchmarks
     [Benchmark]
     [BenchmarkCategory("crc64")]
     public ulong VerifierCrc64() => Utility.Verifier.GetCrc64(_data);
+
+    [Benchmark]
+    [BenchmarkCategory("crc64")]
+    public ulong PlatformCrc64Stream()
+    {
+        _stream.Position = 0;
+        _platform64.Reset();
+        _platform64.Append(_stream);
+        return _platform64.GetCurrentHashAsUInt64();
+    }
 
     [Benchmark]
     [BenchmarkCategory("crc64")]

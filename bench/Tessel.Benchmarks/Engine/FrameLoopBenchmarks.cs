@@ -5,7 +5,9 @@ namespace Tessel.Benchmarks.Engine;
 
 /// <summary>
 /// One frame of the headless loop with 1,000 behaviours that each have an update callback, beside a plain loop over
-/// the same 1,000 virtual calls. Both report the time per callback; a steady frame allocates nothing.
+/// the same 1,000 virtual calls on small objects laid out one after another, and beside the same virtual calls made
+/// directly on the 1,000 behaviours (which lie apart in memory, among their scene objects and transforms). All report
+/// the time per callback; a steady frame allocates nothing.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameLoopBenchmarks
@@ -13,6 +15,7 @@ public class FrameLoopBenchmarks
     private const int Count = 1000;
     private EngineHost? _host;
     private PlainUpdater[] _plain = [];
+    private Spinner[] _spinners = [];
 
     [GlobalSetup]
     public void Setup()
@@ -22,10 +25,7 @@ public class FrameLoopBenchmarks
         Debug.ConsoleOutput = false;
         Debug.FileOutput = false;
         _host = EngineHost.CreateHeadless();
-        for (var i = 0; i < Count; i++)
-        {
-            new SceneObject("Spinner " + i).AddComponent<Spinner>();
-        }
+        _spinners = Enumerable.Range(0, Count).Select(i => new SceneObject("Spinner " + i).AddComponent<Spinner>()).ToArray();
 
         _plain = Enumerable.Range(0, Count).Select(_ => (PlainUpdater)new PlainSpinner()).ToArray();
 
@@ -53,9 +53,21 @@ public class FrameLoopBenchmarks
         }
     }
 
-    public sealed class Spinner : Behaviour
+    [Benchmark(OperationsPerInvoke = Count)]
+    public void DirectCallsOnTheBehaviours()
+    {
+        var spinners = _spinners;
+        for (var i = 0; i < spinners.Length; i++)
+        {
+            spinners[i].Spin();
+        }
+    }
+
+    public class Spinner : Behaviour
     {
         public int Frames;
+
+        public virtual void Spin() => Frames++;
 
         protected override void OnUpdate() => Frames++;
     }

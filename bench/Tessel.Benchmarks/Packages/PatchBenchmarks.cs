@@ -9,7 +9,7 @@ namespace Tessel.Benchmarks.Packages;
 /// the package manager's downloader (streamed, hashed and verified into the cache) beside curl fetching the
 /// same files with the same parallelism.
 /// </summary>
-[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
+[SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15)]
 public class PatchBenchmarks
 {
     private PatchContent? _content;

@@ -17,7 +17,7 @@ internal static class PatchMemoryProbe
             PatchContent.Patch(args[1], File.ReadAllText(args[2]), args[3], 10);
             using Process self = Process.GetCurrentProcess();
             self.Refresh();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB, GC heap peak-ish {GC.GetGCMemoryInfo(GCKind.Any).HeapSizeBytes / (1024.0 * 1024.0):F1} MiB, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F1} MiB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F1} MiB"));
             return 0;
         }
 

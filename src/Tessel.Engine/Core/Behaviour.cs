@@ -12,7 +12,6 @@ namespace Tessel.Engine;
 public abstract class Behaviour : Component
 {
     private bool _enabled = true;
-    private SceneObject? _owner;
     internal bool Created;
     internal bool Started;
     internal bool StartQueued;
@@ -42,15 +41,18 @@ public abstract class Behaviour : Component
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
-    public bool IsActiveAndEnabled => _enabled && IsAttached && SceneObject.ActiveCached && !IsDestroyed;
+    public bool IsActiveAndEnabled => _enabled && OwnerActive && !IsDestroyed;
 
-    // The per-frame test of the loop: started, enabled, on an active object, not destroyed.
-    internal bool CanRun => Started && _enabled && _owner!.ActiveCached && !IsDestroyed;
+    // The per-frame test of the loop, on this object's own fields: started, enabled, on an active object, alive.
+    internal bool CanRun => Started && _enabled && OwnerActive && !IsDestroyed;
+
+    /// <summary>A copy of the owner's active-in-hierarchy flag, kept by the engine whenever it changes.</summary>
+    internal bool OwnerActive;
 
     internal override void Attach(SceneObject owner)
     {
         base.Attach(owner);
-        _owner = owner;
+        OwnerActive = owner.ActiveCached;
         Flags = LifecycleFlags.For(GetType());
     }
 

@@ -54,21 +54,29 @@ internal sealed class BehaviourList
     public void Run<TInvoker>() where TInvoker : struct, IInvoker
     {
         var invoker = default(TInvoker);
-        for (var i = 0; i < _count; i++)
-        {
-            var b = _items[i];
-            if (b is null || !b.CanRun)
-            {
-                continue;
-            }
+        var i = 0;
 
+        // The handler sits outside the loop so the loop body stays free of exception-handling code; after a
+        // failure the pass resumes with the next behaviour.
+        while (true)
+        {
             try
             {
-                invoker.Invoke(b);
+                for (; i < _count; i++)
+                {
+                    var b = _items[i];
+                    if (b is not null && b.CanRun)
+                    {
+                        invoker.Invoke(b);
+                    }
+                }
+
+                break;
             }
             catch (Exception e)
             {
                 Debug.LogException(e);
+                i++;
             }
         }
 

@@ -269,14 +269,17 @@ internal static class World
         }
 
         so.ActiveCached = active;
-        if (active)
+        foreach (var c in so.ComponentList)
         {
-            foreach (var c in so.ComponentList)
+            if (c is not Behaviour b)
             {
-                if (c is Behaviour b && !b.Created)
-                {
-                    (newlyActive ??= new List<Behaviour>()).Add(b);
-                }
+                continue;
+            }
+
+            b.OwnerActive = active;
+            if (active && !b.Created)
+            {
+                (newlyActive ??= new List<Behaviour>()).Add(b);
             }
         }
 
@@ -303,10 +306,10 @@ internal static class World
         DeferredDestroys.Add(obj);
     }
 
-    /// <summary>End-of-frame destruction of everything requested this frame and every delayed request now due.</summary>
-    public static void ProcessDestroys()
+    /// <summary>End-of-frame destruction of everything requested this frame and, unless <paramref name="deferredOnly"/>, every delayed request now due.</summary>
+    public static void ProcessDestroys(bool deferredOnly = false)
     {
-        if (DelayedDestroys.Count > 0)
+        if (!deferredOnly && DelayedDestroys.Count > 0)
         {
             var now = Time.TimeAsDouble;
             for (var i = DelayedDestroys.Count - 1; i >= 0; i--)

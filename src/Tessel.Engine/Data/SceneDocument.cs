@@ -43,7 +43,7 @@ internal sealed class SceneDocument
 
     public string Name { get; private set; }
 
-    public List<ObjectSpec> Roots { get; } = new();
+    public List<ObjectEntry> Roots { get; } = new();
 
     public static SceneDocument Parse(string json, string source, string defaultName)
     {
@@ -102,9 +102,9 @@ internal sealed class SceneDocument
     /// <summary>Creates the objects; roots go under <paramref name="parent"/> or to the root of <paramref name="scene"/>. Creation callbacks run last.</summary>
     public List<SceneObject> Build(Transform? parent, Scene? scene)
     {
-        var created = new List<(ComponentSpec Spec, Component Component)>();
+        var created = new List<(ComponentEntry Entry, Component Component)>();
         var batch = new List<Component>();
-        var built = new Dictionary<ObjectSpec, SceneObject>(ReferenceEqualityComparer.Instance);
+        var built = new Dictionary<ObjectEntry, SceneObject>(ReferenceEqualityComparer.Instance);
         var outer = World.Batch;
         var outerScene = World.CreationScene;
         World.Batch = batch;
@@ -112,9 +112,9 @@ internal sealed class SceneDocument
         var roots = new List<SceneObject>();
         try
         {
-            foreach (var spec in Roots)
+            foreach (var entry in Roots)
             {
-                var so = BuildObject(spec, built, created);
+                var so = BuildObject(entry, built, created);
                 if (parent is not null)
                 {
                     so.Transform.SetParent(parent, false);
@@ -124,14 +124,14 @@ internal sealed class SceneDocument
             }
 
             var resolver = new Resolver(built);
-            foreach (var (spec, component) in created)
+            foreach (var (entry, component) in created)
             {
-                if (spec.Enabled is { } enabled && component is Behaviour b)
+                if (entry.Enabled is { } enabled && component is Behaviour b)
                 {
                     b.Enabled = enabled;
                 }
 
-                foreach (var setting in spec.Settings)
+                foreach (var setting in entry.Settings)
                 {
                     try
                     {
@@ -140,7 +140,7 @@ internal sealed class SceneDocument
                     catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
                     {
                         var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-                        Debug.LogError(Error(spec.ObjectPath, spec.TypeName, setting.Field, "the setting could not be applied: " + inner.Message).Message);
+                        Debug.LogError(Error(entry.ObjectPath, entry.TypeName, setting.Field, "the setting could not be applied: " + inner.Message).Message);
                     }
                 }
             }
@@ -163,32 +163,32 @@ internal sealed class SceneDocument
         return roots;
     }
 
-    private SceneObject BuildObject(ObjectSpec spec, Dictionary<ObjectSpec, SceneObject> built, List<(ComponentSpec, Component)> created)
+    private SceneObject BuildObject(ObjectEntry entry, Dictionary<ObjectEntry, SceneObject> built, List<(ComponentEntry, Component)> created)
     {
-        var so = new SceneObject(spec.Name, spec.Rect is not null) { Layer = spec.Layer };
-        built[spec] = so;
-        if (!spec.Active)
+        var so = new SceneObject(entry.Name, entry.Rect is not null) { Layer = entry.Layer };
+        built[entry] = so;
+        if (!entry.Active)
         {
             so.SetActive(false);
         }
 
         var t = so.Transform;
-        if (spec.Position is { } position)
+        if (entry.Position is { } position)
         {
             t.LocalPosition = position;
         }
 
-        if (spec.Rotation is { } rotation)
+        if (entry.Rotation is { } rotation)
         {
             t.LocalRotation = rotation;
         }
 
-        if (spec.Scale is { } scale)
+        if (entry.Scale is { } scale)
         {
             t.LocalScale = scale;
         }
 
-        if (spec.Rect is { } rect && t is RectTransform rt)
+        if (entry.Rect is { } rect && t is RectTransform rt)
         {
             rt.AnchorMin = rect.AnchorMin ?? rt.AnchorMin;
             rt.AnchorMax = rect.AnchorMax ?? rt.AnchorMax;
@@ -197,12 +197,12 @@ internal sealed class SceneDocument
             rt.SizeDelta = rect.SizeDelta ?? rt.SizeDelta;
         }
 
-        foreach (var c in spec.Components)
+        foreach (var c in entry.Components)
         {
             created.Add((c, World.AddComponent(so, c.Type, null)));
         }
 
-        foreach (var child in spec.Children)
+        foreach (var child in entry.Children)
         {
             var childObject = BuildObject(child, built, created);
             childObject.Transform.SetParent(t, false);
@@ -211,7 +211,7 @@ internal sealed class SceneDocument
         return so;
     }
 
-    private ObjectSpec ParseObject(JsonElement e, string? parentPath)
+    private ObjectEntry ParseObject(JsonElement e, string? parentPath)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -230,7 +230,7 @@ internal sealed class SceneDocument
         }
 
         var path = parentPath is null ? name : parentPath + "/" + name;
-        var spec = new ObjectSpec(name, path);
+        var entry = new ObjectEntry(name, path);
         foreach (var p in e.EnumerateObject())
         {
             if (!ObjectKeys.Contains(p.Name))
@@ -242,13 +242,13 @@ internal sealed class SceneDocument
         var where = new Where(this, path, null, null);
         if (e.TryGetProperty("active", out var active))
         {
-            spec.Active = (bool)Compile(typeof(bool), active, where with { Field = "active" })(Resolver.None)!;
+            entry.Active = (bool)Compile(typeof(bool), active, where with { Field = "active" })(Resolver.None)!;
         }
 
         if (e.TryGetProperty("layer", out var layer))
         {
-            spec.Layer = (int)Compile(typeof(int), layer, where with { Field = "layer" })(Resolver.None)!;
-            if (spec.Layer is < 0 or > 31)
+            entry.Layer = (int)Compile(typeof(int), layer, where with { Field = "layer" })(Resolver.None)!;
+            if (entry.Layer is < 0 or > 31)
             {
                 throw Error(path, null, "layer", "a layer is a number from 0 to 31");
             }
@@ -256,7 +256,7 @@ internal sealed class SceneDocument
 
         if (e.TryGetProperty("rectTransform", out var rect))
         {
-            spec.Rect = ParseRect(rect, where);
+            entry.Rect = ParseRect(rect, where);
             if (e.TryGetProperty("position", out _))
             {
                 throw Error(path, null, "position", "an object with a rect transform is placed by 'rectTransform.anchoredPosition'");
@@ -265,17 +265,17 @@ internal sealed class SceneDocument
 
         if (e.TryGetProperty("position", out var pos))
         {
-            spec.Position = (Vector3)Compile(typeof(Vector3), pos, where with { Field = "position" })(Resolver.None)!;
+            entry.Position = (Vector3)Compile(typeof(Vector3), pos, where with { Field = "position" })(Resolver.None)!;
         }
 
         if (e.TryGetProperty("rotation", out var rot))
         {
-            spec.Rotation = (Quaternion)Compile(typeof(Quaternion), rot, where with { Field = "rotation" })(Resolver.None)!;
+            entry.Rotation = (Quaternion)Compile(typeof(Quaternion), rot, where with { Field = "rotation" })(Resolver.None)!;
         }
 
         if (e.TryGetProperty("scale", out var scale))
         {
-            spec.Scale = (Vector3)Compile(typeof(Vector3), scale, where with { Field = "scale" })(Resolver.None)!;
+            entry.Scale = (Vector3)Compile(typeof(Vector3), scale, where with { Field = "scale" })(Resolver.None)!;
         }
 
         if (e.TryGetProperty("components", out var components))
@@ -287,7 +287,7 @@ internal sealed class SceneDocument
 
             foreach (var c in components.EnumerateArray())
             {
-                spec.Components.Add(ParseComponent(c, path));
+                entry.Components.Add(ParseComponent(c, path));
             }
         }
 
@@ -300,21 +300,21 @@ internal sealed class SceneDocument
 
             foreach (var c in children.EnumerateArray())
             {
-                spec.Children.Add(ParseObject(c, path));
+                entry.Children.Add(ParseObject(c, path));
             }
         }
 
-        return spec;
+        return entry;
     }
 
-    private RectSpec ParseRect(JsonElement e, Where where)
+    private RectEntry ParseRect(JsonElement e, Where where)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
             throw Error(where.ObjectPath, null, "rectTransform", "'rectTransform' must be an object");
         }
 
-        var rect = new RectSpec();
+        var rect = new RectEntry();
         foreach (var p in e.EnumerateObject())
         {
             if (!RectKeys.Contains(p.Name))
@@ -336,7 +336,7 @@ internal sealed class SceneDocument
         return rect;
     }
 
-    private ComponentSpec ParseComponent(JsonElement e, string objectPath)
+    private ComponentEntry ParseComponent(JsonElement e, string objectPath)
     {
         if (e.ValueKind != JsonValueKind.Object)
         {
@@ -367,10 +367,10 @@ internal sealed class SceneDocument
             throw Error(objectPath, typeName, null, "a rect transform is given by the object's 'rectTransform' key");
         }
 
-        var spec = new ComponentSpec(type!, typeName, objectPath);
+        var entry = new ComponentEntry(type!, typeName, objectPath);
         if (e.TryGetProperty("enabled", out var enabled))
         {
-            spec.Enabled = (bool)Compile(typeof(bool), enabled, new Where(this, objectPath, typeName, "enabled"))(Resolver.None)!;
+            entry.Enabled = (bool)Compile(typeof(bool), enabled, new Where(this, objectPath, typeName, "enabled"))(Resolver.None)!;
         }
 
         if (e.TryGetProperty("settings", out var settings))
@@ -385,11 +385,11 @@ internal sealed class SceneDocument
                 var where = new Where(this, objectPath, typeName, p.Name);
                 var member = FindMember(type!, p.Name) ?? throw Error(objectPath, typeName, p.Name, $"{type!.FullName} has no field '{p.Name}'");
                 var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
-                spec.Settings.Add(new Setting(p.Name, member, Compile(memberType, p.Value, where)));
+                entry.Settings.Add(new Setting(p.Name, member, Compile(memberType, p.Value, where)));
             }
         }
 
-        return spec;
+        return entry;
     }
 
     /// <summary>A field of any visibility, or a property with a setter, found on the type or a base type.</summary>
@@ -430,6 +430,21 @@ internal sealed class SceneDocument
         if (underlying is not null)
         {
             type = underlying;
+        }
+
+        if (SettingValues.TryGet(type, out var reader))
+        {
+            object? value;
+            try
+            {
+                value = reader(e);
+            }
+            catch (Exception ex) when (ex is FormatException or ArgumentException or InvalidOperationException or SceneFileException)
+            {
+                throw where.Fail(ex.Message);
+            }
+
+            return _ => value;
         }
 
         if (typeof(EngineObject).IsAssignableFrom(type))
@@ -625,8 +640,8 @@ internal sealed class SceneDocument
     {
         foreach (var r in _refs)
         {
-            var spec = FindSpec(r.Path) ?? throw r.Where.Fail($"no object at the path '{r.Path}'");
-            r.Target = spec;
+            var entry = FindEntry(r.Path) ?? throw r.Where.Fail($"no object at the path '{r.Path}'");
+            r.Target = entry;
             var t = r.Type;
             if (t == typeof(SceneObject) || t == typeof(EngineObject) || t == typeof(Transform) || t == typeof(Component))
             {
@@ -635,7 +650,7 @@ internal sealed class SceneDocument
 
             if (t == typeof(RectTransform))
             {
-                if (spec.Rect is null)
+                if (entry.Rect is null)
                 {
                     throw r.Where.Fail($"the object '{r.Path}' has no rect transform");
                 }
@@ -643,14 +658,14 @@ internal sealed class SceneDocument
                 continue;
             }
 
-            if (!spec.Components.Any(c => t.IsAssignableFrom(c.Type)))
+            if (!entry.Components.Any(c => t.IsAssignableFrom(c.Type)))
             {
                 throw r.Where.Fail($"the object '{r.Path}' has no {t.Name} component");
             }
         }
     }
 
-    private ObjectSpec? FindSpec(string path)
+    private ObjectEntry? FindEntry(string path)
     {
         var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
@@ -787,12 +802,12 @@ internal sealed class SceneDocument
         public string Path { get; } = path;
         public Type Type { get; } = type;
         public Where Where { get; } = where;
-        public ObjectSpec? Target { get; set; }
+        public ObjectEntry? Target { get; set; }
     }
 
-    internal sealed class Resolver(Dictionary<ObjectSpec, SceneObject> built)
+    internal sealed class Resolver(Dictionary<ObjectEntry, SceneObject> built)
     {
-        public static readonly Resolver None = new(new Dictionary<ObjectSpec, SceneObject>());
+        public static readonly Resolver None = new(new Dictionary<ObjectEntry, SceneObject>());
 
         public object? Resolve(PendingRef r)
         {
@@ -812,7 +827,7 @@ internal sealed class SceneDocument
         }
     }
 
-    internal sealed class ObjectSpec(string name, string path)
+    internal sealed class ObjectEntry(string name, string path)
     {
         public string Name { get; } = name;
         public string Path { get; } = path;
@@ -821,12 +836,12 @@ internal sealed class SceneDocument
         public Vector3? Position { get; set; }
         public Quaternion? Rotation { get; set; }
         public Vector3? Scale { get; set; }
-        public RectSpec? Rect { get; set; }
-        public List<ComponentSpec> Components { get; } = new();
-        public List<ObjectSpec> Children { get; } = new();
+        public RectEntry? Rect { get; set; }
+        public List<ComponentEntry> Components { get; } = new();
+        public List<ObjectEntry> Children { get; } = new();
     }
 
-    internal sealed class RectSpec
+    internal sealed class RectEntry
     {
         public Vector2? AnchorMin { get; set; }
         public Vector2? AnchorMax { get; set; }
@@ -835,7 +850,7 @@ internal sealed class SceneDocument
         public Vector2? SizeDelta { get; set; }
     }
 
-    internal sealed class ComponentSpec(Type type, string typeName, string objectPath)
+    internal sealed class ComponentEntry(Type type, string typeName, string objectPath)
     {
         public Type Type { get; } = type;
         public string TypeName { get; } = typeName;

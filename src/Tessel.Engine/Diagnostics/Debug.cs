@@ -5,18 +5,24 @@ namespace Tessel.Engine;
 
 /// <summary>
 /// The engine's debug log with debug, warning and error channels, written to the console and to "tessel.log" in
-/// the persistent-data folder. Safe to call from any thread.
+/// the persistent-data folder (the previous run's log is kept as "tessel-prev.log"). Safe to call from any thread.
 /// </summary>
 public static class Debug
 {
     /// <summary>File name of the log in the persistent-data folder.</summary>
     public const string LogFileName = "tessel.log";
 
+    /// <summary>File name of the previous run's log, kept beside the current one.</summary>
+    public const string PreviousLogFileName = "tessel-prev.log";
+
     private static readonly object Gate = new();
     private static readonly List<LogCapture> Captures = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static bool _fileFailed;
+
+    // Folders whose log this run has already started; the first start moves the last run's log aside.
+    private static readonly HashSet<string> Started = new(StringComparer.Ordinal);
 
     static Debug()
     {
@@ -92,6 +98,7 @@ public static class Debug
         lock (Gate)
         {
             Captures.Clear();
+            Started.Clear();
         }
 
         MessageLogged = null;
@@ -130,7 +137,24 @@ public static class Debug
             }
         }
 
-        MessageLogged?.Invoke(entry);
+        var handlers = MessageLogged;
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<LogEntry>)d)(entry);
+            }
+            catch (Exception e)
+            {
+                // Logging it would call the failing subscriber again.
+                Console.Error.WriteLine("Error: a log subscriber failed: " + e.Message);
+            }
+        }
     }
 
     private static string Format(LogEntry entry)
@@ -170,6 +194,11 @@ public static class Debug
             if (_file is null)
             {
                 _filePath = LogFilePath;
+                if (Started.Add(_filePath) && File.Exists(_filePath))
+                {
+                    File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousLogFileName), overwrite: true);
+                }
+
                 var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
             }

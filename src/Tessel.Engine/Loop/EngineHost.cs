@@ -2,7 +2,7 @@ namespace Tessel.Engine;
 
 /// <summary>
 /// Owns the frame loop. One host runs at a time; the thread that runs its frames is the main thread. A frame runs,
-/// in order: scene loads asked for earlier, the input step (<see cref="IEngineBackend.PollEvents"/>, then
+/// in order: destruction asked for between frames, scene loads asked for earlier, the input step (<see cref="IEngineBackend.PollEvents"/>, then
 /// <see cref="Input"/>), due continuations (frame-driven waits, work posted to the main thread, routines), first-frame
 /// callbacks, updates, the per-frame drivers (<see cref="FrameDrivers"/>), late updates, the render step, the
 /// immediate-mode pass, end-of-frame waits, deferred destroys and the backend's end of frame.
@@ -149,6 +149,9 @@ public sealed class EngineHost : IDisposable
             }
 
             Step();
+
+            // Waits like these usually wait for other threads (sockets, files); give them the processor.
+            Thread.Yield();
         }
 
         return true;
@@ -274,6 +277,9 @@ public sealed class EngineHost : IDisposable
         Time.BeginFrame(delta, Clock.Now);
         FramesRun++;
 
+        // Destruction asked for between frames (by a test or a host) happens before anything else, so that a
+        // destroy followed by a scene load behaves as it does inside a frame.
+        World.ProcessDestroys(deferredOnly: true);
         SceneManager.ProcessPendingLoads();
 
         Backend.PollEvents(Input.Queue);

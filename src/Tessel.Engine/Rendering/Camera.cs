@@ -119,6 +119,31 @@ public sealed class Camera : Behaviour
         }
     }
 
+    /// <summary>
+    /// The six planes of the view frustum in world space, normals pointing inwards (a point is inside when
+    /// <see cref="Plane.DotCoordinate"/> is 0 or more for every plane), in the order left, right, bottom, top, near, far.
+    /// </summary>
+    public void GetFrustumPlanes(Span<Plane> planes)
+    {
+        if (planes.Length < 6)
+        {
+            throw new ArgumentException("Six planes are needed.", nameof(planes));
+        }
+
+        // Row vectors: clip = world * M, so each clip coordinate is the dot product with a column of M.
+        var m = WorldToCameraMatrix * ProjectionMatrix;
+        var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var w = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = ToPlane(w + x);
+        planes[1] = ToPlane(w - x);
+        planes[2] = ToPlane(w + y);
+        planes[3] = ToPlane(w - y);
+        planes[4] = ToPlane(z);
+        planes[5] = ToPlane(w - z);
+    }
+
     /// <summary>Renders the camera now into its target, then restores the backend's screen target.</summary>
     public void Render()
     {
@@ -139,4 +164,6 @@ public sealed class Camera : Behaviour
     protected override void OnDestroy() => s_cameras.Remove(this);
 
     internal static void ResetAll() => s_cameras.Clear();
+
+    private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 }

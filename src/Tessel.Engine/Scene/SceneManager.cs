@@ -119,7 +119,7 @@ public static class SceneManager
 
         World.DestroySceneObjects(scene);
         World.RemoveLoadedScene(scene);
-        SceneUnloaded?.Invoke(scene);
+        Raise(SceneUnloaded, h => h(scene));
     }
 
     private static Scene Queue(SceneFile file, LoadSceneMode mode, int buildIndex)
@@ -157,7 +157,28 @@ public static class SceneManager
             }
 
             file.Document.Build(null, scene);
-            SceneLoaded?.Invoke(scene, mode);
+            Raise(SceneLoaded, h => h(scene, mode));
+        }
+    }
+
+    // A failing subscriber is logged like a failing callback; the others still hear of the scene.
+    private static void Raise<T>(T? handlers, Action<T> call) where T : Delegate
+    {
+        if (handlers is null)
+        {
+            return;
+        }
+
+        foreach (var d in handlers.GetInvocationList())
+        {
+            try
+            {
+                call((T)d);
+            }
+            catch (Exception e)
+            {
+                Debug.LogException(e);
+            }
         }
     }
 

@@ -174,6 +174,47 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
+    /// <summary>
+    /// Calls the method named <paramref name="methodName"/> (taking no parameter, or one that accepts
+    /// <paramref name="value"/>) on every behaviour of this object that has one; an error is logged when none has.
+    /// </summary>
+    public void SendMessage(string methodName, object? value = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (MessageDispatch.Send(this, methodName, value) == 0)
+        {
+            Debug.LogError($"SendMessage {methodName} has no receiver on '{Name}'.");
+        }
+    }
+
+    /// <summary>
+    /// From any thread: in the next frame, on the main thread, sends the message to the active object named
+    /// <paramref name="objectName"/>, the way a platform delivers its callbacks. An error is logged when there is no
+    /// such object.
+    /// </summary>
+    public static void PostMessage(string objectName, string methodName, object? value = null)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(objectName);
+        ArgumentException.ThrowIfNullOrEmpty(methodName);
+        var context = EngineHost.MainContext ?? throw new InvalidOperationException("No engine host is running.");
+        context.Post(_ =>
+        {
+            var target = Find(objectName);
+            if (target is null)
+            {
+                Debug.LogError($"PostMessage {methodName}: no active object named '{objectName}'.");
+                return;
+            }
+
+            target.SendMessage(methodName, value);
+        }, null);
+    }
+
     /// <summary>The first live object with that name in the loaded scenes, active ones only.</summary>
     public static SceneObject? Find(string name) => World.FindObject(name);
 

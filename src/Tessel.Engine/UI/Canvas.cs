@@ -98,6 +98,8 @@ public sealed class Canvas : Behaviour
     internal Rect FrameCanvasRect;
     internal float FrameTargetHeight;
     internal int FrameHierarchyIndex;
+    internal int FrameLayer;
+    internal int FrameOrder;
 
     /// <inheritdoc />
     protected override void OnCreate() => CanvasRegistry.Add(this);

@@ -155,7 +155,17 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
             var r = RowRect(i, scale);
             var target = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
             backend.FillRect(target, i == _value ? new Color(ListColor.R * 0.85f, ListColor.G * 0.85f, ListColor.B * 0.9f, ListColor.A) : ListColor);
-            var textBox = new Rect(target.X + 8 * scale, target.Y, Math.Max(0, target.Width - 16 * scale), target.Height);
+            float left = 8 * scale;
+            if (Options[i].Image is { Texture.IsDestroyed: false } icon)
+            {
+                float side = target.Height - 4 * scale;
+                var r0 = icon.Rect;
+                backend.DrawTexture(icon.Texture, new Rect(r0.X, icon.Texture.Height - r0.Y - r0.Height, r0.Width, r0.Height),
+                    new Rect(target.X + left, target.Y + 2 * scale, side, side), Color.White);
+                left += side + 6 * scale;
+            }
+
+            var textBox = new Rect(target.X + left, target.Y, Math.Max(0, target.Width - left - 8 * scale), target.Height);
             backend.DrawText(new TextRun(caption?.Font, Options[i].Text, size, textBox, ItemTextColor, TextAnchor.MiddleLeft, false));
         }
     }

@@ -149,7 +149,7 @@ public static class EventSystem
     private static void Move(Vector2 position)
     {
         s_pointer.Position = position;
-        var hit = Dropdown.Open is null ? RaycastAll(position)?.SceneObject : null;
+        var hit = Dropdown.Open is null or { IsActiveAndEnabled: false } ? RaycastAll(position)?.SceneObject : null;
         s_pointer.PointerCurrentRaycast = hit;
         if (!ReferenceEquals(hit, s_pointer.PointerEnter))
         {
@@ -167,6 +167,11 @@ public static class EventSystem
         s_pointer.Position = position;
         s_pointer.PressPosition = position;
         s_pointer.Button = 0;
+        if (Dropdown.Open is { IsActiveAndEnabled: false } gone)
+        {
+            gone.Hide(); // its object went inactive with the list open: the list is gone too
+        }
+
         if (Dropdown.Open is { } open)
         {
             float scale = open.Canvas?.RootCanvas.ScaleFactor ?? 1f;

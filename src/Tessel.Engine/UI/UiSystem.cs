@@ -48,7 +48,7 @@ internal static class UiSystem
             }
 
             LayoutRoot(canvas, width, height);
-            Collect(canvas, canvas);
+            Collect(canvas, canvas, null);
         }
 
         s_units.Sort(s_byDrawOrder);
@@ -119,10 +119,13 @@ internal static class UiSystem
         canvas.ScaleFactor = scale;
         if (canvas.SceneObject.RectTransform is { } rt)
         {
+            // A root canvas spans its target whatever it hangs under: with a rect-transform parent, the part of the
+            // size its anchors already give is taken off the size delta.
             var size = new Vector2(width / scale, height / scale);
-            if (rt.SizeDelta != size)
+            var delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
+            if (rt.SizeDelta != delta)
             {
-                rt.SizeDelta = size;
+                rt.SizeDelta = delta;
             }
 
             canvas.FrameCanvasRect = rt.Rect;
@@ -136,10 +139,21 @@ internal static class UiSystem
         canvas.FrameTargetHeight = height;
     }
 
-    private static void Collect(Canvas unit, Canvas root)
+    private static void Collect(Canvas unit, Canvas root, Canvas? parent)
     {
         unit.FrameGraphics.Clear();
         unit.FrameHierarchyIndex = s_hierarchyCounter++;
+        if (parent is not null && !unit.OverrideSorting)
+        {
+            unit.FrameLayer = parent.FrameLayer;
+            unit.FrameOrder = parent.FrameOrder;
+        }
+        else
+        {
+            unit.FrameLayer = SortingLayer.GetLayerValueFromName(unit.SortingLayerName);
+            unit.FrameOrder = unit.SortingOrder;
+        }
+
         s_units.Add(unit);
         AddGraphics(unit, unit.SceneObject, root);
 
@@ -160,7 +174,7 @@ internal static class UiSystem
             {
                 if (nested.Enabled)
                 {
-                    Collect(nested, root);
+                    Collect(nested, root, unit);
                 }
 
                 continue;
@@ -215,13 +229,11 @@ internal static class UiSystem
 
     private static int CompareUnits(Canvas a, Canvas b)
     {
-        var (la, oa) = a.EffectiveSorting;
-        var (lb, ob) = b.EffectiveSorting;
-        if (la != lb)
+        if (a.FrameLayer != b.FrameLayer)
         {
-            return la.CompareTo(lb);
+            return a.FrameLayer.CompareTo(b.FrameLayer);
         }
 
-        return oa != ob ? oa.CompareTo(ob) : a.FrameHierarchyIndex.CompareTo(b.FrameHierarchyIndex);
+        return a.FrameOrder != b.FrameOrder ? a.FrameOrder.CompareTo(b.FrameOrder) : a.FrameHierarchyIndex.CompareTo(b.FrameHierarchyIndex);
     }
 }

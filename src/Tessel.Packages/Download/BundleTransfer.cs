@@ -42,7 +42,8 @@ internal static class BundleTransfer
                 }
                 catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
                 {
-                    error = e.Message;
+                    // Ending a read by cancellation may surface as an input error rather than a cancellation.
+                    error = job.TimedOut ? "idle time-out" : e.Message;
                 }
                 finally
                 {

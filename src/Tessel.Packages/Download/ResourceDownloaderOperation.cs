@@ -21,9 +21,13 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     private Task[]? _workers;
     private (int Count, long Bytes) _reported = (-1, -1);
 
-    internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, IEnumerable<ManifestBundle> missing, string version, int maxConcurrent, int retries)
+    private readonly PackageManifest _manifest;
+
+    internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, PackageManifest manifest, IEnumerable<ManifestBundle> missing, int maxConcurrent, int retries)
     {
         _package = package;
+        _manifest = manifest;
+        string version = manifest.PackageVersion;
         _cache = cache;
         _jobs = missing.Select(b => new DownloadJob(b, version)).ToList();
         _maxConcurrent = Math.Max(1, maxConcurrent);
@@ -67,7 +71,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     /// <summary>Stops the download; the partial files stay for a later resume.</summary>
     public void CancelDownload() => Abort("The download was cancelled.");
 
-    internal bool IsRunning => Status == EOperationStatus.Processing;
+    internal PackageManifest Manifest => _manifest;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -126,21 +130,32 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         if ((count, bytes) != _reported)
         {
             _reported = (count, bytes);
-            DownloadUpdateCallback?.Invoke(TotalDownloadCount, count, TotalDownloadBytes, bytes);
+            if (DownloadUpdateCallback is { } progress)
+            {
+                PackageManager.Invoke(() => progress(TotalDownloadCount, count, TotalDownloadBytes, bytes));
+            }
         }
 
         if (failed is not null)
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
-            DownloadErrorCallback?.Invoke(failed.Bundle.Name, failed.Error!);
+            PackageManager.LogWarning("Download of " + error);
+            if (DownloadErrorCallback is { } report)
+            {
+                string file = failed.Bundle.Name;
+                string reason = failed.Error!;
+                PackageManager.Invoke(() => report(file, reason));
+            }
+
             Fail(error);
             return;
         }
 
         if (count == _jobs.Count)
         {
-            _package.CommitActiveVersion();
+            // The version this downloader was made for is complete, even if another manifest became active meanwhile.
+            _package.Commit(_manifest);
             Succeed();
         }
     }

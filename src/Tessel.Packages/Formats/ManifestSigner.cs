@@ -1,5 +1,4 @@
 using System.Security.Cryptography;
-using System.Text;
 
 namespace Tessel.Packages;
 
@@ -51,17 +50,8 @@ public static class ManifestSigner
         return key.VerifyData(data, signature, HashAlgorithmName.SHA256, DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
     }
 
-    /// <summary>Throws <see cref="ArgumentException"/> unless the text is a P-256 key in PEM form.</summary>
-    public static void CheckKey(string pem)
-    {
-        using ECDsa key = ImportKey(pem);
-    }
-
     /// <summary>SHA-256 of <paramref name="data"/> as lower-case hexadecimal, the hash file's text.</summary>
     public static string Sha256Hex(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data));
-
-    /// <summary>Reads the signature or hash file text (ASCII, surrounding white space ignored).</summary>
-    public static string ReadText(byte[] bytes) => Encoding.ASCII.GetString(bytes).Trim();
 
     private static ECDsa ImportKey(string pem)
     {

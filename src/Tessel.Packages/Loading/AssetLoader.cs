@@ -11,6 +11,7 @@ internal sealed class AssetLoader : AsyncOperationBase
     private readonly string? _earlyError;
     private bool _sync;
     private bool _activated;
+    private volatile DownloadJob? _fetch;
 
     public AssetLoader(ResourcePackage package, AssetInfo info, ELoadKind kind, Type? decodeType, int priority)
     {
@@ -125,7 +126,8 @@ internal sealed class AssetLoader : AsyncOperationBase
             return;
         }
 
-        _read = Task.Run(() => Package.ReadBundleAsync(bundle));
+        string version = Package.GetPackageVersion();
+        _read = Task.Run(() => Package.ReadBundleAsync(bundle, version, job => _fetch = job));
     }
 
     /// <inheritdoc />
@@ -150,6 +152,7 @@ internal sealed class AssetLoader : AsyncOperationBase
 
         if (_read is null || !_read.IsCompleted)
         {
+            _fetch?.CheckIdle(PackageManager.Settings.TimeProvider, PackageManager.Settings.IdleTimeout);
             return;
         }
 

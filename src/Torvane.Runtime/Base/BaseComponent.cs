@@ -151,6 +151,11 @@ public sealed class BaseComponent : TrellumComponent
     private static void OnLowMemory()
     {
         Log.Info("Low memory reported...");
+        ObjectPoolComponent? objectPool = GameEntry.GetComponent<ObjectPoolComponent>();
+        if (IsAlive(objectPool))
+        {
+            objectPool!.ReleaseAllUnused();
+        }
     }
 
     private void InitTextHelper()

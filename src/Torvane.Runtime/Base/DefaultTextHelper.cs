@@ -16,8 +16,15 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
     [ThreadStatic]
     private static StringBuilder? s_CachedStringBuilder;
 
+    // Parsed formats per thread: a format is parsed once, and one to three typed arguments reach the builder
+    // without boxing. Formats are almost always literals; past the cap a format is parsed for the call only.
+    private const int MaxCachedFormats = 256;
+
     [ThreadStatic]
     private static bool s_Busy;
+
+    [ThreadStatic]
+    private static Dictionary<string, CompositeFormat>? s_CachedFormats;
 
     /// <inheritdoc />
     public string Format(string format, params object?[] args)
@@ -40,7 +47,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg);
             return builder.ToString();
         }
         finally
@@ -55,7 +62,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg1, arg2);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2);
             return builder.ToString();
         }
         finally
@@ -70,7 +77,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, arg1, arg2, arg3);
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3);
             return builder.ToString();
         }
         finally
@@ -85,7 +92,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4);
             return builder.ToString();
         }
         finally
@@ -100,7 +107,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5);
             return builder.ToString();
         }
         finally
@@ -115,7 +122,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6);
             return builder.ToString();
         }
         finally
@@ -130,7 +137,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7);
             return builder.ToString();
         }
         finally
@@ -145,7 +152,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8);
             return builder.ToString();
         }
         finally
@@ -160,7 +167,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9);
             return builder.ToString();
         }
         finally
@@ -175,7 +182,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10);
             return builder.ToString();
         }
         finally
@@ -190,7 +197,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11);
             return builder.ToString();
         }
         finally
@@ -205,7 +212,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12);
             return builder.ToString();
         }
         finally
@@ -220,7 +227,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13);
             return builder.ToString();
         }
         finally
@@ -235,7 +242,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14);
             return builder.ToString();
         }
         finally
@@ -250,7 +257,7 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15);
             return builder.ToString();
         }
         finally
@@ -265,13 +272,28 @@ public sealed class DefaultTextHelper : Utility.Text.ITextHelper
         StringBuilder builder = Begin(format, out bool owner);
         try
         {
-            builder.AppendFormat(CultureInfo.InvariantCulture, format, new object?[] { arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16 });
+            builder.AppendFormat(CultureInfo.InvariantCulture, Parsed(format), arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16);
             return builder.ToString();
         }
         finally
         {
             End(owner);
         }
+    }
+
+    private static CompositeFormat Parsed(string format)
+    {
+        Dictionary<string, CompositeFormat> cache = s_CachedFormats ??= new Dictionary<string, CompositeFormat>(StringComparer.Ordinal);
+        if (!cache.TryGetValue(format, out CompositeFormat? parsed))
+        {
+            parsed = CompositeFormat.Parse(format);
+            if (cache.Count < MaxCachedFormats)
+            {
+                cache.Add(format, parsed);
+            }
+        }
+
+        return parsed;
     }
 
     private static StringBuilder Begin(string format, out bool owner)

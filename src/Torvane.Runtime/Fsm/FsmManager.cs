@@ -61,9 +61,14 @@ public sealed class FsmManager : TrellumModule, IFsmManager
     /// <summary>Destroys every machine.</summary>
     public override void Shutdown()
     {
-        foreach (FsmBase fsm in m_Fsms.Values)
+        // A state's hooks may destroy other machines while this walks: take each machine out of the table before
+        // shutting it down, from a copy of the keys, so none is shut down twice and the walk never breaks.
+        foreach (TypeNamePair key in m_Fsms.Keys.ToArray())
         {
-            fsm.Shutdown();
+            if (m_Fsms.Remove(key, out FsmBase? fsm))
+            {
+                fsm.Shutdown();
+            }
         }
 
         m_Fsms.Clear();

@@ -26,23 +26,15 @@ public static class BinaryExtension
     public static void Write7BitEncodedUInt32(this BinaryWriter binaryWriter, uint value)
     {
         ArgumentNullException.ThrowIfNull(binaryWriter);
-        if (value < 0x80)
-        {
-            // Most values are small: one byte, without the span round trip.
-            binaryWriter.Write((byte)value);
-            return;
-        }
 
-        Span<byte> groups = stackalloc byte[5];
-        int count = 0;
+        // Byte by byte: the writer's one-byte path is cheaper than staging a few bytes in a span.
         while (value >= 0x80)
         {
-            groups[count++] = (byte)(value | 0x80);
+            binaryWriter.Write((byte)(value | 0x80));
             value >>= 7;
         }
 
-        groups[count++] = (byte)value;
-        binaryWriter.Write(groups[..count]);
+        binaryWriter.Write((byte)value);
     }
 
     /// <summary>Reads up to five 7-bit groups; bits of the last group beyond 32 are dropped.</summary>
@@ -79,23 +71,15 @@ public static class BinaryExtension
     public static void Write7BitEncodedUInt64(this BinaryWriter binaryWriter, ulong value)
     {
         ArgumentNullException.ThrowIfNull(binaryWriter);
-        if (value < 0x80)
-        {
-            // Most values are small: one byte, without the span round trip.
-            binaryWriter.Write((byte)value);
-            return;
-        }
 
-        Span<byte> groups = stackalloc byte[10];
-        int count = 0;
+        // Byte by byte: the writer's one-byte path is cheaper than staging a few bytes in a span.
         while (value >= 0x80)
         {
-            groups[count++] = (byte)(value | 0x80);
+            binaryWriter.Write((byte)(value | 0x80));
             value >>= 7;
         }
 
-        groups[count++] = (byte)value;
-        binaryWriter.Write(groups[..count]);
+        binaryWriter.Write((byte)value);
     }
 
     /// <summary>Reads up to ten 7-bit groups; bits of the last group beyond 64 are dropped.</summary>
@@ -141,7 +125,7 @@ public static class BinaryExtension
         byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
         try
         {
-            Encoding.UTF8.GetBytes(value, 0, value.Length, cache, 0);
+            Utility.Converter.GetBytes(value, cache);
             Utility.Encryption.GetSelfXorBytes(cache, 0, length, code);
             binaryWriter.Write((byte)length);
             binaryWriter.Write(cache, 0, length);
@@ -180,7 +164,7 @@ public static class BinaryExtension
             }
 
             Utility.Encryption.GetSelfXorBytes(cache, 0, length, code);
-            return Encoding.UTF8.GetString(cache, 0, length);
+            return Utility.Converter.GetString(cache, 0, length);
         }
         finally
         {

@@ -14,7 +14,10 @@ public static partial class Utility
             {
                 ArgumentNullException.ThrowIfNull(message);
                 ArgumentNullException.ThrowIfNull(key);
-                byte[] mac = System.Security.Cryptography.HMACSHA256.HashData(Encoding.UTF8.GetBytes(key), Encoding.UTF8.GetBytes(message));
+                using PooledText keyBytes = new(key, Encoding.UTF8);
+                using PooledText messageBytes = new(message, Encoding.UTF8);
+                Span<byte> mac = stackalloc byte[System.Security.Cryptography.HMACSHA256.HashSizeInBytes];
+                System.Security.Cryptography.HMACSHA256.HashData(keyBytes.Bytes, messageBytes.Bytes, mac);
                 return Convert.ToBase64String(mac);
             }
         }

@@ -12,8 +12,10 @@ public static partial class Utility
             /// <summary>MD5 of the UTF-8 text.</summary>
             public static string Hash(string input)
             {
-                ArgumentNullException.ThrowIfNull(input);
-                return ToHash(System.Security.Cryptography.MD5.HashData(Encoding.UTF8.GetBytes(input)));
+                using PooledText bytes = new(input, Encoding.UTF8);
+                Span<byte> digest = stackalloc byte[System.Security.Cryptography.MD5.HashSizeInBytes];
+                System.Security.Cryptography.MD5.HashData(bytes.Bytes, digest);
+                return Convert.ToHexStringLower(digest);
             }
 
             /// <summary>MD5 of the stream from its position to its end.</summary>

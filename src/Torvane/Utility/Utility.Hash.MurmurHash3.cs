@@ -18,8 +18,8 @@ public static partial class Utility
             /// <summary>MurmurHash3 x86_32 of the UTF-8 text.</summary>
             public static uint Hash(string text, uint seed = 27)
             {
-                ArgumentNullException.ThrowIfNull(text);
-                return Hash(Encoding.UTF8.GetBytes(text), seed);
+                using PooledText bytes = new(text, Encoding.UTF8);
+                return Hash(bytes.Bytes, seed);
             }
 
             /// <summary>MurmurHash3 x86_32 of the first <paramref name="length"/> bytes of <paramref name="data"/>.</summary>

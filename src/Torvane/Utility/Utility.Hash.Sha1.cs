@@ -15,9 +15,10 @@ public static partial class Utility
             /// <summary>SHA-1 of the text's bytes in the given encoding.</summary>
             public static string Hash(string content, Encoding encoding)
             {
-                ArgumentNullException.ThrowIfNull(content);
-                ArgumentNullException.ThrowIfNull(encoding);
-                return Convert.ToHexStringLower(System.Security.Cryptography.SHA1.HashData(encoding.GetBytes(content)));
+                using PooledText bytes = new(content, encoding);
+                Span<byte> digest = stackalloc byte[System.Security.Cryptography.SHA1.HashSizeInBytes];
+                System.Security.Cryptography.SHA1.HashData(bytes.Bytes, digest);
+                return Convert.ToHexStringLower(digest);
             }
         }
     }

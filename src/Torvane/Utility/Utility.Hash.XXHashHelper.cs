@@ -33,8 +33,8 @@ public static partial class Utility
             /// <summary>XXH32 with seed 0 of the UTF-8 text.</summary>
             public static uint Hash32(string text)
             {
-                ArgumentNullException.ThrowIfNull(text);
-                return System.IO.Hashing.XxHash32.HashToUInt32(Encoding.UTF8.GetBytes(text));
+                using PooledText bytes = new(text, Encoding.UTF8);
+                return System.IO.Hashing.XxHash32.HashToUInt32(bytes.Bytes);
             }
 
             /// <summary>XXH32 with seed 0 of the UTF-8 full name of the type.</summary>
@@ -53,8 +53,8 @@ public static partial class Utility
             /// <summary>XXH64 with seed 0 of the UTF-8 text.</summary>
             public static ulong Hash64(string text)
             {
-                ArgumentNullException.ThrowIfNull(text);
-                return System.IO.Hashing.XxHash64.HashToUInt64(Encoding.UTF8.GetBytes(text));
+                using PooledText bytes = new(text, Encoding.UTF8);
+                return System.IO.Hashing.XxHash64.HashToUInt64(bytes.Bytes);
             }
 
             /// <summary>XXH64 with seed 0 of the UTF-8 full name of the type.</summary>

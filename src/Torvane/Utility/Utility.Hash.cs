@@ -1,3 +1,6 @@
+using System.Buffers;
+using System.Text;
+
 namespace Torvane;
 
 public static partial class Utility
@@ -8,5 +11,32 @@ public static partial class Utility
     /// </summary>
     public static partial class Hash
     {
+        /// <summary>
+        /// The encoded bytes of a text in pooled memory, so that hashing a long text leaves no copy behind for
+        /// the collector; the memory is cleared on return, since hashed texts are often secrets.
+        /// </summary>
+        private ref struct PooledText
+        {
+            private byte[]? _rented;
+
+            public PooledText(string text, Encoding encoding)
+            {
+                ArgumentNullException.ThrowIfNull(text);
+                ArgumentNullException.ThrowIfNull(encoding);
+                _rented = ArrayPool<byte>.Shared.Rent(encoding.GetByteCount(text));
+                Bytes = _rented.AsSpan(0, encoding.GetBytes(text, _rented));
+            }
+
+            public ReadOnlySpan<byte> Bytes { get; }
+
+            public void Dispose()
+            {
+                if (_rented is not null)
+                {
+                    ArrayPool<byte>.Shared.Return(_rented, clearArray: true);
+                    _rented = null;
+                }
+            }
+        }
     }
 }

@@ -74,7 +74,6 @@ public static partial class Utility
                 if (_standard is not null)
                 {
                     _standard.Append(bytes);
-                    m_Hash = ~_standard.GetCurrentHashAsUInt32();
                 }
                 else
                 {
@@ -83,7 +82,7 @@ public static partial class Utility
             }
 
             /// <summary>The register with every bit inverted: the CRC of the bytes folded since the last <see cref="Initialize"/>.</summary>
-            public uint HashFinal() => ~m_Hash;
+            public uint HashFinal() => _standard is not null ? _standard.GetCurrentHashAsUInt32() : ~m_Hash;
 
             /// <summary>Builds the 256-entry table of a reflected polynomial.</summary>
             public static uint[] InitializeTable(uint polynomial)

@@ -127,15 +127,22 @@ public static partial class Utility
         {
             ArgumentNullException.ThrowIfNull(stream);
             System.IO.Hashing.Crc64 algorithm = s_Algorithm64 ??= new System.IO.Hashing.Crc64();
+            byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
             algorithm.Reset();
             try
             {
-                algorithm.Append(stream);
+                int read;
+                while ((read = stream.Read(cache, 0, CachedBytesLength)) > 0)
+                {
+                    algorithm.Append(cache.AsSpan(0, read));
+                }
+
                 return algorithm.GetCurrentHashAsUInt64();
             }
             finally
             {
                 algorithm.Reset();
+                Array.Clear(cache);
             }
         }
 

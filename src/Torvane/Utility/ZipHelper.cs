@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.IO.Compression;
 using ICSharpCode.SharpZipLib.Zip;
 using ICSharpCode.SharpZipLib.Zip.Compression;
@@ -22,12 +23,14 @@ public static class ZipHelper
     private const int FileLevel = 9;
     private const int ZlibLevel = 9;
     private const int ChunkLength = 4096;
+    private const int OutputChunkLength = 1 << 16;
     private const int CopyBufferLength = 81920;
 
     /// <summary>
     /// The most bytes that <see cref="DecompressFile"/> writes for one archive (2 GiB unless changed). Sizes
     /// declared in an archive are checked against it before anything is written, and the bytes actually
-    /// unpacked are counted against it while copying.
+    /// unpacked are counted against it while copying; an entry that runs past it is removed and extraction
+    /// stops with an error.
     /// </summary>
     public static long MaxExtractedSize { get; set; } = 2L * 1024 * 1024 * 1024;
 
@@ -136,7 +139,7 @@ public static class ZipHelper
     /// <summary>
     /// Extracts every file entry of an archive into a folder, replacing existing files; false when the archive
     /// does not exist. Entry names may start with one "/". An entry that would land outside the folder, or an
-    /// archive that unpacks to more than <see cref="MaxExtractedSize"/>, is refused with
+    /// archive that declares more than <see cref="MaxExtractedSize"/> bytes, is refused with
     /// <see cref="TrellumException"/> before anything is written; a wrong password or damaged data raise the
     /// zip library's errors.
     /// </summary>
@@ -265,34 +268,65 @@ public static class ZipHelper
         // reader does not: it ends cut-short input quietly, which would hand back partial data as success.
         Inflater inflater = new();
         inflater.SetInput(content, offset, count);
-        using MemoryStream output = new(content.Length);
-        byte[] chunk = new byte[ChunkLength];
-        while (!inflater.IsFinished)
+
+        // Pooled chunks, copied once into a result of the exact size: no growing buffer and no final copy of
+        // an oversized one, so the peak stays near twice the output.
+        List<byte[]> chunks = [];
+        byte[] current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+        int used = 0;
+        long total = 0;
+        try
         {
-            int inflated = inflater.Inflate(chunk);
-            if (inflated > 0)
+            while (true)
             {
-                output.Write(chunk, 0, inflated);
-                continue;
-            }
+                if (used == current.Length)
+                {
+                    chunks.Add(current);
+                    current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+                    used = 0;
+                }
 
-            if (inflater.IsFinished)
-            {
-                break;
-            }
+                int inflated = inflater.Inflate(current, used, current.Length - used);
+                used += inflated;
+                total += inflated;
+                if (inflater.IsFinished)
+                {
+                    break;
+                }
 
-            if (inflater.IsNeedingDictionary)
-            {
-                throw new InvalidDataException("The zlib stream needs a preset dictionary.");
-            }
+                if (inflated > 0)
+                {
+                    continue;
+                }
 
-            if (inflater.IsNeedingInput)
-            {
+                if (inflater.IsNeedingDictionary)
+                {
+                    throw new InvalidDataException("The zlib stream needs a preset dictionary.");
+                }
+
                 throw new InvalidDataException("The zlib stream ends before its end marker.");
             }
-        }
 
-        return output.ToArray();
+            byte[] result = new byte[total];
+            int position = 0;
+            foreach (byte[] chunk in chunks)
+            {
+                chunk.CopyTo(result, position);
+                position += chunk.Length;
+            }
+
+            current.AsSpan(0, used).CopyTo(result.AsSpan(position));
+            return result;
+        }
+        finally
+        {
+            foreach (byte[] chunk in chunks)
+            {
+                ArrayPool<byte>.Shared.Return(chunk);
+            }
+
+            ArrayPool<byte>.Shared.Return(current);
+        }
     }
 
     private static byte[] CompressEmpty()

@@ -7,31 +7,6 @@ using Tessel.PackTool;
 
 namespace Tessel.Packages.Tests;
 
-/// <summary>What a scripted fault does to one request of a file.</summary>
-public enum FaultKind
-{
-    /// <summary>Answers with a status code and an error page.</summary>
-    Status,
-
-    /// <summary>Sends the first bytes of the whole file, waits for the test's gate, then drops the connection.</summary>
-    DropAfter,
-
-    /// <summary>Sends the first bytes, then sends nothing until the client gives up.</summary>
-    Stall,
-
-    /// <summary>Sends the first bytes, then waits for the test's gate before sending the rest.</summary>
-    Gate,
-
-    /// <summary>Answers 200 with the whole file whatever Range asks.</summary>
-    IgnoreRange,
-
-    /// <summary>Answers 200 with the whole file, one byte changed.</summary>
-    WrongBytes,
-
-    /// <summary>Answers 206 with the whole file as a range from 0, whatever Range asks.</summary>
-    RangeFromZero,
-}
-
 /// <summary>A fault for the next <see cref="Times"/> requests of a file (-1: every request) on one host or any.</summary>
 internal sealed class Fault
 {
@@ -193,15 +168,22 @@ internal sealed class FaultServer : IAsyncDisposable
             bytes[bytes.Length / 2] ^= 0x5A;
         }
 
-        response.StatusCode = fault.Kind == FaultKind.RangeFromZero ? 206 : 200;
-        response.ContentLength = bytes.Length;
-        if (fault.Kind == FaultKind.RangeFromZero)
+        int offset = 0;
+        string range = context.Request.Headers.Range.ToString();
+        if (fault.Kind == FaultKind.Stall && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
         {
-            response.Headers.ContentRange = "bytes 0-" + (bytes.Length - 1) + "/" + bytes.Length;
+            offset = int.Parse(range["bytes=".Length..^1], System.Globalization.CultureInfo.InvariantCulture);
         }
 
-        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length);
-        await response.Body.WriteAsync(bytes.AsMemory(0, first));
+        response.StatusCode = fault.Kind == FaultKind.RangeFromZero || offset > 0 ? 206 : 200;
+        response.ContentLength = bytes.Length - offset;
+        if (response.StatusCode == 206)
+        {
+            response.Headers.ContentRange = "bytes " + offset + "-" + (bytes.Length - 1) + "/" + bytes.Length;
+        }
+
+        int first = fault.Kind is FaultKind.IgnoreRange or FaultKind.WrongBytes or FaultKind.RangeFromZero ? bytes.Length : (int)Math.Min(fault.Bytes, bytes.Length - offset);
+        await response.Body.WriteAsync(bytes.AsMemory(offset, first));
         await response.Body.FlushAsync();
         switch (fault.Kind)
         {
@@ -226,7 +208,7 @@ internal sealed class FaultServer : IAsyncDisposable
             case FaultKind.Gate:
                 fault.MarkReached();
                 await fault.GateOpen.Task;
-                await response.Body.WriteAsync(bytes.AsMemory(first));
+                await response.Body.WriteAsync(bytes.AsMemory(offset + first));
                 break;
         }
     }

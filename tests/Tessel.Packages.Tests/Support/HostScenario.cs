@@ -49,22 +49,26 @@ internal sealed class HostScenario : IAsyncDisposable
     }
 
     /// <summary>
-    /// Runs a downloader to its end. Whenever a stalled request of <paramref name="stall"/> has sent its first
-    /// bytes and they are on disk in <paramref name="stalledFile"/>, the clock moves past the idle time-out.
+    /// Runs a downloader to its end. A gated drop of <paramref name="faultBundle"/> is let drop once the client
+    /// holds its bytes; once the client holds the bytes of each stalled request (a stall answers a resume from its
+    /// offset, so the file grows by the fault's bytes per request), the clock moves past the idle time-out.
     /// </summary>
-    public ResourceDownloaderOperation Download(ResourceDownloaderOperation downloader, Fault? stall = null, string? stalledFile = null)
+    public ResourceDownloaderOperation Download(ResourceDownloaderOperation downloader, Fault? fault = null, string? faultBundle = null)
     {
         downloader.BeginDownload();
-        int stallsSeen = 0;
+        string? tmp = faultBundle is null ? null : Path.Combine(Fixture.CacheFolder, "bundles", faultBundle + ".tmp");
+        int handled = 0;
         Frames.RunUntil(() =>
         {
-            if (stall is not null && stall.ReachedCount > stallsSeen
-                && (stalledFile is null || (File.Exists(stalledFile) && new FileInfo(stalledFile).Length >= stall.Bytes)))
+            int reached = fault?.ReachedCount ?? 0;
+            // Only once every other file is done, so that moving the clock ends no other transfer.
+            if (reached > handled && File.Exists(tmp) && new FileInfo(tmp).Length >= reached * fault!.Bytes
+                && downloader.CurrentDownloadCount >= downloader.TotalDownloadCount - 1)
             {
-                stallsSeen = stall.ReachedCount;
-                if (stall.Kind == FaultKind.DropAfter)
+                handled = reached;
+                if (fault.Kind == FaultKind.DropAfter)
                 {
-                    stall.GateOpen.TrySetResult();
+                    fault.GateOpen.TrySetResult();
                 }
                 else
                 {

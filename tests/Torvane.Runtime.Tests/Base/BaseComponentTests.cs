@@ -40,6 +40,23 @@ public sealed class BaseComponentTests : EngineTest
         Assert.Same(component, GameEntry.GetComponent<BaseComponent>());
     }
 
+    [Fact]
+    public void HelpersAreCreatedInOrderAndTheVersionLineComesRightAfterTheLogHelper()
+    {
+        HelperOrder.Journal.Clear();
+        StartScene.Load(Host, """
+            "m_TextHelperTypeName": "Torvane.Runtime.DefaultTextHelper",
+            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderVersionHelper",
+            "m_LogHelperTypeName": "Torvane.Runtime.Tests.Base.OrderLogHelper",
+            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderCompressionHelper",
+            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.Base.OrderJsonHelper"
+            """);
+
+        Assert.Equal(
+            ["version", "log", "Info: Game Version: " + Application.Version + ", Tessel Version: " + Application.EngineVersion, "compression", "json"],
+            HelperOrder.Journal);
+    }
+
     [Theory]
     [InlineData(0f, 96f)]
     [InlineData(-3f, 96f)]
@@ -203,6 +220,37 @@ public sealed class BaseComponentTests : EngineTest
         int before = log.Lines.Count;
         Application.NotifyLowMemory();
         Assert.Equal(before, log.Lines.Count);
+    }
+
+    [Fact]
+    public void LowMemoryReleasesEveryUnusedPooledObject()
+    {
+        StartScene.Load(Host, extraComponents: ", { \"type\": \"Torvane.Runtime.ObjectPoolComponent\", \"settings\": { \"componentType\": \"Torvane.ObjectPool.ObjectPoolManager\" } }");
+        ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
+        Torvane.ObjectPool.IObjectPool<SpareObject> pool = pools.CreateMultiSpawnObjectPool<SpareObject>("spares");
+        pool.Register(SpareObject.Create(), spawned: false);
+        pool.Register(SpareObject.Create(), spawned: false);
+        pool.Register(SpareObject.Create(), spawned: true);
+        Assert.Equal(3, pool.Count);
+
+        Application.NotifyLowMemory();
+
+        Assert.Equal(1, pool.Count);
+        Assert.Contains("Low memory reported...", RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Info));
+    }
+
+    public sealed class SpareObject : Torvane.ObjectPool.ObjectBase
+    {
+        public static SpareObject Create()
+        {
+            var spare = Torvane.ReferencePool.Acquire<SpareObject>();
+            spare.Initialize(new object());
+            return spare;
+        }
+
+        protected override void Release(bool isShutdown)
+        {
+        }
     }
 
     public interface IFrameJournal;

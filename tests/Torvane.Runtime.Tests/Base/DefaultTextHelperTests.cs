@@ -30,6 +30,10 @@ public sealed class DefaultTextHelperTests : IDisposable
         Assert.Equal("Format is invalid.", Assert.Throws<TrellumException>(() => helper.Format(null!, 1)).Message);
         Assert.Equal("Format is invalid.", Assert.Throws<TrellumException>(() => helper.Format(null!, new object?[] { 1 })).Message);
 
+        Assert.Throws<FormatException>(() => helper.Format("{1}", 1));
+        Assert.Throws<FormatException>(() => helper.Format("{0", 1, 2));
+        Assert.Throws<FormatException>(() => helper.Format("{4}", 1, 2, 3, 4));
+
         // A refused call must not leave the thread's builder marked busy.
         Assert.Equal("ok 1", helper.Format("ok {0}", 1));
     }

@@ -43,3 +43,41 @@ public sealed class BrokenLogHelper : TrellumLog.ILogHelper
     {
     }
 }
+
+/// <summary>Records the order in which the base component creates its helpers.</summary>
+public static class HelperOrder
+{
+    /// <summary>Helper creations and the log lines they saw, oldest first.</summary>
+    public static List<string> Journal { get; } = new();
+}
+
+/// <summary>A version helper that records its creation.</summary>
+public sealed class OrderVersionHelper : DefaultVersionHelper
+{
+    /// <summary>Records the creation.</summary>
+    public OrderVersionHelper() => HelperOrder.Journal.Add("version");
+}
+
+/// <summary>A log helper that records its creation and every line.</summary>
+public sealed class OrderLogHelper : TrellumLog.ILogHelper
+{
+    /// <summary>Records the creation.</summary>
+    public OrderLogHelper() => HelperOrder.Journal.Add("log");
+
+    /// <inheritdoc />
+    public void Log(TrellumLogLevel level, object? message) => HelperOrder.Journal.Add(level + ": " + message);
+}
+
+/// <summary>A compression helper that records its creation.</summary>
+public sealed class OrderCompressionHelper : DefaultCompressionHelper
+{
+    /// <summary>Records the creation.</summary>
+    public OrderCompressionHelper() => HelperOrder.Journal.Add("compression");
+}
+
+/// <summary>A JSON helper that records its creation.</summary>
+public sealed class OrderJsonHelper : JsonSerializerHelper
+{
+    /// <summary>Records the creation.</summary>
+    public OrderJsonHelper() => HelperOrder.Journal.Add("json");
+}

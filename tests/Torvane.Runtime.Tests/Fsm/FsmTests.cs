@@ -360,4 +360,28 @@ public sealed class FsmTests : IDisposable
         Assert.True(first.IsDestroyed && second.IsDestroyed);
         Assert.Equal(0, _manager.Count);
     }
+
+    private sealed class DestroyOnShutdown : FsmState<Owner>
+    {
+        public FsmManager? Manager { get; init; }
+
+        protected override void OnDestroy(IFsm<Owner> fsm)
+        {
+            fsm.Owner.Log.Add("first.destroy");
+            Manager!.DestroyFsm<Owner>("2");
+        }
+    }
+
+    [Fact]
+    public void Shutdown_SurvivesAHookThatDestroysAnotherMachine()
+    {
+        _manager.CreateFsm("1", _owner, new DestroyOnShutdown { Manager = _manager });
+        _manager.CreateFsm("2", _owner, new StateB());
+        _owner.Log.Clear();
+
+        _manager.Shutdown();
+
+        Assert.Equal(new[] { "first.destroy", "StateB.destroy" }, _owner.Log);
+        Assert.Equal(0, _manager.Count);
+    }
 }

@@ -42,4 +42,21 @@ public sealed class EngineVariableTests : IDisposable
         Assert.Equal("<Null>", variable.ToString());
         Assert.Throws<InvalidCastException>(() => variable.SetValue(new Color()));
     }
+
+    [Fact]
+    public void SceneObjectsAndTransforms_AreHeldAsThemselves()
+    {
+        var sceneObject = new SceneObject("held");
+        VarSceneObject heldObject = sceneObject;
+        VarTransform heldTransform = sceneObject.Transform;
+        var anyObject = new VarEngineObject();
+
+        anyObject.SetValue(sceneObject.Transform);
+
+        Assert.Same(sceneObject, (SceneObject?)heldObject);
+        Assert.Same(sceneObject.Transform, heldTransform.Value);
+        Assert.Same(sceneObject.Transform, anyObject.GetValue());
+        Assert.Throws<InvalidCastException>(() => heldTransform.SetValue(sceneObject));
+        Assert.Same(sceneObject.Transform, heldTransform.Value);
+    }
 }

@@ -202,12 +202,40 @@ public sealed class ZipArchiveTests : IDisposable
     }
 
     [Fact]
+    public void TheCapCountsTheBytesActuallyUnpackedNotTheDeclaredSizes()
+    {
+        string archive = WriteFixture(("small-says-the-header.bin", new byte[50_000]));
+
+        // Declare 10 bytes in the local and the central headers for an entry that really holds 50,000.
+        byte[] bytes = File.ReadAllBytes(archive);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x03, 0x04], 22, 10);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x01, 0x02], 24, 10);
+        File.WriteAllBytes(archive, bytes);
+
+        // The zip library itself copies such an entry whole, so only the counted cap stops it.
+        ZipHelper.MaxExtractedSize = 1000;
+        Assert.Throws<TrellumException>(() => ZipHelper.DecompressFile(archive, _temp.PathOf("target")));
+        Assert.Empty(TempFolder.Snapshot(_temp.PathOf("target")));
+
+        ZipHelper.MaxExtractedSize = 100_000;
+        Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("roomy")));
+        Assert.Equal(50_000, File.ReadAllBytes(_temp.PathOf("roomy", "small-says-the-header.bin")).Length);
+    }
+
+    [Fact]
     public void ExtractionReplacesExistingFiles()
     {
         _temp.WriteFile("target/a.txt", "old and longer"u8.ToArray());
         string archive = WriteFixture(("a.txt", "new"u8.ToArray()));
         Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("target")));
         Assert.Equal("new"u8.ToArray(), File.ReadAllBytes(_temp.PathOf("target", "a.txt")));
+    }
+
+    private static void PatchUInt32(byte[] bytes, byte[] signature, int fieldOffset, uint value)
+    {
+        int at = bytes.AsSpan().IndexOf(signature);
+        Assert.True(at >= 0);
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32LittleEndian(bytes.AsSpan(at + fieldOffset), value);
     }
 
     /// <summary>An archive written by the standard library, which keeps entry names exactly as given.</summary>

@@ -1,4 +1,4 @@
-using System.Reflection;
+using Tessel.Testing;
 using Torvane;
 
 namespace Torvane.Tests.Versioning;
@@ -10,13 +10,9 @@ public sealed class VersionTests : IDisposable
         public string GameVersion => version;
     }
 
-    public VersionTests() => RemoveVersionHelper();
+    public VersionTests() => TestReset.All();
 
-    public void Dispose() => RemoveVersionHelper();
-
-    // The helper can only be replaced, never removed, through the public surface.
-    private static void RemoveVersionHelper() =>
-        typeof(Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+    public void Dispose() => TestReset.All();
 
     [Fact]
     public void GameVersion_WithoutHelper_IsEmpty_AndFollowsTheInstalledHelper()

@@ -1,0 +1,39 @@
+using Tessel.Engine;
+
+namespace Base;
+
+/// <summary>
+/// Gives a scene component one instance: the active one found in the loaded scenes, or a new one on a scene
+/// object of its own that survives scene loads. An instance whose scene object was destroyed counts as missing,
+/// so the next use finds or creates another. Main thread only.
+/// </summary>
+/// <typeparam name="T">The component class.</typeparam>
+public abstract class TrellumSceneSingleton<T> : Behaviour
+    where T : TrellumSceneSingleton<T>
+{
+    private static T? _instance;
+
+    /// <summary>The one instance, found or created on first use.</summary>
+    public static T Instance
+    {
+        get
+        {
+            if (!EngineObject.IsAlive(_instance))
+            {
+                _instance = SceneObject.FindObjectOfType<T>();
+            }
+
+            if (!EngineObject.IsAlive(_instance))
+            {
+                var sceneObject = new SceneObject("[Singleton]" + typeof(T).FullName);
+                _instance = sceneObject.AddComponent<T>();
+                if (Application.IsPlaying)
+                {
+                    EngineObject.DontDestroyOnLoad(sceneObject);
+                }
+            }
+
+            return _instance!;
+        }
+    }
+}

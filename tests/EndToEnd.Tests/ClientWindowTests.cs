@@ -1,0 +1,149 @@
+using System.Globalization;
+using Tessel.Engine;
+
+namespace EndToEnd.Tests;
+
+/// <summary>
+/// Runs the client in a real window on a private X server with the demo scene (a button and a label), clicks the
+/// button with xdotool, and checks from the log and from screenshots that the label changed; then closes the
+/// window as a window manager would and expects a clean exit.
+/// </summary>
+public sealed class ClientWindowTests : IDisposable
+{
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessel-e2e-" + Guid.NewGuid().ToString("N"));
+    private readonly List<IDisposable> _started = new();
+
+    public ClientWindowTests() => Directory.CreateDirectory(_folder);
+
+    public void Dispose()
+    {
+        // The client first, then the X server it draws on.
+        for (int i = _started.Count - 1; i >= 0; i--)
+        {
+            _started[i].Dispose();
+        }
+
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (IOException)
+        {
+            // a file still held open only leaves a temporary folder behind
+        }
+    }
+
+    [DisplayFact]
+    public void ClickingTheDemoButtonChangesTheLabelAndClosingTheWindowQuits()
+    {
+        string display = StartXvfb();
+        string config = Path.Combine(_folder, "client.json");
+        File.WriteAllText(config, $$"""
+            {
+              "scenes": [ "Demo" ],
+              "sceneFolder": {{Json(Path.Combine(AppContext.BaseDirectory, "scenes"))}},
+              "window": { "width": 1280, "height": 720, "renderer": "software" },
+              "logLevel": "Debug",
+              "persistentDataPath": "data"
+            }
+            """);
+
+        var client = new ClientProcess(
+            "dotnet",
+            [Path.Combine(AppContext.BaseDirectory, "Tessel.Client.dll"), "--config", config],
+            new Dictionary<string, string> { ["DISPLAY"] = display });
+        _started.Add(client);
+        Assert.True(client.WaitFor("starts the scene 'Demo' in a window", Wait), client.Output);
+
+        var (found, ids) = Tools.Run(display, Wait, "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Tessel$");
+        Assert.True(found == 0, ids);
+        ulong window = ulong.Parse(ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim(), CultureInfo.InvariantCulture);
+        Assert.True(client.WaitFor("Drawing with the software renderer at 1280x720", Wait), client.Output);
+        // The window maps before its first frame is shown: wait for the scene's background colour.
+        var before = Screenshot(display, "before.png", shot => shot.GetPixel(10, 710).ToColor32() == new Color32(0x1E, 0x2A, 0x3A));
+
+        // Window-relative: the button is centred 60 units below the middle of a 1280x720 window. Hold the press
+        // over a frame, as a person does.
+        var (clicked, clickOutput) = Tools.Run(display, Wait, "xdotool",
+            "mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "640", "420", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
+        Assert.True(clicked == 0, clickOutput);
+        Assert.True(client.WaitFor("Label: 点击次数：1", Wait), client.Output);
+
+        if (before is not null)
+        {
+            // The log line is written when the click is handled; the new label shows a frame later. The label
+            // (400..880 x 220..300 from the top) must change, the background above it must not (the button may, as
+            // it is highlighted while the pointer is over it).
+            var after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
+            Assert.Equal(0, Differs(before, after!, 0, 0, 1280, 200));
+        }
+
+        X11.RequestClose(display, window);
+        var code = client.WaitForExit(Wait);
+        Assert.True(code is not null, "the client did not quit after the close request:\n" + client.Output);
+        Assert.True(code == 0, client.Output);
+        Assert.Contains("Ran ", client.Output, StringComparison.Ordinal);
+    }
+
+    private string StartXvfb()
+    {
+        // Xvfb picks a free display itself and writes its number to the descriptor given with -displayfd.
+        var xvfb = new ClientProcess(Tools.Find("Xvfb")!, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"], new Dictionary<string, string>());
+        _started.Add(xvfb);
+        var deadline = DateTime.UtcNow + Wait;
+        string? number = null;
+        while (number is null && DateTime.UtcNow < deadline)
+        {
+            xvfb.WaitFor("\n", TimeSpan.FromSeconds(1));
+            number = xvfb.Output.Split('\n', StringSplitOptions.TrimEntries).FirstOrDefault(l => l.Length > 0 && l.All(char.IsAsciiDigit));
+        }
+
+        Assert.True(number is not null, "Xvfb did not start: " + xvfb.Output);
+        return ":" + number;
+    }
+
+    private Texture2D? Screenshot(string display, string name, Func<Texture2D, bool>? ready = null)
+    {
+        if (Tools.Find("import") is null)
+        {
+            return null; // ImageMagick is missing: the log alone shows the change
+        }
+
+        string path = Path.Combine(_folder, name);
+        var deadline = DateTime.UtcNow + Wait;
+        while (true)
+        {
+            var (code, output) = Tools.Run(display, Wait, "import", "-window", "root", path);
+            Assert.True(code == 0, output);
+            var tex = new Texture2D(1, 1);
+            Assert.True(tex.LoadImage(File.ReadAllBytes(path)), "unreadable screenshot " + path);
+            if (ready is null || ready(tex))
+            {
+                return tex;
+            }
+
+            Assert.True(DateTime.UtcNow < deadline, $"the screen never showed what {name} waits for");
+        }
+    }
+
+    // Counts differing pixels in a rectangle given with a top-left origin.
+    private static int Differs(Texture2D a, Texture2D b, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            for (int x = x0; x < x1; x++)
+            {
+                if (a.GetPixel(x, a.Height - 1 - y) != b.GetPixel(x, b.Height - 1 - y))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    private static string Json(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+}

@@ -1,0 +1,153 @@
+using System.Text.Json.Nodes;
+using Tessel.Engine;
+using Tessel.Testing;
+using Torvane;
+using Torvane.Fsm;
+using Torvane.Procedure;
+
+namespace Tessel.Client.Tests;
+
+public sealed class ProcedureChainTests : IDisposable
+{
+    private static readonly List<string> Journal = new();
+    private readonly string _folder;
+
+    public ProcedureChainTests()
+    {
+        TestReset.All();
+        Journal.Clear();
+        _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
+    }
+
+    public void Dispose()
+    {
+        TestReset.All();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    public sealed class Counted
+    {
+        public int Count;
+    }
+
+    public sealed class ChainEntrance : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("entrance init");
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
+        {
+            Journal.Add("entrance enter " + Time.FrameCount);
+            procedureOwner.SetData<VarInt32>("frame", Time.FrameCount);
+        }
+
+        protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
+        {
+            if (procedureOwner.CurrentStateTime >= 0.1f)
+            {
+                ChangeState<ChainSecond>(procedureOwner);
+            }
+        }
+
+        protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
+            Journal.Add("entrance leave " + isShutdown);
+    }
+
+    public sealed class ChainSecond : ProcedureBase
+    {
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second init");
+
+        protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
+            Journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
+
+        protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
+            Journal.Add("second leave " + isShutdown);
+
+        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second destroy");
+    }
+
+    private static IEnumerable<JsonObject> Objects(JsonArray? objects)
+    {
+        foreach (JsonObject obj in objects?.OfType<JsonObject>() ?? [])
+        {
+            yield return obj;
+            foreach (JsonObject child in Objects(obj["children"] as JsonArray))
+            {
+                yield return child;
+            }
+        }
+    }
+
+    private static JsonObject Settings(JsonObject scene, string componentType) =>
+        Objects(scene["objects"] as JsonArray)
+            .SelectMany(obj => (obj["components"] as JsonArray)?.OfType<JsonObject>() ?? [])
+            .Single(component => (string?)component["type"] == componentType)["settings"]!.AsObject();
+
+    [Fact]
+    public void ShippedStartScene_NamesEveryFrameworkComponentWithItsImplementation()
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+
+        var expected = new Dictionary<string, string?>
+        {
+            ["Torvane.Runtime.EventComponent"] = "Torvane.Runtime.EventManager",
+            ["Torvane.Runtime.ObjectPoolComponent"] = "Torvane.ObjectPool.ObjectPoolManager",
+            ["Torvane.Runtime.FsmComponent"] = "Torvane.Fsm.FsmManager",
+            ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
+            ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
+        };
+        foreach ((string component, string? implementation) in expected)
+        {
+            string name = (string)Settings(scene, component)["componentType"]!;
+            Assert.Equal(implementation, name);
+            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime") ?? Type.GetType(name + ", Torvane"));
+        }
+
+        JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
+        Assert.Contains((string?)procedures["m_EntranceProcedureTypeName"], procedures["m_AvailableProcedureTypeNames"]!.AsArray().Select(n => (string?)n));
+        string[] types = Objects(scene["objects"] as JsonArray)
+            .SelectMany(obj => (obj["components"] as JsonArray)?.OfType<JsonObject>() ?? [])
+            .Select(component => (string)component["type"]!)
+            .ToArray();
+        Assert.Equal(
+            new[]
+            {
+                "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
+                "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
+                "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+            },
+            types);
+    }
+
+    [Fact]
+    public void HeadlessRun_OfTheStartSceneWithItsOwnChain_GoesFromTheEntranceToTheSecondProcedure()
+    {
+        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
+        procedures["m_AvailableProcedureTypeNames"] = new JsonArray(typeof(ChainEntrance).FullName, typeof(ChainSecond).FullName);
+        procedures["m_EntranceProcedureTypeName"] = typeof(ChainEntrance).FullName;
+        File.WriteAllText(Path.Combine(_folder, "scenes", "Start.scene.json"), scene.ToJsonString());
+        File.WriteAllText(Path.Combine(_folder, "client.json"), """{ "scenes": ["Start"], "logLevel": "Error", "persistentDataPath": "data" }""");
+
+        var output = new StringWriter();
+        var error = new StringWriter();
+        using LogCapture capture = Tessel.Engine.Debug.Capture();
+        int code = ClientApp.Run(["--headless", "--frames", "10", "--config", Path.Combine(_folder, "client.json")], output, error, new FixedStepClock());
+
+        Assert.Equal(0, code);
+        Assert.Equal(string.Empty, error.ToString());
+        Assert.Equal(
+            new[]
+            {
+                "entrance init", "second init", "entrance enter 1", "entrance leave False",
+                "second enter, entrance began in frame 1", "second leave True", "second destroy",
+            },
+            Journal);
+        Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
+
+        // The base component installed the helpers that the scene names (the log helper leaves at shutdown).
+        Assert.Equal(Application.Version, Torvane.Version.GameVersion);
+        Assert.Equal("{\"Count\":2}", Utility.Json.ToJson(new Counted { Count = 2 }));
+        Assert.Equal(new byte[] { 1, 2, 3 }, Utility.Compression.Decompress(Utility.Compression.Compress(new byte[] { 1, 2, 3 })!));
+    }
+}

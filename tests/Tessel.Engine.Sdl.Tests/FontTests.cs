@@ -1,0 +1,96 @@
+using Tessel.Engine.Rendering;
+
+namespace Tessel.Engine.Sdl.Tests;
+
+public sealed class FontTests
+{
+    private static readonly Color32 Black = new(0, 0, 0);
+
+    public static TheoryData<string, int> Faces()
+    {
+        var data = new TheoryData<string, int> { { FontLocator.FallbackPath, 0 }, { TestFonts.OtfPath, 0 } };
+        if (File.Exists(TestFonts.SystemCollection))
+        {
+            data.Add(TestFonts.SystemCollection, 0);
+            data.Add(TestFonts.SystemCollection, 1);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Faces))]
+    public void TrueTypeCffAndCollectionFacesDrawLatinAndChinese(string path, int face)
+    {
+        using var backend = SdlRenderBackend.CreateSoftware(160, 40);
+        var font = new Font(path, face);
+        using var reader = FontFace.Load(path, face);
+        Assert.True(reader.HasGlyph('中') && reader.HasGlyph('A'));
+        backend.Clear(Color.Black);
+        backend.DrawText(new TextRun(font, "AB中文", 24, new Rect(0, 0, 160, 40), Color.White, TextAnchor.MiddleLeft, false));
+        backend.Present();
+        var px = new Pixels(backend);
+        Assert.True(px.CountNot(Black, 0, 0, 30, 40) > 20, "no Latin glyph pixels");
+        Assert.True(px.CountNot(Black, 48, 0, 100, 40) > 40, "no Chinese glyph pixels");
+    }
+
+    [Fact]
+    public void AFaceBeyondTheCollectionAndAFileThatIsNoFontAreClearErrors()
+    {
+        var e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
+        Assert.Contains("has 1 faces, face 3", e.Message, StringComparison.Ordinal);
+        string junk = Path.Combine(Path.GetTempPath(), $"tessel-junk-{Guid.NewGuid():N}.ttf");
+        File.WriteAllBytes(junk, Enumerable.Range(0, 64).Select(i => (byte)i).ToArray());
+        try
+        {
+            Assert.Throws<InvalidDataException>(() => FontFace.Load(junk));
+        }
+        finally
+        {
+            File.Delete(junk);
+        }
+    }
+
+    [Fact]
+    public void AnUnreadableFontIsReportedOnceAndItsTextIsSkipped()
+    {
+        using var backend = SdlRenderBackend.CreateSoftware(40, 20);
+        var errors = new List<string>();
+        backend.FontError = errors.Add;
+        var missing = new Font(Path.Combine(Path.GetTempPath(), "no-such-font.ttf"));
+        backend.Clear(Color.Black);
+        backend.DrawText(new TextRun(missing, "A", 12, new Rect(0, 0, 40, 20), Color.White, TextAnchor.UpperLeft, false));
+        backend.DrawText(new TextRun(missing, "B", 12, new Rect(0, 0, 40, 20), Color.White, TextAnchor.UpperLeft, false));
+        backend.Present();
+        Assert.Single(errors);
+        Assert.Equal(0, new Pixels(backend).CountNot(Black, 0, 0, 40, 20));
+    }
+
+    [Fact]
+    public void TheFontSettingWinsWhenItExistsAndTheShippedFontIsTheLastResort()
+    {
+        var set = FontLocator.Locate(TestFonts.OtfPath + "#0", out var problem);
+        Assert.Equal((TestFonts.OtfPath, 0), (set.Path, set.FaceIndex));
+        Assert.Null(problem);
+
+        var fallback = FontLocator.Locate("/nowhere/font.ttc#2", out problem, askFontconfig: false);
+        Assert.Equal(FontLocator.FallbackPath, fallback.Path);
+        Assert.Contains("/nowhere/font.ttc", problem, StringComparison.Ordinal);
+
+        Assert.Equal(FontLocator.FallbackPath, FontLocator.Locate(null, out problem, askFontconfig: false).Path);
+        Assert.True(FontLocator.CoversChinese(FontLocator.Locate(null, out _)), "whatever is found must cover Chinese");
+    }
+
+    [Theory]
+    [InlineData("正在更新资源，请耐心等待。 12.5MB/30MB 60%")]
+    [InlineData("网络请求失败，请检查网络配置。\n点击取消将退出游戏。\n点击确认将重试。")]
+    [InlineData("網絡請求失敗，請檢查網絡配置。")]
+    [InlineData("一共发现了{0}个资源需要更新下载。总大小:{1}MB")]
+    [InlineData("点击次数：0 点击我")]
+    public void TheShippedFontCoversTheLauncherAndDemoTexts(string text)
+    {
+        using var face = FontFace.Load(FontLocator.FallbackPath);
+        var missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
+        Assert.True(missing.Length == 0, "missing: " + new string(missing));
+    }
+}

@@ -1,0 +1,109 @@
+using Tessel.Engine;
+using Tessel.Testing;
+
+namespace Torvane.Runtime.Tests.Helper;
+
+public sealed class HelperFactoryTests : EngineTest
+{
+    private readonly RecordingLogHelper _log;
+
+    public HelperFactoryTests() => _log = RecordingLogHelper.Install();
+
+    public abstract class ServiceHelperBase : Behaviour
+    {
+    }
+
+    public sealed class GoodHelper : ServiceHelperBase
+    {
+        public int m_Setting;
+    }
+
+    public sealed class UnrelatedComponent : Behaviour
+    {
+    }
+
+    private static int ObjectCount() => SceneManager.ActiveScene.RootCount;
+
+    private GoodHelper PlacedHelper()
+    {
+        SceneManager.LoadScene(SceneFile.Parse(
+            "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Placed\", \"components\": [ { \"type\": \""
+            + typeof(GoodHelper).FullName + "\", \"settings\": { \"m_Setting\": 5 } } ] } ] }",
+            "Start"));
+        Host.Step();
+        return SceneObject.Find("Placed")!.GetComponent<GoodHelper>()!;
+    }
+
+    [Fact]
+    public void TypeName_AddsAComponentOfThatTypeToANewObject()
+    {
+        int before = ObjectCount();
+
+        ServiceHelperBase? helper = Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(typeof(GoodHelper).FullName, null);
+
+        Assert.IsType<GoodHelper>(helper);
+        Assert.Equal(before + 1, ObjectCount());
+        Assert.Empty(_log.Lines);
+    }
+
+    public static TheoryData<string, string> BadTypeNames => new()
+    {
+        { "No.Such.Helper", "Can not find helper type 'No.Such.Helper'." },
+        {
+            typeof(UnrelatedComponent).FullName!,
+            $"Type '{typeof(ServiceHelperBase).FullName}' is not assignable from '{typeof(UnrelatedComponent).FullName}'."
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadTypeNames))]
+    public void BadTypeName_WarnsAndCreatesNothing(string typeName, string warning)
+    {
+        int before = ObjectCount();
+
+        Assert.Null(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(typeName, null));
+
+        Assert.Equal(new[] { warning }, _log.At(TrellumLogLevel.Warning));
+        Assert.Equal(before, ObjectCount());
+    }
+
+    [Fact]
+    public void NoTypeNameAndNoCustomHelper_WarnsWithTheHelperKind()
+    {
+        var destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
+        EngineObject.DestroyImmediate(destroyed.SceneObject);
+
+        Assert.Null(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, null));
+        Assert.Null(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>("", destroyed));
+
+        string warning = $"You must set custom helper with '{typeof(ServiceHelperBase).FullName}' type first.";
+        Assert.Equal(new[] { warning, warning }, _log.At(TrellumLogLevel.Warning));
+    }
+
+    [Fact]
+    public void CustomHelperInTheScene_IsUsedItselfFirst_AndCopiedForLaterHelpers()
+    {
+        GoodHelper placed = PlacedHelper();
+
+        ServiceHelperBase? first = Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, placed);
+        ServiceHelperBase? second = Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, placed, 1);
+
+        Assert.Same(placed, first);
+        GoodHelper copy = Assert.IsType<GoodHelper>(second);
+        Assert.NotSame(placed, copy);
+        Assert.NotSame(placed.SceneObject, copy.SceneObject);
+        Assert.Equal(5, copy.m_Setting);
+    }
+
+    [Fact]
+    public void CustomHelperOutsideAnyLoadedScene_IsAlwaysCopied()
+    {
+        var template = new SceneObject("Template").AddComponent<GoodHelper>();
+        template.m_Setting = 9;
+
+        GoodHelper copy = Assert.IsType<GoodHelper>(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, template));
+
+        Assert.NotSame(template, copy);
+        Assert.Equal(9, copy.m_Setting);
+    }
+}

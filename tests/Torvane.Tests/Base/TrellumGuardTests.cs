@@ -1,0 +1,43 @@
+namespace Torvane.Tests.Base;
+
+public sealed class TrellumGuardTests
+{
+    [Theory]
+    [InlineData(5, true)]
+    [InlineData(1, true)]
+    [InlineData(6, false)]
+    [InlineData(0, false)]
+    public void NotRangeAcceptsBothBoundsAndNamesThemOtherwise(int value, bool accepted)
+    {
+        if (accepted)
+        {
+            TrellumGuard.NotRange(value, 1, 5, "count");
+            return;
+        }
+
+        ArgumentOutOfRangeException error = Assert.Throws<ArgumentOutOfRangeException>(() => TrellumGuard.NotRange(value, 1, 5, "count"));
+        Assert.Equal("count", error.ParamName);
+        Assert.StartsWith("value must between 1 and 5", error.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    public void NullOrEmptyTextIsANullArgument(string? value)
+    {
+        ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => TrellumGuard.NotNullOrEmpty(value, "name"));
+        Assert.Equal("name", error.ParamName);
+        Assert.StartsWith(" can not be null.", error.Message, StringComparison.Ordinal);
+        TrellumGuard.NotNullOrEmpty("x", "name");
+    }
+
+    [Fact]
+    public void NotNullRefusesOnlyNull()
+    {
+        ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => TrellumGuard.NotNull<object?>(null, "helper"));
+        Assert.Equal("helper", error.ParamName);
+        Assert.StartsWith(" can not be null.", error.Message, StringComparison.Ordinal);
+        TrellumGuard.NotNull(0, "number");
+        TrellumGuard.NotNull(string.Empty, "text");
+    }
+}
