@@ -28,6 +28,24 @@ public sealed class RoutingTests : UiTest
         Assert.Equal(new[] { expected }, _clicks);
     }
 
+    [Theory]
+    [InlineData(false, "B")] // equal order: the canvas later in the hierarchy is on top
+    [InlineData(true, "A")]  // moved after B, the canvas made first is on top
+    public void CanvasesOfEqualOrderStackInHierarchyOrder(bool moveAFirstMadeLast, string expected)
+    {
+        var a = NewCanvas("CA");
+        Tracked("A", a, 50, 50, 100, 100);
+        Tracked("B", NewCanvas("CB"), 50, 50, 100, 100);
+        if (moveAFirstMadeLast)
+        {
+            a.Transform.SetAsLastSibling();
+        }
+
+        Host.Step();
+        Click(100, 100);
+        Assert.Equal(new[] { expected }, _clicks);
+    }
+
     [Fact]
     public void WithinACanvasTheLaterSiblingGetsTheClickAndAChildTextPassesItToItsButton()
     {
