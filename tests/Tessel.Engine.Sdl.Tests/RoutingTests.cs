@@ -46,6 +46,58 @@ public sealed class RoutingTests : UiTest
         Assert.Equal(new[] { expected }, _clicks);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenersChangedDuringAnInvokeTakeEffectFromTheNextOne(bool typed)
+    {
+        var calls = new List<string>();
+        var plain = new UiEvent();
+        var withValue = new UiEvent<int>();
+        void Add(string name, Action then)
+        {
+            if (typed)
+            {
+                Action<int>? self = null;
+                self = _ => { calls.Add(name); then(); if (name == "once") { withValue.RemoveListener(self!); } };
+                withValue.AddListener(self);
+            }
+            else
+            {
+                Action? self = null;
+                self = () => { calls.Add(name); then(); if (name == "once") { plain.RemoveListener(self!); } };
+                plain.AddListener(self);
+            }
+        }
+
+        void Invoke()
+        {
+            if (typed)
+            {
+                withValue.Invoke(1);
+            }
+            else
+            {
+                plain.Invoke();
+            }
+        }
+
+        var added = false;
+        Add("once", () => { });
+        Add("always", () =>
+        {
+            if (!added)
+            {
+                added = true;
+                Add("late", () => { });
+            }
+        });
+
+        Invoke();
+        Invoke();
+        Assert.Equal(new[] { "once", "always", "always", "late" }, calls);
+    }
+
     [Fact]
     public void WithinACanvasTheLaterSiblingGetsTheClickAndAChildTextPassesItToItsButton()
     {
