@@ -101,6 +101,9 @@ public sealed class InstantiateTests : EngineTest
         slider.MinValue = 10f;
         slider.MaxValue = 20f;
         slider.Value = 15f;
+        var dropdown = root.AddComponent<Dropdown>();
+        dropdown.AddOptions(["低", "中", "高"]);
+        dropdown.Value = 2;
 
         var copy = EngineObject.Instantiate(root);
 
@@ -116,5 +119,8 @@ public sealed class InstantiateTests : EngineTest
         Assert.Equal(30, copyText.FontSize);
         var copySlider = copy.GetComponent<Slider>()!;
         Assert.Equal((10f, 20f, 15f), (copySlider.MinValue, copySlider.MaxValue, copySlider.Value));
+        var copyDropdown = copy.GetComponent<Dropdown>()!;
+        Assert.Equal(["低", "中", "高"], copyDropdown.Options.Select(o => o.Text));
+        Assert.Equal(2, copyDropdown.Value);
     }
 }

@@ -122,6 +122,20 @@ internal static class Cloner
 
         foreach (var property in PropertiesOf(from.GetType()))
         {
+            if (property.GetSetMethod() is null)
+            {
+                // A list the component owns (a dropdown's options): its items, before the values that depend on them.
+                var source = (IList)property.GetValue(from)!;
+                var target = (IList)property.GetValue(to)!;
+                target.Clear();
+                foreach (var item in source)
+                {
+                    target.Add(CopyValue(item, map));
+                }
+
+                continue;
+            }
+
             property.SetValue(to, CopyValue(property.GetValue(from), map));
         }
     }
@@ -190,8 +204,8 @@ internal static class Cloner
 
     /// <summary>
     /// The engine's own components keep their settings behind public properties (what a scene file sets on them), not
-    /// in fields; those properties are copied too, base classes first, in declaration order. Game components are
-    /// copied by their fields only.
+    /// in fields; those properties are copied too, base classes first, in declaration order, after the lists the
+    /// component owns behind a get-only property. Game components are copied by their fields only.
     /// </summary>
     internal static PropertyInfo[] PropertiesOf(Type type) => SettingProperties.GetOrAdd(type, static t =>
     {
@@ -204,18 +218,29 @@ internal static class Cloner
             }
         }
 
+        var lists = new List<PropertyInfo>();
         var properties = new List<PropertyInfo>();
         foreach (var c in chain)
         {
             foreach (var p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
-                if (p.GetGetMethod() is not null && p.GetSetMethod() is not null && p.GetIndexParameters().Length == 0)
+                if (p.GetGetMethod() is null || p.GetIndexParameters().Length != 0)
+                {
+                    continue;
+                }
+
+                if (p.GetSetMethod() is not null)
                 {
                     properties.Add(p);
+                }
+                else if (p.PropertyType.IsGenericType && p.PropertyType.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    lists.Add(p);
                 }
             }
         }
 
-        return properties.ToArray();
+        lists.AddRange(properties);
+        return lists.ToArray();
     });
 }
