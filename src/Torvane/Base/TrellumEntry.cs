@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Torvane;
 
@@ -95,7 +96,10 @@ public static class TrellumEntry
     /// <summary>Shuts every module down, lowest priority first, and clears the framework's process-wide state.</summary>
     public static void Shutdown()
     {
-        // A module created by another module's shutdown is shut down by a further pass.
+        // A module created by another module's shutdown is shut down by a further pass. A module whose shutdown
+        // throws does not keep the others running or the registry filled: every module is shut down and the
+        // process-wide state cleared, then the first error goes on to the caller.
+        ExceptionDispatchInfo? firstError = null;
         while (s_TrellumModules.Count > 0)
         {
             int count = Snapshot();
@@ -103,7 +107,14 @@ public static class TrellumEntry
             {
                 for (int i = count - 1; i >= 0; i--)
                 {
-                    s_WalkBuffer[i].Shutdown();
+                    try
+                    {
+                        s_WalkBuffer[i].Shutdown();
+                    }
+                    catch (Exception exception)
+                    {
+                        firstError ??= ExceptionDispatchInfo.Capture(exception);
+                    }
                 }
 
                 for (int i = 0; i < count; i++)
@@ -121,6 +132,7 @@ public static class TrellumEntry
         ReferencePool.ClearAll();
         Utility.Marshal.FreeCachedHGlobal();
         TrellumLog.SetLogHelper(null);
+        firstError?.Throw();
     }
 
     private static int Snapshot()

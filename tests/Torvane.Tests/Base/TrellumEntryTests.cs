@@ -185,6 +185,30 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
+    public void AShutdownErrorStillShutsTheOtherModulesDownAndResetsTheRegistry()
+    {
+        // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
+        // registry half stopped, or a restart would get the old modules back.
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.RegisterModule(typeof(IThrowsOnShutdown), typeof(ThrowsOnShutdown));
+        TrellumEntry.RegisterModule(typeof(IProcedureLike), typeof(ProcedureLike));
+        IEventLike? events = TrellumEntry.GetModule<IEventLike>();
+        TrellumEntry.GetModule<IThrowsOnShutdown>();
+        TrellumEntry.GetModule<IProcedureLike>();
+        Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
+
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(TrellumEntry.Shutdown);
+
+        Assert.Equal("bad teardown", error.Message);
+        Assert.Equal(["shutdown -2", "shutdown 7"], s_Journal);
+        Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
+        TrellumLog.Info("after");
+        Assert.Empty(log.Lines);
+        Assert.NotSame(events, TrellumEntry.GetModule<IEventLike>());
+    }
+
+    [Fact]
     public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
@@ -228,6 +252,8 @@ public sealed class TrellumEntryTests : IDisposable
     public interface IThrowsOnCreate;
 
     public interface IThrowsOnUpdate;
+
+    public interface IThrowsOnShutdown;
 
     public interface ICreatesDuringUpdate;
 
@@ -298,6 +324,13 @@ public sealed class TrellumEntryTests : IDisposable
         public override int Priority => 3;
 
         public override void Update(float elapseSeconds, float realElapseSeconds) => throw new InvalidOperationException("bad frame");
+    }
+
+    public sealed class ThrowsOnShutdown : JournalModule, IThrowsOnShutdown
+    {
+        public override int Priority => 3;
+
+        public override void Shutdown() => throw new InvalidOperationException("bad teardown");
     }
 
     public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate
