@@ -21,6 +21,7 @@ public sealed class ResourcePackage
     private readonly List<AssetLoader> _waiting = [];
     private readonly List<AssetLoader> _running = [];
     private readonly List<ResourceDownloaderOperation> _downloaders = [];
+    private readonly Dictionary<string, int> _updatingVersions = new(StringComparer.Ordinal);
     private BuiltinFileSystem? _builtin;
     private CacheFileSystem? _cache;
     private IRemoteServices? _web;
@@ -200,7 +201,7 @@ public sealed class ResourcePackage
         CacheFileSystem? cache = _cache;
         IRemoteServices? web = _web;
         PackageManifest? result = null;
-        return StartManifest(
+        UpdatePackageManifestOperation operation = StartManifest(
             async cancel =>
             {
                 if (mode == EPlayMode.EditorSimulateMode)
@@ -224,6 +225,22 @@ public sealed class ResourcePackage
                 cache?.SaveManifest(version, manifest, hash, signature);
             },
             () => _activeManifest = result);
+
+        // Stored before it becomes active in a later frame: a clean-up meanwhile must keep its files.
+        if (mode != EPlayMode.EditorSimulateMode && PackageVersionText.TryParse(packageVersion, out long number))
+        {
+            string version = PackageVersionText.Format(number);
+            _updatingVersions[version] = _updatingVersions.GetValueOrDefault(version) + 1;
+            operation.Completed += _ =>
+            {
+                if (--_updatingVersions[version] == 0)
+                {
+                    _updatingVersions.Remove(version);
+                }
+            };
+        }
+
+        return operation;
     }
 
     /// <summary>Makes the local manifest of a version active (cache, then built-in copy), verified; no request.</summary>
@@ -445,6 +462,7 @@ public sealed class ResourcePackage
             keepBundles.UnionWith(manifest.Bundles.Select(b => b.Name));
         }
 
+        string[] updating = [.. _updatingVersions.Keys];
         ClearCacheFilesOperation? operation = null;
         operation = new ClearCacheFilesOperation(
             _ =>
@@ -454,12 +472,21 @@ public sealed class ResourcePackage
                     return Task.FromResult(string.Empty);
                 }
 
-                // The committed version on disk may not be loaded in this run; its files stay too.
+                // The committed version on disk may not be loaded in this run, and a manifest being updated may be
+                // stored already; their files stay too.
                 string? committed = cache.ReadActiveVersion();
                 if (committed is not null && !keepVersions.Contains(committed) && ReadCachedManifest(cache, committed) is { } onDisk)
                 {
                     keepVersions.Add(committed);
                     keepBundles.UnionWith(onDisk.Bundles.Select(b => b.Name));
+                }
+
+                foreach (string version in updating)
+                {
+                    if (keepVersions.Add(version) && ReadCachedManifest(cache, version) is { } stored)
+                    {
+                        keepBundles.UnionWith(stored.Bundles.Select(b => b.Name));
+                    }
                 }
 
                 operation!.DeletedFileCount = cache.ClearUnused(keepBundles, keepVersions);

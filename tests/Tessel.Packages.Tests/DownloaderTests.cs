@@ -227,6 +227,41 @@ public sealed class DownloaderTests
         Assert.Equal("3", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
     }
 
+    [Fact]
+    public async Task A_cache_clean_up_during_a_manifest_update_keeps_the_manifest_being_stored()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        s.Fixture.Pack(1, HostScenario.Files());
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.Fixture.Pack(2, HostScenario.Files(seed: 2));
+        string stored = Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_2.manifest");
+
+        // The update has stored the new manifest but not yet made it active (that happens in the next frame)
+        // when the clean-up starts.
+        UpdatePackageManifestOperation update = s.Package.UpdatePackageManifestAsync("2");
+        DateTime giveUp = DateTime.UtcNow.AddSeconds(20);
+        while (!File.Exists(stored) && DateTime.UtcNow < giveUp)
+        {
+            Thread.Yield();
+        }
+
+        Assert.True(File.Exists(stored), "the update did not store the manifest");
+        ClearCacheFilesOperation clear = s.Package.ClearUnusedCacheFilesAsync();
+        Frames.RunUntil(() => update.IsDone && clear.IsDone);
+        Assert.True(update.Status == EOperationStatus.Succeed, update.Error);
+        Assert.True(File.Exists(stored), "the clean-up deleted the manifest that is becoming active");
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package.CreateResourceDownloader(10, 3)).Status);
+
+        // After a restart the committed version must load from the cache alone.
+        s.Fixture.Restart();
+        ResourcePackage again = s.Init();
+        Assert.Equal("2", Frames.Run(again.RequestLocalPackageVersionAsync()).PackageVersion);
+        UpdatePackageManifestOperation local = Frames.Run(again.LoadLocalManifestAsync("2"));
+        Assert.True(local.Status == EOperationStatus.Succeed, local.Error);
+    }
+
     [Theory]
     [InlineData(EFileVerifyLevel.Middle, false, false)]
     [InlineData(EFileVerifyLevel.High, true, false)]
@@ -266,6 +301,29 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_cache_file_too_large_to_read_is_refused_by_its_size_and_fetched_again_by_a_load()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        string cached = s.CachedPath(manifest, HostScenario.Code);
+        using (var grown = new FileStream(cached, FileMode.Open, FileAccess.Write))
+        {
+            // Sparse: larger than any byte array, yet nothing is written.
+            grown.SetLength(3L << 30);
+        }
+
+        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
+        Assert.Equal(files[HostScenario.Code], File.ReadAllBytes(cached));
+    }
+
+    [Fact]
     public async Task A_load_that_fetches_a_missing_file_ends_a_stalled_transfer_at_the_idle_time_out()
     {
         await using HostScenario s = await HostScenario.StartAsync();
@@ -291,6 +349,38 @@ public sealed class DownloaderTests
         Assert.Equal(["main", "fb"], s.Server.RequestsOf(bundle).Skip(1).Select(r => r.Host));
         Assert.Equal("bytes=20000-", s.Server.RequestsOf(bundle)[^1].Range);
         Assert.False(s.Package.IsNeedDownloadFromRemote(HostScenario.Big));
+    }
+
+    [Fact]
+    public async Task A_load_of_a_file_being_downloaded_waits_for_that_transfer_instead_of_writing_the_same_file()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        var gate = new Fault(FaultKind.Gate, times: 1, bytes: 200_000);
+        s.Server.Faults[bundle] = gate;
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        downloader.BeginDownload();
+        Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= gate.Bytes);
+
+        // A second writer of the same temporary file would truncate it under the first one (a 200 from 0) and
+        // leave a hole that the first one's rename then commits as verified.
+        var broken = new Fault(FaultKind.DropAfter, times: -1, bytes: 1_000);
+        broken.GateOpen.SetResult();
+        s.Server.Faults[bundle] = broken;
+        RawFileHandle handle = s.Package.LoadRawFileAsync(HostScenario.Big);
+        gate.GateOpen.SetResult();
+        Frames.RunUntil(() => downloader.IsDone && handle.IsDone);
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Big], handle.GetRawFileData());
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        Assert.Single(s.Server.RequestsOf(bundle));
     }
 
     [Fact]

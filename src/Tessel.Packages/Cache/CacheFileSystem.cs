@@ -12,6 +12,7 @@ internal sealed class CacheFileSystem
     public const string TempExtension = ".tmp";
     private const string ActiveVersionFile = "active.version";
     private readonly ConcurrentDictionary<string, int> _inTransfer = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, SemaphoreSlim> _writers = new(StringComparer.Ordinal);
 
     public CacheFileSystem(string packageName, FileSystemParameters parameters)
     {
@@ -88,6 +89,12 @@ internal sealed class CacheFileSystem
     /// <summary>Marks a bundle as being transferred, so that a clean-up keeps its temporary file.</summary>
     public void BeginTransfer(string name) => _inTransfer.AddOrUpdate(name, 1, (_, n) => n + 1);
 
+    /// <summary>
+    /// The lock that a transfer holds while it writes a bundle's temporary file: two writers of one file (the
+    /// downloader and a load that fetches it) would tear it under each other's verified hash.
+    /// </summary>
+    public SemaphoreSlim WriterLock(string name) => _writers.GetOrAdd(name, _ => new SemaphoreSlim(1, 1));
+
     public void EndTransfer(string name)
     {
         if (_inTransfer.AddOrUpdate(name, 0, (_, n) => n - 1) <= 0)
@@ -125,7 +132,9 @@ internal sealed class CacheFileSystem
 
         foreach (string path in Directory.EnumerateFiles(ManifestFolder))
         {
-            if (!keepManifestFiles.Contains(Path.GetFileName(path)))
+            // A kept manifest's file may be in the middle of its atomic write.
+            string file = Path.GetFileName(path);
+            if (!keepManifestFiles.Contains(file.EndsWith(TempExtension, StringComparison.Ordinal) ? file[..^TempExtension.Length] : file))
             {
                 deleted += DeleteQuietly(path) ? 1 : 0;
             }

@@ -21,50 +21,82 @@ internal static class BundleTransfer
         string main = cache.Remote.GetRemoteMainURL(bundle.Name, job.Version);
         string fallback = cache.Remote.GetRemoteFallbackURL(bundle.Name, job.Version);
         cache.BeginTransfer(bundle.Name);
+        SemaphoreSlim writer = cache.WriterLock(bundle.Name);
         try
         {
-            string error = "not tried";
-            for (int attempt = 0; attempt <= retries && !cancel.IsCancellationRequested; attempt++)
+            try
             {
-                string url = attempt % 2 == 0 ? main : fallback;
-                CancellationToken token = job.BeginAttempt(clock, cancel);
-                try
-                {
-                    error = await AttemptAsync(job, cache, url, clock, token).ConfigureAwait(false);
-                }
-                catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-                {
-                    error = job.TimedOut ? "idle time-out" : "cancelled";
-                }
-                catch (OperationCanceledException)
-                {
-                    return;
-                }
-                catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
-                {
-                    // Ending a read by cancellation may surface as an input error rather than a cancellation.
-                    error = job.TimedOut ? "idle time-out" : e.Message;
-                }
-                finally
-                {
-                    job.EndAttempt();
-                }
-
-                if (error.Length == 0)
-                {
-                    job.Finished = true;
-                    return;
-                }
+                await writer.WaitAsync(cancel).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException)
+            {
+                return;
             }
 
-            if (!cancel.IsCancellationRequested)
+            try
             {
-                job.Error = error;
+                await TransferAsync(job, cache, main, fallback, retries, clock, cancel).ConfigureAwait(false);
+            }
+            finally
+            {
+                writer.Release();
             }
         }
         finally
         {
             cache.EndTransfer(bundle.Name);
+        }
+    }
+
+    private static async Task TransferAsync(DownloadJob job, CacheFileSystem cache, string main, string fallback, int retries, TimeProvider clock, CancellationToken cancel)
+    {
+        ManifestBundle bundle = job.Bundle;
+
+        // The transfer this one waited for may have brought the file already.
+        if (cache.PathOf(bundle) is not null)
+        {
+            job.SetReceived(bundle.Size);
+            job.Finished = true;
+            return;
+        }
+
+        string error = "not tried";
+        for (int attempt = 0; attempt <= retries && !cancel.IsCancellationRequested; attempt++)
+        {
+            string url = attempt % 2 == 0 ? main : fallback;
+            CancellationToken token = job.BeginAttempt(clock, cancel);
+            try
+            {
+                error = await AttemptAsync(job, cache, url, clock, token).ConfigureAwait(false);
+            }
+            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+            {
+                error = job.TimedOut ? "idle time-out" : "cancelled";
+            }
+            catch (OperationCanceledException)
+            {
+                return;
+            }
+            catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
+            {
+                // Ending a read by cancellation may surface as an input error rather than a cancellation.
+                error = job.TimedOut ? "idle time-out" : e.Message;
+            }
+            finally
+            {
+                job.EndAttempt();
+            }
+
+            if (error.Length == 0)
+            {
+                job.Finished = true;
+                return;
+            }
+        }
+
+        if (!cancel.IsCancellationRequested)
+        {
+            job.Error = error;
         }
     }
 

@@ -39,7 +39,24 @@ internal static class LocalFileCheck
     /// </summary>
     public static byte[] Read(string path, ManifestBundle bundle, EFileVerifyLevel level)
     {
-        byte[] bytes = File.ReadAllBytes(path);
+        byte[] bytes;
+        using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan))
+        {
+            // Refused by its length before a byte is read: a damaged file of any size costs no memory and is fetched again.
+            if (stream.Length != bundle.Size)
+            {
+                throw WrongSize(bundle, path);
+            }
+
+            if (bundle.Size > Array.MaxLength)
+            {
+                throw new IOException("The bundle '" + bundle.Name + "' at " + path + " is too large to load.");
+            }
+
+            bytes = new byte[bundle.Size];
+            stream.ReadExactly(bytes);
+        }
+
         Check(bytes, bundle, level, path);
         return bytes;
     }
@@ -48,7 +65,7 @@ internal static class LocalFileCheck
     {
         if (bytes.LongLength != bundle.Size)
         {
-            throw new InvalidDataException("The bundle '" + bundle.Name + "' at " + where + " has the wrong size.");
+            throw WrongSize(bundle, where);
         }
 
         if (level >= EFileVerifyLevel.High && Convert.ToHexStringLower(SHA256.HashData(bytes)) != bundle.Sha256)
@@ -56,4 +73,7 @@ internal static class LocalFileCheck
             throw new InvalidDataException("The bundle '" + bundle.Name + "' at " + where + " has the wrong SHA-256.");
         }
     }
+
+    private static InvalidDataException WrongSize(ManifestBundle bundle, string where) =>
+        new("The bundle '" + bundle.Name + "' at " + where + " has the wrong size.");
 }
