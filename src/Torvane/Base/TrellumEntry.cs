@@ -18,6 +18,9 @@ public static class TrellumEntry
     // update or shutdown) neither breaks the walk nor joins it; it takes part from the next walk.
     private static TrellumModule[] s_WalkBuffer = new TrellumModule[16];
 
+    // Counts shutdowns, so that a walk learns that a module's update shut the framework down under it.
+    private static int s_ShutdownCount;
+
     /// <summary>Records that <paramref name="interfaceType"/> is implemented by <paramref name="implementationType"/>; the first registration of an interface wins.</summary>
     public static void RegisterModule(Type interfaceType, Type implementationType)
     {
@@ -80,9 +83,12 @@ public static class TrellumEntry
     public static void Update(float elapseSeconds, float realElapseSeconds)
     {
         int count = Snapshot();
+        int shutdownCount = s_ShutdownCount;
         try
         {
-            for (int i = 0; i < count; i++)
+            // A shutdown from inside a module's update (the base component destroyed at once) ends the walk:
+            // the remaining modules are shut down, and the walk's copy has been handed to that shutdown.
+            for (int i = 0; i < count && shutdownCount == s_ShutdownCount; i++)
             {
                 s_WalkBuffer[i].Update(elapseSeconds, realElapseSeconds);
             }
@@ -99,6 +105,7 @@ public static class TrellumEntry
         // A module created by another module's shutdown is shut down by a further pass. A module whose shutdown
         // throws does not keep the others running or the registry filled: every module is shut down and the
         // process-wide state cleared, then the first error goes on to the caller.
+        s_ShutdownCount++;
         ExceptionDispatchInfo? firstError = null;
         while (s_TrellumModules.Count > 0)
         {

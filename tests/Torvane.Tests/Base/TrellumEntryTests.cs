@@ -185,6 +185,23 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
+    public void AShutdownFromInsideAModuleUpdateEndsThatFrameWalk()
+    {
+        // Destroying the base component at once from game code runs the shutdown inside the module pump.
+        TrellumEntry.RegisterModule(typeof(IShutsDownDuringUpdate), typeof(ShutsDownDuringUpdate));
+        TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
+        TrellumEntry.GetModule<IShutsDownDuringUpdate>();
+        TrellumEntry.GetModule<IZeroA>();
+
+        TrellumEntry.Update(0, 0);
+
+        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], s_Journal);
+        s_Journal.Clear();
+        TrellumEntry.Update(0, 0);
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
     public void AShutdownErrorStillShutsTheOtherModulesDownAndResetsTheRegistry()
     {
         // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
@@ -254,6 +271,8 @@ public sealed class TrellumEntryTests : IDisposable
     public interface IThrowsOnUpdate;
 
     public interface IThrowsOnShutdown;
+
+    public interface IShutsDownDuringUpdate;
 
     public interface ICreatesDuringUpdate;
 
@@ -331,6 +350,19 @@ public sealed class TrellumEntryTests : IDisposable
         public override int Priority => 3;
 
         public override void Shutdown() => throw new InvalidOperationException("bad teardown");
+    }
+
+    public sealed class ShutsDownDuringUpdate : TrellumModule, IShutsDownDuringUpdate
+    {
+        public override int Priority => 1;
+
+        public override void Update(float elapseSeconds, float realElapseSeconds)
+        {
+            s_Journal.Add("update stopper");
+            TrellumEntry.Shutdown();
+        }
+
+        public override void Shutdown() => s_Journal.Add("shutdown stopper");
     }
 
     public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate
