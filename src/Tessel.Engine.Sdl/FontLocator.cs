@@ -107,14 +107,16 @@ public static class FontLocator
                 return null;
             }
 
-            string text = p.StandardOutput.ReadToEnd();
-            if (!p.WaitForExit(5000))
+            // Read while waiting, so a helper that hangs (or floods its output) costs at most the time-out.
+            var text = p.StandardOutput.ReadToEndAsync();
+            _ = p.StandardError.ReadToEndAsync(); // drained and dropped: fontconfig's warnings are not ours to show
+            if (!p.WaitForExit(5000) || !text.Wait(1000))
             {
-                p.Kill();
+                p.Kill(entireProcessTree: true);
                 return null;
             }
 
-            return p.ExitCode == 0 ? text : null;
+            return p.ExitCode == 0 ? text.Result : null;
         }
         catch (System.ComponentModel.Win32Exception)
         {

@@ -28,6 +28,76 @@ public sealed class RoutingTests : UiTest
         Assert.Equal(new[] { expected }, _clicks);
     }
 
+    [Theory]
+    [InlineData(false, "B")] // equal order: the canvas later in the hierarchy is on top
+    [InlineData(true, "A")]  // moved after B, the canvas made first is on top
+    public void CanvasesOfEqualOrderStackInHierarchyOrder(bool moveAFirstMadeLast, string expected)
+    {
+        var a = NewCanvas("CA");
+        Tracked("A", a, 50, 50, 100, 100);
+        Tracked("B", NewCanvas("CB"), 50, 50, 100, 100);
+        if (moveAFirstMadeLast)
+        {
+            a.Transform.SetAsLastSibling();
+        }
+
+        Host.Step();
+        Click(100, 100);
+        Assert.Equal(new[] { expected }, _clicks);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ListenersChangedDuringAnInvokeTakeEffectFromTheNextOne(bool typed)
+    {
+        var calls = new List<string>();
+        var plain = new UiEvent();
+        var withValue = new UiEvent<int>();
+        void Add(string name, Action then)
+        {
+            if (typed)
+            {
+                Action<int>? self = null;
+                self = _ => { calls.Add(name); then(); if (name == "once") { withValue.RemoveListener(self!); } };
+                withValue.AddListener(self);
+            }
+            else
+            {
+                Action? self = null;
+                self = () => { calls.Add(name); then(); if (name == "once") { plain.RemoveListener(self!); } };
+                plain.AddListener(self);
+            }
+        }
+
+        void Invoke()
+        {
+            if (typed)
+            {
+                withValue.Invoke(1);
+            }
+            else
+            {
+                plain.Invoke();
+            }
+        }
+
+        var added = false;
+        Add("once", () => { });
+        Add("always", () =>
+        {
+            if (!added)
+            {
+                added = true;
+                Add("late", () => { });
+            }
+        });
+
+        Invoke();
+        Invoke();
+        Assert.Equal(new[] { "once", "always", "always", "late" }, calls);
+    }
+
     [Fact]
     public void WithinACanvasTheLaterSiblingGetsTheClickAndAChildTextPassesItToItsButton()
     {

@@ -81,6 +81,21 @@ public sealed class TweenTests : UiTest
         Assert.True(awaited);
     }
 
+    [Theory]
+    [InlineData(0.2f, 6)]
+    [InlineData(1.5f, 45)]
+    [InlineData(2f, 60)]
+    [InlineData(3f, 90)]
+    public void ATweenEndsOnTheFrameItsDurationIsReached(float duration, int frames)
+    {
+        var so = new SceneObject("Bar", true);
+        var tween = Tween.Scale(so.Transform, new Vector3(2f), duration).SetEase(Ease.Linear);
+        Host.RunFrames(frames - 1);
+        Assert.False(tween.IsComplete);
+        Host.Step();
+        Assert.True(tween.IsComplete);
+    }
+
     [Fact]
     public void KilledOrOrphanedTweensStopAndReleaseTheirWaiters()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tessel.Engine;
+using Tessel.Engine.UI;
 using Tessel.Testing;
 
 namespace Tessel.Engine.Tests;
@@ -78,5 +79,48 @@ public sealed class InstantiateTests : EngineTest
         Assert.Equal(new Vector3(11, 0, 0), local.Transform.Position);
         Assert.Equal(new Vector3(1, 0, 0), world.Transform.Position);
         Assert.NotSame(link, local);
+    }
+
+    [Fact]
+    public void A_copy_of_engine_ui_components_carries_their_settings()
+    {
+        var root = new SceneObject("Row", true);
+        var image = root.AddComponent<Image>();
+        image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
+        image.Type = ImageType.Filled;
+        image.FillAmount = 0.25f;
+        var button = root.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Interactable = false;
+        var label = new SceneObject("Label", true);
+        label.Transform.SetParent(root.Transform, false);
+        var text = label.AddComponent<Text>();
+        text.Content = "开始";
+        text.FontSize = 30;
+        var slider = root.AddComponent<Slider>();
+        slider.MinValue = 10f;
+        slider.MaxValue = 20f;
+        slider.Value = 15f;
+        var dropdown = root.AddComponent<Dropdown>();
+        dropdown.AddOptions(["低", "中", "高"]);
+        dropdown.Value = 2;
+
+        var copy = EngineObject.Instantiate(root);
+
+        var copyImage = copy.GetComponent<Image>()!;
+        Assert.Equal(image.Color, copyImage.Color);
+        Assert.Equal(ImageType.Filled, copyImage.Type);
+        Assert.Equal(0.25f, copyImage.FillAmount);
+        var copyButton = copy.GetComponent<Button>()!;
+        Assert.Same(copyImage, copyButton.TargetGraphic);
+        Assert.False(copyButton.Interactable);
+        var copyText = copy.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("开始", copyText.Content);
+        Assert.Equal(30, copyText.FontSize);
+        var copySlider = copy.GetComponent<Slider>()!;
+        Assert.Equal((10f, 20f, 15f), (copySlider.MinValue, copySlider.MaxValue, copySlider.Value));
+        var copyDropdown = copy.GetComponent<Dropdown>()!;
+        Assert.Equal(["低", "中", "高"], copyDropdown.Options.Select(o => o.Text));
+        Assert.Equal(2, copyDropdown.Value);
     }
 }

@@ -71,4 +71,21 @@ public sealed class PreferencesTests : EngineTest
         Preferences.Reload();
         Assert.Equal("abc", Preferences.GetString("token"));
     }
+
+    [Fact]
+    public void Saving_before_any_read_keeps_the_stored_keys()
+    {
+        Preferences.SetInt("level", 3);
+        Preferences.Save();
+
+        // A new run that saves before touching a key must not write an empty store over the file.
+        var folder = Application.PersistentDataPath;
+        Host.Dispose();
+        EngineHost.ResetState();
+        Application.PersistentDataPath = folder;
+        Preferences.Save();
+        Preferences.Reload();
+
+        Assert.Equal(3, Preferences.GetInt("level"));
+    }
 }

@@ -71,13 +71,20 @@ public sealed class RoutineTests : EngineTest
         Assert.True(r0.IsDone && r2.IsDone);
     }
 
-    [Fact]
-    public void An_exception_ends_only_that_routine()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_exception_ends_only_that_routine(bool inWaitCondition)
     {
         var ok = 0;
         IEnumerator Bad()
         {
             yield return null;
+            if (inWaitCondition)
+            {
+                yield return new WaitUntil(() => throw new InvalidOperationException("routine broke"));
+            }
+
             throw new InvalidOperationException("routine broke");
         }
 

@@ -7,12 +7,13 @@ namespace Tessel.Engine;
 /// <summary>
 /// Deep copy of a scene object tree. Each component is made afresh (its constructor and field initialisers run) and
 /// then receives the original's settings: public fields, fields named m_..., and fields marked
-/// <see cref="SerializeFieldAttribute"/>. References to objects and components inside the copied tree are pointed at
+/// <see cref="SerializeFieldAttribute"/> (for the engine's own components, their public settable properties). References to objects and components inside the copied tree are pointed at
 /// their copies; arrays and lists are copied; other references are shared. Creation callbacks run after all settings.
 /// </summary>
 internal static class Cloner
 {
     private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> SettingProperties = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
     {
@@ -118,6 +119,25 @@ internal static class Cloner
         {
             field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
+
+        foreach (var property in PropertiesOf(from.GetType()))
+        {
+            if (property.GetSetMethod() is null)
+            {
+                // A list the component owns (a dropdown's options): its items, before the values that depend on them.
+                var source = (IList)property.GetValue(from)!;
+                var target = (IList)property.GetValue(to)!;
+                target.Clear();
+                foreach (var item in source)
+                {
+                    target.Add(CopyValue(item, map));
+                }
+
+                continue;
+            }
+
+            property.SetValue(to, CopyValue(property.GetValue(from), map));
+        }
     }
 
     private static object? CopyValue(object? value, Dictionary<EngineObject, EngineObject> map)
@@ -180,5 +200,47 @@ internal static class Cloner
         }
 
         return fields.ToArray();
+    });
+
+    /// <summary>
+    /// The engine's own components keep their settings behind public properties (what a scene file sets on them), not
+    /// in fields; those properties are copied too, base classes first, in declaration order, after the lists the
+    /// component owns behind a get-only property. Game components are copied by their fields only.
+    /// </summary>
+    internal static PropertyInfo[] PropertiesOf(Type type) => SettingProperties.GetOrAdd(type, static t =>
+    {
+        var chain = new List<Type>();
+        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        {
+            if (c.Assembly == typeof(Component).Assembly)
+            {
+                chain.Insert(0, c);
+            }
+        }
+
+        var lists = new List<PropertyInfo>();
+        var properties = new List<PropertyInfo>();
+        foreach (var c in chain)
+        {
+            foreach (var p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            {
+                if (p.GetGetMethod() is null || p.GetIndexParameters().Length != 0)
+                {
+                    continue;
+                }
+
+                if (p.GetSetMethod() is not null)
+                {
+                    properties.Add(p);
+                }
+                else if (p.PropertyType.IsGenericType && p.PropertyType.GetGenericTypeDefinition() == typeof(List<>))
+                {
+                    lists.Add(p);
+                }
+            }
+        }
+
+        lists.AddRange(properties);
+        return lists.ToArray();
     });
 }

@@ -65,6 +65,8 @@ public static class Preferences
     /// <summary>Writes the store to its file atomically.</summary>
     public static void Save()
     {
+        // The store is read first, or a save before any key was touched would write an empty store over the file.
+        Store();
         var path = FilePath;
         var temp = path + ".tmp";
         var bytes = Serialize();

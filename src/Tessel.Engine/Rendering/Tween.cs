@@ -12,7 +12,9 @@ public sealed class Tween
 {
     private readonly Action<Vector3> _apply;
     private readonly TaskCompletionSource _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
-    private float _elapsed;
+    // Summed in double and compared with the frame loop's tolerance, like the frame-driven waits: float sums of
+    // 1/30 s drift, and a 2 s tween would end a frame late.
+    private double _elapsed;
 
     private Tween(EngineObject? owner, Vector3 from, Vector3 to, float duration, Action<Vector3> apply)
     {
@@ -141,13 +143,13 @@ public sealed class Tween
         }
 
         _elapsed += IgnoreTimeScale ? unscaledDelta : scaledDelta;
-        if (_elapsed >= Duration)
+        if (_elapsed >= Duration - Time.Tolerance)
         {
             Finish();
             return false;
         }
 
-        _apply(ValueAt(_elapsed));
+        _apply(ValueAt((float)_elapsed));
         return true;
     }
 

@@ -41,8 +41,9 @@ internal sealed class RoutineRunner
                 continue;
             }
 
-            if (r.WaitsForEndOfFrame != endOfFrame || !r.IsReady())
+            if (r.WaitsForEndOfFrame != endOfFrame || !IsReady(r))
             {
+                anyDone |= r.IsDone;
                 continue;
             }
 
@@ -53,6 +54,21 @@ internal sealed class RoutineRunner
         if (anyDone)
         {
             _routines.RemoveAll(static r => r.IsDone || r.Owner.IsDestroyed);
+        }
+    }
+
+    // A wait's own condition is game code too: when it throws, that routine ends like one whose step threw.
+    private static bool IsReady(Routine r)
+    {
+        try
+        {
+            return r.IsReady();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+            r.Stop();
+            return false;
         }
     }
 

@@ -5,6 +5,9 @@ public sealed class UiEvent<T>
 {
     private readonly List<Action<T>> _listeners = new();
 
+    // What an invoke walks: listeners added or removed meanwhile take effect from the next invoke, and none is skipped.
+    private Action<T>[]? _snapshot;
+
     /// <summary>How many callbacks are registered.</summary>
     public int ListenerCount => _listeners.Count;
 
@@ -13,22 +16,34 @@ public sealed class UiEvent<T>
     {
         ArgumentNullException.ThrowIfNull(listener);
         _listeners.Add(listener);
+        _snapshot = null;
     }
 
     /// <summary>Removes the first registration of a callback.</summary>
-    public void RemoveListener(Action<T> listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action<T> listener)
+    {
+        if (_listeners.Remove(listener))
+        {
+            _snapshot = null;
+        }
+    }
 
     /// <summary>Removes every callback.</summary>
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     /// <summary>Runs the callbacks with <paramref name="value"/>; an error in one is logged and the others still run.</summary>
     public void Invoke(T value)
     {
-        for (int i = 0; i < _listeners.Count; i++)
+        var listeners = _snapshot ??= _listeners.ToArray();
+        for (int i = 0; i < listeners.Length; i++)
         {
             try
             {
-                _listeners[i](value);
+                listeners[i](value);
             }
             catch (Exception e)
             {

@@ -14,6 +14,8 @@ internal static class UiSystem
 {
     private static readonly EventSystemDriver s_driver = new();
     private static readonly List<Canvas> s_units = new(16);
+    private static readonly List<Canvas> s_roots = new(16);
+    private static readonly Comparison<Canvas> s_byHierarchy = static (a, b) => CompareHierarchy(a.Transform, b.Transform);
     private static readonly List<Transform> s_stack = new(64);
     private static readonly Comparison<Canvas> s_byDrawOrder = CompareUnits;
     private static int s_hierarchyCounter;
@@ -37,20 +39,31 @@ internal static class UiSystem
     public static void Prepare(Camera? camera, int width, int height)
     {
         s_units.Clear();
+        s_roots.Clear();
         s_hierarchyCounter = 0;
         var all = CanvasRegistry.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
             var canvas = all[i];
-            if (!canvas.IsActiveAndEnabled || canvas.ParentCanvas is not null || Owner(canvas) != camera)
+            if (canvas.IsActiveAndEnabled && canvas.ParentCanvas is null && Owner(canvas) == camera)
             {
-                continue;
+                s_roots.Add(canvas);
             }
-
-            LayoutRoot(canvas, width, height);
-            Collect(canvas, canvas, null);
         }
 
+        // The registry holds creation order; the tie-break between canvases of equal sorting is hierarchy order.
+        if (s_roots.Count > 1)
+        {
+            s_roots.Sort(s_byHierarchy);
+        }
+
+        for (int i = 0; i < s_roots.Count; i++)
+        {
+            LayoutRoot(s_roots[i], width, height);
+            Collect(s_roots[i], s_roots[i], null);
+        }
+
+        s_roots.Clear();
         s_units.Sort(s_byDrawOrder);
     }
 
@@ -225,6 +238,73 @@ internal static class UiSystem
         var cr = root.FrameCanvasRect;
         float s = root.ScaleFactor;
         return new Rect((x0 - cr.X) * s, (y0 - cr.Y) * s, (x1 - x0) * s, (y1 - y0) * s);
+    }
+
+    // Pre-order position in the hierarchy: loaded scenes in load order, the kept objects' scene after them, then
+    // sibling order from the roots down; an ancestor comes before its descendants.
+    private static int CompareHierarchy(Transform a, Transform b)
+    {
+        if (ReferenceEquals(a, b))
+        {
+            return 0;
+        }
+
+        var sceneA = a.Root.SceneObject.Scene;
+        var sceneB = b.Root.SceneObject.Scene;
+        if (!ReferenceEquals(sceneA, sceneB))
+        {
+            return SceneRank(sceneA).CompareTo(SceneRank(sceneB));
+        }
+
+        int depthA = Depth(a), depthB = Depth(b);
+        Transform x = a, y = b;
+        for (; depthA > depthB; depthA--)
+        {
+            x = x.Parent!;
+        }
+
+        for (; depthB > depthA; depthB--)
+        {
+            y = y.Parent!;
+        }
+
+        if (ReferenceEquals(x, y))
+        {
+            return Depth(a).CompareTo(Depth(b));
+        }
+
+        while (!ReferenceEquals(x.Parent, y.Parent))
+        {
+            x = x.Parent!;
+            y = y.Parent!;
+        }
+
+        return x.SiblingIndex.CompareTo(y.SiblingIndex);
+    }
+
+    private static int Depth(Transform t)
+    {
+        int depth = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent)
+        {
+            depth++;
+        }
+
+        return depth;
+    }
+
+    private static int SceneRank(Scene scene)
+    {
+        var scenes = World.Scenes;
+        for (int i = 0; i < scenes.Count; i++)
+        {
+            if (ReferenceEquals(scenes[i], scene))
+            {
+                return i;
+            }
+        }
+
+        return int.MaxValue;
     }
 
     private static int CompareUnits(Canvas a, Canvas b)

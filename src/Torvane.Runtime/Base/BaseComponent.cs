@@ -146,7 +146,13 @@ public sealed class BaseComponent : TrellumComponent
     }
 
     /// <inheritdoc />
-    protected override void OnDestroy() => TrellumEntry.Shutdown();
+    protected override void OnDestroy()
+    {
+        // A restart destroys this component without a quit; the start scene's next base component subscribes
+        // again, so this one must not stay subscribed as well.
+        Application.LowMemory -= OnLowMemory;
+        TrellumEntry.Shutdown();
+    }
 
     private static void OnLowMemory()
     {

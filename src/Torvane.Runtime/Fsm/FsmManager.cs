@@ -260,12 +260,14 @@ public sealed class FsmManager : TrellumModule, IFsmManager
 
     private bool Destroy(TypeNamePair key)
     {
-        if (!m_Fsms.TryGetValue(key, out FsmBase? fsm))
+        // Out of the table first: a teardown hook that destroys the same machine again then finds nothing,
+        // instead of clearing it over and over.
+        if (!m_Fsms.Remove(key, out FsmBase? fsm))
         {
             return false;
         }
 
         fsm.Shutdown();
-        return m_Fsms.Remove(key);
+        return true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Reflection;
 using Tessel.Engine;
 using Torvane.Fsm;
 using Torvane.Procedure;
@@ -102,17 +103,25 @@ public sealed class ProcedureComponent : TrellumComponent
         Manager.StartProcedure(m_EntranceProcedure.GetType());
     }
 
-    // A class that is no procedure, or that cannot be made without arguments, is reported like any other
-    // failed creation instead of escaping as a cast or missing-member error.
+    // A class that is no procedure, that cannot be made without arguments, or whose constructor fails, is
+    // reported like any other failed creation instead of escaping as a cast, missing-member or invocation error.
     private static ProcedureBase? CreateProcedure(Type procedureType)
     {
         if (!typeof(ProcedureBase).IsAssignableFrom(procedureType)
             || procedureType.IsAbstract
+            || procedureType.ContainsGenericParameters
             || procedureType.GetConstructor(Type.EmptyTypes) is null)
         {
             return null;
         }
 
-        return (ProcedureBase?)Activator.CreateInstance(procedureType);
+        try
+        {
+            return (ProcedureBase?)Activator.CreateInstance(procedureType);
+        }
+        catch (TargetInvocationException)
+        {
+            return null;
+        }
     }
 }

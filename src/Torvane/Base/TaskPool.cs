@@ -15,6 +15,10 @@ public sealed class TaskPool<T>
     private readonly TrellumLinkedList<T> m_WaitingTasks;
     private bool m_Paused;
 
+    // The task being handed to an agent: for the length of that call it is both waiting and held by the agent,
+    // so a removal made from the agent's callbacks must count and release it once, through the waiting list.
+    private T? _startingTask;
+
     /// <summary>Creates an empty, running pool.</summary>
     public TaskPool()
     {
@@ -231,8 +235,11 @@ public sealed class TaskPool<T>
             if (string.Equals(task.Tag, tag, StringComparison.Ordinal))
             {
                 FreeAgent(currentAgent);
-                ReferencePool.Release(task);
-                count++;
+                if (!ReferenceEquals(task, _startingTask))
+                {
+                    ReferencePool.Release(task);
+                    count++;
+                }
             }
 
             currentAgent = next;
@@ -257,7 +264,14 @@ public sealed class TaskPool<T>
             T task = workingAgent.Task!;
             workingAgent.Reset();
             m_FreeAgents.Push(workingAgent);
-            ReferencePool.Release(task);
+            if (ReferenceEquals(task, _startingTask))
+            {
+                count--;
+            }
+            else
+            {
+                ReferencePool.Release(task);
+            }
         }
 
         m_WorkingAgents.Clear();
@@ -315,6 +329,17 @@ public sealed class TaskPool<T>
             else
             {
                 current.Value.Update(elapseSeconds, realElapseSeconds);
+
+                // An agent's callbacks may remove tasks, this one's or others', while it updates. Go on from this
+                // agent if it is still working, else from the saved next one if that is; else stop for this frame.
+                if (current.List is not null)
+                {
+                    next = current.Next;
+                }
+                else if (next?.List is null)
+                {
+                    next = null;
+                }
             }
 
             current = next;
@@ -330,23 +355,40 @@ public sealed class TaskPool<T>
             LinkedListNode<ITaskAgent<T>> agentNode = m_WorkingAgents.AddLast(agent);
             T task = current.Value;
             LinkedListNode<T>? next = current.Next;
-            StartTaskStatus status = agent.Start(task);
-            if (status == StartTaskStatus.Done || status == StartTaskStatus.HasToWait || status == StartTaskStatus.UnknownError)
+            StartTaskStatus status;
+            _startingTask = task;
+            try
+            {
+                status = agent.Start(task);
+            }
+            finally
+            {
+                _startingTask = null;
+            }
+
+            // The agent's callbacks may already have removed tasks (and released them) while it started. A
+            // removed task is not handed back or released again, and an agent left holding one is freed.
+            bool taskRemoved = current.List is null;
+            if (agentNode.List is not null
+                && (taskRemoved || status == StartTaskStatus.Done || status == StartTaskStatus.HasToWait || status == StartTaskStatus.UnknownError))
             {
                 FreeAgent(agentNode);
             }
 
-            if (status == StartTaskStatus.Done || status == StartTaskStatus.CanResume || status == StartTaskStatus.UnknownError)
+            if (!taskRemoved)
             {
-                m_WaitingTasks.Remove(current);
+                if (status == StartTaskStatus.Done || status == StartTaskStatus.CanResume || status == StartTaskStatus.UnknownError)
+                {
+                    m_WaitingTasks.Remove(current);
+                }
+
+                if (status == StartTaskStatus.Done || status == StartTaskStatus.UnknownError)
+                {
+                    ReferencePool.Release(task);
+                }
             }
 
-            if (status == StartTaskStatus.Done || status == StartTaskStatus.UnknownError)
-            {
-                ReferencePool.Release(task);
-            }
-
-            current = next;
+            current = next?.List is null ? null : next;
         }
     }
 }

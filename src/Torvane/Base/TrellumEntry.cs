@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.ExceptionServices;
 
 namespace Torvane;
 
@@ -16,6 +17,9 @@ public static class TrellumEntry
     // Modules are walked from a copy so that a module created during a walk (from inside another module's
     // update or shutdown) neither breaks the walk nor joins it; it takes part from the next walk.
     private static TrellumModule[] s_WalkBuffer = new TrellumModule[16];
+
+    // Counts shutdowns, so that a walk learns that a module's update shut the framework down under it.
+    private static int s_ShutdownCount;
 
     /// <summary>Records that <paramref name="interfaceType"/> is implemented by <paramref name="implementationType"/>; the first registration of an interface wins.</summary>
     public static void RegisterModule(Type interfaceType, Type implementationType)
@@ -79,9 +83,12 @@ public static class TrellumEntry
     public static void Update(float elapseSeconds, float realElapseSeconds)
     {
         int count = Snapshot();
+        int shutdownCount = s_ShutdownCount;
         try
         {
-            for (int i = 0; i < count; i++)
+            // A shutdown from inside a module's update (the base component destroyed at once) ends the walk:
+            // the remaining modules are shut down, and the walk's copy has been handed to that shutdown.
+            for (int i = 0; i < count && shutdownCount == s_ShutdownCount; i++)
             {
                 s_WalkBuffer[i].Update(elapseSeconds, realElapseSeconds);
             }
@@ -95,7 +102,11 @@ public static class TrellumEntry
     /// <summary>Shuts every module down, lowest priority first, and clears the framework's process-wide state.</summary>
     public static void Shutdown()
     {
-        // A module created by another module's shutdown is shut down by a further pass.
+        // A module created by another module's shutdown is shut down by a further pass. A module whose shutdown
+        // throws does not keep the others running or the registry filled: every module is shut down and the
+        // process-wide state cleared, then the first error goes on to the caller.
+        s_ShutdownCount++;
+        ExceptionDispatchInfo? firstError = null;
         while (s_TrellumModules.Count > 0)
         {
             int count = Snapshot();
@@ -103,7 +114,14 @@ public static class TrellumEntry
             {
                 for (int i = count - 1; i >= 0; i--)
                 {
-                    s_WalkBuffer[i].Shutdown();
+                    try
+                    {
+                        s_WalkBuffer[i].Shutdown();
+                    }
+                    catch (Exception exception)
+                    {
+                        firstError ??= ExceptionDispatchInfo.Capture(exception);
+                    }
                 }
 
                 for (int i = 0; i < count; i++)
@@ -121,6 +139,7 @@ public static class TrellumEntry
         ReferencePool.ClearAll();
         Utility.Marshal.FreeCachedHGlobal();
         TrellumLog.SetLogHelper(null);
+        firstError?.Throw();
     }
 
     private static int Snapshot()

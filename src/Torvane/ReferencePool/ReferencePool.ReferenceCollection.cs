@@ -19,10 +19,11 @@ public static partial class ReferencePool
         // same object cannot both pass the search.
         private readonly Lock _strictLock = new();
 
-        // Updated atomically, so no counter drifts under concurrent use; the using count is derived from the
-        // acquire and release counts and so can never disagree with them.
-        private int _acquireReferenceCount;
-        private int _releaseReferenceCount;
+        // No counter drifts under concurrent use: acquisitions and releases are counted per thread (see
+        // ThreadCounters), the rarer additions and removals atomically, and the using count is derived from the
+        // acquire and release counts so it can never disagree with them.
+        private readonly int _acquireCounter;
+        private readonly int _releaseCounter;
         private int _addReferenceCount;
         private int _removeReferenceCount;
         private volatile bool _retired;
@@ -31,6 +32,8 @@ public static partial class ReferencePool
         {
             _references = new ConcurrentQueue<IReference>();
             _referenceType = referenceType;
+            _acquireCounter = ThreadCounters.Reserve(2);
+            _releaseCounter = _acquireCounter + 1;
         }
 
         public Type ReferenceType => _referenceType;
@@ -39,9 +42,9 @@ public static partial class ReferencePool
 
         public int UsingReferenceCount => AcquireReferenceCount - ReleaseReferenceCount;
 
-        public int AcquireReferenceCount => Volatile.Read(ref _acquireReferenceCount);
+        public int AcquireReferenceCount => ThreadCounters.Sum(_acquireCounter);
 
-        public int ReleaseReferenceCount => Volatile.Read(ref _releaseReferenceCount);
+        public int ReleaseReferenceCount => ThreadCounters.Sum(_releaseCounter);
 
         public int AddReferenceCount => Volatile.Read(ref _addReferenceCount);
 
@@ -59,7 +62,7 @@ public static partial class ReferencePool
                 throw new TrellumException("Type is invalid.");
             }
 
-            Interlocked.Increment(ref _acquireReferenceCount);
+            ThreadCounters.Increment(_acquireCounter);
             if (TryTake(out var reference))
             {
                 return (T)reference;
@@ -71,7 +74,7 @@ public static partial class ReferencePool
 
         public IReference Acquire()
         {
-            Interlocked.Increment(ref _acquireReferenceCount);
+            ThreadCounters.Increment(_acquireCounter);
             if (TryTake(out var reference))
             {
                 return reference;
@@ -102,7 +105,7 @@ public static partial class ReferencePool
                 Put(reference);
             }
 
-            Interlocked.Increment(ref _releaseReferenceCount);
+            ThreadCounters.Increment(_releaseCounter);
             return true;
         }
 

@@ -31,9 +31,11 @@ public static partial class ReferencePool
             int index = 0;
             foreach (var (type, collection) in collections)
             {
-                results[index++] = new ReferencePoolInfo(type, collection.UnusedReferenceCount,
-                    collection.UsingReferenceCount, collection.AcquireReferenceCount,
-                    collection.ReleaseReferenceCount, collection.AddReferenceCount, collection.RemoveReferenceCount);
+                // One read of each count, so that using = acquire - release holds within the snapshot.
+                int acquired = collection.AcquireReferenceCount;
+                int released = collection.ReleaseReferenceCount;
+                results[index++] = new ReferencePoolInfo(type, collection.UnusedReferenceCount, acquired - released,
+                    acquired, released, collection.AddReferenceCount, collection.RemoveReferenceCount);
             }
 
             return results;

@@ -56,12 +56,12 @@ public static partial class Utility
                 return type;
             }
 
-            type = Type.GetType(typeName);
+            type = TryGetPlatformType(typeName);
             if (type is null)
             {
                 foreach (SystemAssembly assembly in s_Assemblies)
                 {
-                    type = Type.GetType(Text.Format("{0}, {1}", typeName, assembly.FullName));
+                    type = TryGetPlatformType(Text.Format("{0}, {1}", typeName, assembly.FullName));
                     if (type is not null)
                     {
                         break;
@@ -75,6 +75,20 @@ public static partial class Utility
             }
 
             return type;
+        }
+
+        // The platform raises, rather than answering null, for a name whose assembly part cannot be read or
+        // loaded; for this lookup that is a miss like any other.
+        private static Type? TryGetPlatformType(string name)
+        {
+            try
+            {
+                return Type.GetType(name);
+            }
+            catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException or TypeLoadException)
+            {
+                return null;
+            }
         }
 
         private static Type[] TypesOf(SystemAssembly assembly)

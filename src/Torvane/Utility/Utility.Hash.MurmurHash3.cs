@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Text;
 
 namespace Torvane;
@@ -49,9 +50,9 @@ public static partial class Utility
             {
                 uint h = seed;
                 int blocks = data.Length & ~3;
-                for (int i = 0; i < blocks; i += 4)
+                foreach (uint block in MemoryMarshal.Cast<byte, uint>(data[..blocks]))
                 {
-                    uint k = BinaryPrimitives.ReadUInt32LittleEndian(data.Slice(i, 4));
+                    uint k = BitConverter.IsLittleEndian ? block : BinaryPrimitives.ReverseEndianness(block);
                     k *= C1;
                     k = Rotl32(k, 15);
                     k *= C2;

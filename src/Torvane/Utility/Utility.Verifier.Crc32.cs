@@ -29,6 +29,9 @@ public static partial class Utility
             // same register; the table stays for the static helper and for the other parameter sets.
             private readonly System.IO.Hashing.Crc32? _standard;
 
+            // For other parameters: eight tables, so that eight bytes are folded per step instead of one.
+            private readonly uint[]? _slices;
+
             /// <summary>Creates an engine with the default polynomial and seed.</summary>
             public Crc32()
                 : this(DefaultPolynomial, DefaultSeed)
@@ -50,6 +53,11 @@ public static partial class Utility
                 else
                 {
                     m_Table = InitializeTable(polynomial);
+                }
+
+                if (_standard is null)
+                {
+                    _slices = BuildSlices(m_Table);
                 }
 
                 Initialize();
@@ -77,7 +85,7 @@ public static partial class Utility
                 }
                 else
                 {
-                    m_Hash = CalculateHash(m_Table, m_Hash, bytes);
+                    m_Hash = CalculateSliced(_slices!, m_Hash, bytes);
                 }
             }
 
@@ -107,6 +115,48 @@ public static partial class Utility
             {
                 ArgumentNullException.ThrowIfNull(bytes);
                 return CalculateHash(table, register, bytes.AsSpan(offset, length));
+            }
+
+            private static uint[] BuildSlices(uint[] table)
+            {
+                uint[] slices = new uint[8 * TableLength];
+                table.AsSpan(0, TableLength).CopyTo(slices);
+                for (int k = 1; k < 8; k++)
+                {
+                    for (int i = 0; i < TableLength; i++)
+                    {
+                        uint previous = slices[((k - 1) * TableLength) + i];
+                        slices[(k * TableLength) + i] = (previous >> 8) ^ slices[(byte)previous];
+                    }
+                }
+
+                return slices;
+            }
+
+            private static uint CalculateSliced(uint[] slices, uint register, ReadOnlySpan<byte> bytes)
+            {
+                ReadOnlySpan<uint> t = slices;
+                while (bytes.Length >= 8)
+                {
+                    uint one = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes) ^ register;
+                    uint two = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(bytes[4..]);
+                    register = t[(7 * TableLength) + (byte)one]
+                        ^ t[(6 * TableLength) + (byte)(one >> 8)]
+                        ^ t[(5 * TableLength) + (byte)(one >> 16)]
+                        ^ t[(4 * TableLength) + (int)(one >> 24)]
+                        ^ t[(3 * TableLength) + (byte)two]
+                        ^ t[(2 * TableLength) + (byte)(two >> 8)]
+                        ^ t[TableLength + (byte)(two >> 16)]
+                        ^ t[(int)(two >> 24)];
+                    bytes = bytes[8..];
+                }
+
+                foreach (byte b in bytes)
+                {
+                    register = t[(byte)(register ^ b)] ^ (register >> 8);
+                }
+
+                return register;
             }
 
             private static uint CalculateHash(uint[] table, uint register, ReadOnlySpan<byte> bytes)

@@ -21,6 +21,9 @@ public static partial class Utility
         [ThreadStatic]
         private static System.IO.Hashing.Crc64? s_Algorithm64;
 
+        [ThreadStatic]
+        private static HashSink? s_Sink;
+
         /// <summary>CRC-32 of the whole array, as a signed int with the same bits.</summary>
         public static int GetCrc32(byte[] bytes)
         {
@@ -127,37 +130,64 @@ public static partial class Utility
         {
             ArgumentNullException.ThrowIfNull(stream);
             System.IO.Hashing.Crc64 algorithm = s_Algorithm64 ??= new System.IO.Hashing.Crc64();
-            byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
+            HashSink sink = s_Sink ??= new HashSink();
             algorithm.Reset();
+            sink.Crc64 = algorithm;
             try
             {
-                int read;
-                while ((read = stream.Read(cache, 0, CachedBytesLength)) > 0)
-                {
-                    algorithm.Append(cache.AsSpan(0, read));
-                }
-
+                stream.CopyTo(sink, CachedBytesLength);
                 return algorithm.GetCurrentHashAsUInt64();
             }
             finally
             {
+                sink.Crc64 = null;
                 algorithm.Reset();
-                Array.Clear(cache);
             }
         }
 
         private static int HashStream(Stream stream, byte[]? code, long codedLength)
         {
-            byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
             Crc32 algorithm = s_Algorithm ??= new Crc32();
             algorithm.Initialize();
+            try
+            {
+                if (code is null)
+                {
+                    // A stream that holds its bytes (a memory stream) hands them to the sink without a copy.
+                    HashSink sink = s_Sink ??= new HashSink();
+                    sink.Crc32 = algorithm;
+                    try
+                    {
+                        stream.CopyTo(sink, CachedBytesLength);
+                    }
+                    finally
+                    {
+                        sink.Crc32 = null;
+                    }
+                }
+                else
+                {
+                    HashCombined(stream, code, codedLength, algorithm);
+                }
+
+                return unchecked((int)algorithm.HashFinal());
+            }
+            finally
+            {
+                algorithm.Initialize();
+            }
+        }
+
+        private static void HashCombined(Stream stream, byte[] code, long codedLength, Crc32 algorithm)
+        {
+            byte[] cache = s_CachedBytes ??= new byte[CachedBytesLength];
             try
             {
                 int k = 0;
                 int read;
                 while ((read = stream.Read(cache, 0, CachedBytesLength)) > 0)
                 {
-                    if (code is not null && codedLength > 0)
+                    if (codedLength > 0)
                     {
                         int combined = (int)Math.Min(read, codedLength);
                         for (int i = 0; i < combined; i++)
@@ -174,14 +204,57 @@ public static partial class Utility
 
                     algorithm.HashCore(cache.AsSpan(0, read));
                 }
-
-                return unchecked((int)algorithm.HashFinal());
             }
             finally
             {
-                algorithm.Initialize();
                 Array.Clear(cache);
             }
+        }
+
+        /// <summary>A write-only stream that folds what is written into a CRC engine.</summary>
+        private sealed class HashSink : Stream
+        {
+            public Crc32? Crc32 { get; set; }
+
+            public System.IO.Hashing.Crc64? Crc64 { get; set; }
+
+            public override bool CanRead => false;
+
+            public override bool CanSeek => false;
+
+            public override bool CanWrite => true;
+
+            public override long Length => throw new NotSupportedException();
+
+            public override long Position
+            {
+                get => throw new NotSupportedException();
+                set => throw new NotSupportedException();
+            }
+
+            public override void Write(ReadOnlySpan<byte> buffer)
+            {
+                if (Crc32 is not null)
+                {
+                    Crc32.HashCore(buffer);
+                }
+                else
+                {
+                    Crc64?.Append(buffer);
+                }
+            }
+
+            public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+            public override void Flush()
+            {
+            }
+
+            public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+            public override void SetLength(long value) => throw new NotSupportedException();
         }
     }
 }

@@ -223,6 +223,20 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
+    public void ADestroyedBaseComponentNoLongerAnswersLowMemory()
+    {
+        // A restart destroys the base component without a quit and creates a new one from the start scene.
+        BaseComponent first = StartScene.Load(Host);
+        EngineObject.Destroy(first.SceneObject);
+        Host.Step();
+        StartScene.Load(Host);
+
+        Application.NotifyLowMemory();
+
+        Assert.Single(RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Info), line => line == "Low memory reported...");
+    }
+
+    [Fact]
     public void LowMemoryReleasesEveryUnusedPooledObject()
     {
         StartScene.Load(Host, extraComponents: ", { \"type\": \"Torvane.Runtime.ObjectPoolComponent\", \"settings\": { \"componentType\": \"Torvane.ObjectPool.ObjectPoolManager\" } }");

@@ -384,4 +384,43 @@ public sealed class FsmTests : IDisposable
         Assert.Equal(new[] { "first.destroy", "StateB.destroy" }, _owner.Log);
         Assert.Equal(0, _manager.Count);
     }
+
+    private sealed class SelfDestroyer : FsmState<Owner>
+    {
+        public FsmManager? Manager { get; init; }
+
+        public string Hook { get; init; } = string.Empty;
+
+        protected override void OnLeave(IFsm<Owner> fsm, bool isShutdown) => Record(fsm, "leave " + isShutdown);
+
+        protected override void OnDestroy(IFsm<Owner> fsm) => Record(fsm, "destroy");
+
+        // A state that tidies up by destroying its own machine, as a one-shot machine may do.
+        private void Record(IFsm<Owner> fsm, string hook)
+        {
+            fsm.Owner.Log.Add(hook);
+            if (hook.StartsWith(Hook, StringComparison.Ordinal))
+            {
+                fsm.Owner.Log.Add("again " + Manager!.DestroyFsm(fsm));
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("leave")]
+    [InlineData("destroy")]
+    public void DestroyFsm_FromTheMachinesOwnTeardownHooks_RunsEachHookOnce(string hook)
+    {
+        IFsm<Owner> fsm = _manager.CreateFsm("once", _owner, new SelfDestroyer { Manager = _manager, Hook = hook });
+        fsm.Start<SelfDestroyer>();
+
+        Assert.True(_manager.DestroyFsm(fsm));
+
+        string[] expected = hook == "leave"
+            ? ["leave True", "again False", "destroy"]
+            : ["leave True", "destroy", "again False"];
+        Assert.Equal(expected, _owner.Log);
+        Assert.Equal(0, _manager.Count);
+        Assert.Equal(1, PoolInfo<Fsm<Owner>>().ReleaseReferenceCount);
+    }
 }

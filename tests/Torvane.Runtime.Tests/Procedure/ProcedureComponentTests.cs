@@ -51,6 +51,15 @@ public sealed class ProcedureComponentTests : EngineTest
         public NeedsArgument(int value) => _ = value;
     }
 
+    public sealed class ThrowsOnConstruction : ProcedureBase
+    {
+        public ThrowsOnConstruction() => throw new InvalidOperationException("not today");
+    }
+
+    public sealed class OpenGeneric<T> : ProcedureBase
+    {
+    }
+
     /// <summary>Looks at the procedure module late in every frame, after the updates and before the frame ends.</summary>
     public sealed class LateProbe : Behaviour
     {
@@ -119,6 +128,16 @@ public sealed class ProcedureComponentTests : EngineTest
             new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument" },
             "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument",
             "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument'."
+        },
+        {
+            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction" },
+            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction'."
+        },
+        {
+            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1" },
+            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1'."
         },
     };
 

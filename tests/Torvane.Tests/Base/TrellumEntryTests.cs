@@ -185,6 +185,47 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
+    public void AShutdownFromInsideAModuleUpdateEndsThatFrameWalk()
+    {
+        // Destroying the base component at once from game code runs the shutdown inside the module pump.
+        TrellumEntry.RegisterModule(typeof(IShutsDownDuringUpdate), typeof(ShutsDownDuringUpdate));
+        TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
+        TrellumEntry.GetModule<IShutsDownDuringUpdate>();
+        TrellumEntry.GetModule<IZeroA>();
+
+        TrellumEntry.Update(0, 0);
+
+        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], s_Journal);
+        s_Journal.Clear();
+        TrellumEntry.Update(0, 0);
+        Assert.Empty(s_Journal);
+    }
+
+    [Fact]
+    public void AShutdownErrorStillShutsTheOtherModulesDownAndResetsTheRegistry()
+    {
+        // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
+        // registry half stopped, or a restart would get the old modules back.
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
+        TrellumEntry.RegisterModule(typeof(IThrowsOnShutdown), typeof(ThrowsOnShutdown));
+        TrellumEntry.RegisterModule(typeof(IProcedureLike), typeof(ProcedureLike));
+        IEventLike? events = TrellumEntry.GetModule<IEventLike>();
+        TrellumEntry.GetModule<IThrowsOnShutdown>();
+        TrellumEntry.GetModule<IProcedureLike>();
+        Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
+
+        InvalidOperationException error = Assert.Throws<InvalidOperationException>(TrellumEntry.Shutdown);
+
+        Assert.Equal("bad teardown", error.Message);
+        Assert.Equal(["shutdown -2", "shutdown 7"], s_Journal);
+        Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
+        TrellumLog.Info("after");
+        Assert.Empty(log.Lines);
+        Assert.NotSame(events, TrellumEntry.GetModule<IEventLike>());
+    }
+
+    [Fact]
     public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
@@ -228,6 +269,10 @@ public sealed class TrellumEntryTests : IDisposable
     public interface IThrowsOnCreate;
 
     public interface IThrowsOnUpdate;
+
+    public interface IThrowsOnShutdown;
+
+    public interface IShutsDownDuringUpdate;
 
     public interface ICreatesDuringUpdate;
 
@@ -298,6 +343,26 @@ public sealed class TrellumEntryTests : IDisposable
         public override int Priority => 3;
 
         public override void Update(float elapseSeconds, float realElapseSeconds) => throw new InvalidOperationException("bad frame");
+    }
+
+    public sealed class ThrowsOnShutdown : JournalModule, IThrowsOnShutdown
+    {
+        public override int Priority => 3;
+
+        public override void Shutdown() => throw new InvalidOperationException("bad teardown");
+    }
+
+    public sealed class ShutsDownDuringUpdate : TrellumModule, IShutsDownDuringUpdate
+    {
+        public override int Priority => 1;
+
+        public override void Update(float elapseSeconds, float realElapseSeconds)
+        {
+            s_Journal.Add("update stopper");
+            TrellumEntry.Shutdown();
+        }
+
+        public override void Shutdown() => s_Journal.Add("shutdown stopper");
     }
 
     public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate

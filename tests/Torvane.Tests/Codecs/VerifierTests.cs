@@ -140,6 +140,30 @@ public class VerifierTests
         Assert.Equal(unchecked((int)PlatformCrc32.HashToUInt32(data)), Utility.Verifier.GetCrc32(new MemoryStream(data)));
     }
 
+    [Fact]
+    public void StreamsAreVerifiedOnManyThreadsAtOnce()
+    {
+        // Download and socket threads verify while the main thread does: no engine may be shared.
+        string?[] failures = new string?[8];
+        Parallel.For(0, failures.Length, new ParallelOptions { MaxDegreeOfParallelism = failures.Length }, t =>
+        {
+            byte[] data = RandomBytes(10000 + t, t);
+            int crc32 = unchecked((int)PlatformCrc32.HashToUInt32(data));
+            ulong crc64 = PlatformCrc64.HashToUInt64(data);
+            int coded = Utility.Verifier.GetCrc32(Combined(data, 0, 300, [9, 8]));
+            for (int i = 0; i < 200 && failures[t] is null; i++)
+            {
+                if (Utility.Verifier.GetCrc32(new TrickleStream(data, 1000)) != crc32
+                    || Utility.Verifier.GetCrc64(new TrickleStream(data, 1000)) != crc64
+                    || Utility.Verifier.GetCrc32(new TrickleStream(data, 1000), [9, 8], 300) != coded)
+                {
+                    failures[t] = $"thread {t} iteration {i}";
+                }
+            }
+        });
+        Assert.All(failures, Assert.Null);
+    }
+
     public static TheoryData<Action, string> Crc32Errors => new()
     {
         { () => Utility.Verifier.GetCrc32((byte[])null!), "Bytes is invalid." },

@@ -29,9 +29,15 @@ public sealed class TaskPoolTests : IDisposable
 
         public List<string> Calls { get; } = new();
 
+        public Action? OnUpdate { get; set; }
+
         public void Initialize() => Calls.Add("init");
 
-        public void Update(float elapseSeconds, float realElapseSeconds) => Calls.Add("update " + Task!.SerialId);
+        public void Update(float elapseSeconds, float realElapseSeconds)
+        {
+            Calls.Add("update " + Task!.SerialId);
+            OnUpdate?.Invoke();
+        }
 
         public void Shutdown() => Calls.Add("shutdown");
 
@@ -263,6 +269,84 @@ public sealed class TaskPoolTests : IDisposable
         Assert.Equal("shutdown", working.Calls[^1]);
         Assert.Equal("shutdown", free.Calls[^1]);
         Assert.Equal(0, _pool.TotalAgentCount);
+    }
+
+    [Fact]
+    public void Update_AnAgentThatRemovesEveryTaskWhileUpdating_EndsTheWalkCleanly()
+    {
+        // Agents report through callbacks, and a callback may cancel every download of its owner.
+        var later = new TestAgent();
+        var remover = new TestAgent();
+        _pool.AddAgent(later);
+        _pool.AddAgent(remover);
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.AddTask(TestTask.Create(2, 0));
+        _pool.AddTask(TestTask.Create(3, 0));
+        _pool.Update(0f, 0f);
+        remover.OnUpdate = () => _pool.RemoveAllTasks();
+
+        _pool.Update(0f, 0f);
+
+        Assert.DoesNotContain("update 2", later.Calls);
+        Assert.Equal(0, _pool.WorkingAgentCount);
+        Assert.Equal(0, _pool.WaitingTaskCount);
+        Assert.Equal(2, _pool.FreeAgentCount);
+        Assert.Equal(3, ReleasedTasks());
+    }
+
+    [Theory]
+    [InlineData(StartTaskStatus.Done)]
+    [InlineData(StartTaskStatus.CanResume)]
+    [InlineData(StartTaskStatus.HasToWait)]
+    [InlineData(StartTaskStatus.UnknownError)]
+    public void Update_AnAgentThatRemovesItsTaskWhileStarting_ReleasesItOnceAndStartsTheNext(StartTaskStatus answer)
+    {
+        _pool.AddAgent(new TestAgent());
+        _pool.AddAgent(new TestAgent(task =>
+        {
+            if (task.SerialId != 1)
+            {
+                return StartTaskStatus.CanResume;
+            }
+
+            _pool.RemoveTask(1);
+            return answer;
+        }));
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.AddTask(TestTask.Create(2, 0));
+
+        _pool.Update(0f, 0f);
+
+        Assert.False(_pool.GetTaskInfo(1).IsValid);
+        Assert.Equal(new[] { 2 }, Ids(_pool.GetAllTaskInfos()));
+        Assert.Equal(TaskStatus.Doing, _pool.GetTaskInfo(2).Status);
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(1, ReleasedTasks());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Update_AnAgentThatRemovesEveryTaskWhileStarting_StartsNothingMore(bool byTag)
+    {
+        var other = new TestAgent();
+        int removed = 0;
+        _pool.AddAgent(other);
+        _pool.AddAgent(new TestAgent(_ =>
+        {
+            removed = byTag ? _pool.RemoveTasks("t") : _pool.RemoveAllTasks();
+            return StartTaskStatus.UnknownError;
+        }));
+        _pool.AddTask(TestTask.Create(1, 0, "t"));
+        _pool.AddTask(TestTask.Create(2, 0, "t"));
+
+        _pool.Update(0f, 0f);
+
+        Assert.Equal(2, removed);
+        Assert.Equal(new[] { "init" }, other.Calls);
+        Assert.Empty(_pool.GetAllTaskInfos());
+        Assert.Equal(2, _pool.FreeAgentCount);
+        Assert.Equal(2, ReleasedTasks());
     }
 
     [Fact]

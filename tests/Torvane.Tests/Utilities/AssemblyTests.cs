@@ -27,6 +27,17 @@ public sealed class AssemblyTests
         Assert.NotNull(Torvane.Utility.Assembly.GetType("Torvane.Runtime.DefaultTextHelper"));
     }
 
+    [Theory]
+    [InlineData("Game.Procedure, Missing.Library")]
+    [InlineData("Game.Procedure, ")]
+    [InlineData("Game.Procedure[")]
+    [InlineData("Game.Procedure]")]
+    public void AMalformedOrForeignNameIsAMissNotAnError(string typeName)
+    {
+        // Names come from scene files; every caller turns a miss into its own message.
+        Assert.Null(Torvane.Utility.Assembly.GetType(typeName));
+    }
+
     [Fact]
     public void EmptyNamesAndListsAreRefused()
     {
