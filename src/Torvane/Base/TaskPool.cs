@@ -17,7 +17,12 @@ public sealed class TaskPool<T>
 
     // The task being handed to an agent: for the length of that call it is both waiting and held by the agent,
     // so a removal made from the agent's callbacks must count and release it once, through the waiting list.
-    private T? _startingTask;
+    // Removed nodes and tasks go back to their caches and a callback may reuse both at once, so the removal is
+    // recorded as it happens rather than read back from the node afterwards.
+    private ITaskAgent<T>? _startingAgent;
+    private LinkedListNode<T>? _startingTaskNode;
+    private bool _startingTaskRemoved;
+    private int _waitingRemovals;
 
     /// <summary>Creates an empty, running pool.</summary>
     public TaskPool()
@@ -187,6 +192,7 @@ public sealed class TaskPool<T>
             T task = current.Value;
             if (task.SerialId == serialId)
             {
+                NoteWaitingRemoval(current);
                 m_WaitingTasks.Remove(current);
                 ReferencePool.Release(task);
                 return true;
@@ -219,6 +225,7 @@ public sealed class TaskPool<T>
             T task = currentTask.Value;
             if (string.Equals(task.Tag, tag, StringComparison.Ordinal))
             {
+                NoteWaitingRemoval(currentTask);
                 m_WaitingTasks.Remove(currentTask);
                 ReferencePool.Release(task);
                 count++;
@@ -231,11 +238,12 @@ public sealed class TaskPool<T>
         while (currentAgent is not null)
         {
             LinkedListNode<ITaskAgent<T>>? next = currentAgent.Next;
-            T task = currentAgent.Value.Task!;
+            ITaskAgent<T> agent = currentAgent.Value;
+            T task = agent.Task!;
             if (string.Equals(task.Tag, tag, StringComparison.Ordinal))
             {
                 FreeAgent(currentAgent);
-                if (!ReferenceEquals(task, _startingTask))
+                if (!ReferenceEquals(agent, _startingAgent))
                 {
                     ReferencePool.Release(task);
                     count++;
@@ -252,9 +260,10 @@ public sealed class TaskPool<T>
     public int RemoveAllTasks()
     {
         int count = m_WaitingTasks.Count + m_WorkingAgents.Count;
-        foreach (T task in m_WaitingTasks)
+        for (LinkedListNode<T>? current = m_WaitingTasks.First; current is not null; current = current.Next)
         {
-            ReferencePool.Release(task);
+            NoteWaitingRemoval(current);
+            ReferencePool.Release(current.Value);
         }
 
         m_WaitingTasks.Clear();
@@ -264,7 +273,7 @@ public sealed class TaskPool<T>
             T task = workingAgent.Task!;
             workingAgent.Reset();
             m_FreeAgents.Push(workingAgent);
-            if (ReferenceEquals(task, _startingTask))
+            if (ReferenceEquals(workingAgent, _startingAgent))
             {
                 count--;
             }
@@ -355,20 +364,24 @@ public sealed class TaskPool<T>
             LinkedListNode<ITaskAgent<T>> agentNode = m_WorkingAgents.AddLast(agent);
             T task = current.Value;
             LinkedListNode<T>? next = current.Next;
+            int waitingRemovals = _waitingRemovals;
             StartTaskStatus status;
-            _startingTask = task;
+            _startingAgent = agent;
+            _startingTaskNode = current;
+            _startingTaskRemoved = false;
             try
             {
                 status = agent.Start(task);
             }
             finally
             {
-                _startingTask = null;
+                _startingAgent = null;
+                _startingTaskNode = null;
             }
 
             // The agent's callbacks may already have removed tasks (and released them) while it started. A
             // removed task is not handed back or released again, and an agent left holding one is freed.
-            bool taskRemoved = current.List is null;
+            bool taskRemoved = _startingTaskRemoved;
             if (agentNode.List is not null
                 && (taskRemoved || status == StartTaskStatus.Done || status == StartTaskStatus.HasToWait || status == StartTaskStatus.UnknownError))
             {
@@ -388,7 +401,21 @@ public sealed class TaskPool<T>
                 }
             }
 
-            current = next?.List is null ? null : next;
+            // After removals of other tasks from the callbacks the saved next node may be gone or reused; the
+            // tasks still waiting start from the next update.
+            current = waitingRemovals == _waitingRemovals ? next : null;
+        }
+    }
+
+    private void NoteWaitingRemoval(LinkedListNode<T> node)
+    {
+        if (node == _startingTaskNode)
+        {
+            _startingTaskRemoved = true;
+        }
+        else
+        {
+            _waitingRemovals++;
         }
     }
 }

@@ -349,6 +349,35 @@ public sealed class TaskPoolTests : IDisposable
         Assert.Equal(2, ReleasedTasks());
     }
 
+    [Theory]
+    [InlineData(StartTaskStatus.Done)]
+    [InlineData(StartTaskStatus.CanResume)]
+    [InlineData(StartTaskStatus.UnknownError)]
+    public void Update_AnAgentThatReplacesEveryTaskWhileStarting_KeepsTheNewTask(StartTaskStatus answer)
+    {
+        // Cancelling everything and queuing a retry hands the new task the pooled object and list node that the
+        // task being started had: the new task must not be mistaken for it.
+        _pool.AddAgent(new TestAgent(task =>
+        {
+            if (task.SerialId == 1)
+            {
+                _pool.RemoveAllTasks();
+                _pool.AddTask(TestTask.Create(3, 0));
+            }
+
+            return answer;
+        }));
+        _pool.AddTask(TestTask.Create(1, 0));
+        _pool.AddTask(TestTask.Create(2, 0));
+
+        _pool.Update(0f, 0f);
+
+        Assert.Equal(new[] { 3 }, Ids(_pool.GetAllTaskInfos()));
+        Assert.Equal(TaskStatus.Todo, _pool.GetTaskInfo(3).Status);
+        Assert.Equal(1, _pool.FreeAgentCount);
+        Assert.Equal(2, ReleasedTasks());
+    }
+
     [Fact]
     public void InvalidArguments_AreRefused()
     {
