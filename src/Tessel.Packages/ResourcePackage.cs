@@ -652,18 +652,26 @@ public sealed class ResourcePackage
             }
         }
 
-        if (BuiltinPath(bundle) is { } builtin)
+        if (_builtin?.PathOf(bundle) is { } builtin && File.Exists(builtin))
         {
-            return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin!.VerifyLevel), builtin);
+            try
+            {
+                return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin.VerifyLevel), builtin);
+            }
+            catch (InvalidDataException) when (_cache is not null)
+            {
+                // Damaged: with a cache the file is fetched there instead.
+            }
         }
 
         return null;
     }
 
+    /// <summary>The built-in file of a bundle when it passes the built-in verification level; a damaged one counts as missing.</summary>
     private string? BuiltinPath(ManifestBundle bundle)
     {
         string? path = _builtin?.PathOf(bundle);
-        return path is not null && File.Exists(path) ? path : null;
+        return path is not null && LocalFileCheck.Passes(path, bundle, _builtin!.VerifyLevel) ? path : null;
     }
 
     private AssetLoader GetLoader(ELoadKind kind, AssetInfo info, Type? requested, int priority, bool sync)

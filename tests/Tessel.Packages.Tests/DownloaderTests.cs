@@ -301,6 +301,29 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_damaged_built_in_file_is_fetched_into_the_cache_in_host_mode()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files, builtin: true);
+        string bundle = s.BundleOf(manifest, HostScenario.Code);
+        string builtin = Path.Combine(s.Fixture.BuiltinFolder, "1", bundle);
+        File.WriteAllBytes(builtin, files[HostScenario.Code][..^10]);
+        s.Init();
+        s.UpdateManifest();
+
+        Assert.True(s.Package!.IsNeedDownloadFromRemote(HostScenario.Code));
+        ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
+        Assert.Equal([bundle], downloader.FileNames);
+        Assert.Equal(EOperationStatus.Succeed, s.Download(downloader).Status);
+        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+
+        Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
+        Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
+        Assert.Equal(s.CachedPath(manifest, HostScenario.Code), handle.GetRawFilePath());
+    }
+
+    [Fact]
     public async Task A_cache_file_too_large_to_read_is_refused_by_its_size_and_fetched_again_by_a_load()
     {
         await using HostScenario s = await HostScenario.StartAsync();
