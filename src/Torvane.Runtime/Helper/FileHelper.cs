@@ -49,7 +49,9 @@ public static class FileHelper
         var source = Path.TrimEndingDirectorySeparator(Path.GetFullPath(srcDir));
         var target = Path.TrimEndingDirectorySeparator(Path.GetFullPath(targetDir));
         var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-        if (string.Equals(target, source, comparison) || target.StartsWith(source + Path.DirectorySeparatorChar, comparison))
+        // A root ("/", "C:\") keeps its separator when trimmed, so only add one where it is missing.
+        var sourcePrefix = Path.EndsInDirectorySeparator(source) ? source : source + Path.DirectorySeparatorChar;
+        if (string.Equals(target, source, comparison) || target.StartsWith(sourcePrefix, comparison))
         {
             throw new Exception("父目录不能拷贝到子目录！");
         }

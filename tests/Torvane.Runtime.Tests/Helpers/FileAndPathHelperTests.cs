@@ -37,6 +37,19 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
+    public void CopyDirectoryRefusesToCopyAFileSystemRootIntoAFolderBelowIt()
+    {
+        // The target lies below a plain file, so a missing guard fails at once on creating it instead of
+        // starting to copy the whole disk.
+        var blocker = Make("blocker.txt");
+        var root = Path.GetPathRoot(Path.GetFullPath(Folder))!;
+        var target = Path.Combine(blocker, "copy");
+
+        var error = Assert.Throws<Exception>(() => FileHelper.CopyDirectory(root, target));
+        Assert.Equal("父目录不能拷贝到子目录！", error.Message);
+    }
+
+    [Fact]
     public void ListCleanCopyAndMove()
     {
         var f1 = Make("t", "one.txt");
