@@ -193,10 +193,13 @@ public static class ZipHelper
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(path)!);
                 using Stream input = archive.GetInputStream(entry);
-                bool complete = false;
+
+                // Each entry is unpacked beside its target and moved over it only when whole, so an entry that
+                // fails (a cap, a bad password, a file that cannot be written) leaves the file already there as it was.
+                string temporary = path + "." + Guid.NewGuid().ToString("N") + ".tmp";
                 try
                 {
-                    using (FileStream output = new(path, FileMode.Create, FileAccess.Write, FileShare.None))
+                    using (FileStream output = new(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
                     {
                         int read;
                         while ((read = input.Read(buffer, 0, buffer.Length)) > 0)
@@ -211,14 +214,11 @@ public static class ZipHelper
                         }
                     }
 
-                    complete = true;
+                    File.Move(temporary, path, overwrite: true);
                 }
                 finally
                 {
-                    if (!complete)
-                    {
-                        File.Delete(path);
-                    }
+                    File.Delete(temporary);
                 }
             }
         }

@@ -231,6 +231,22 @@ public sealed class ZipArchiveTests : IDisposable
         Assert.Equal("new"u8.ToArray(), File.ReadAllBytes(_temp.PathOf("target", "a.txt")));
     }
 
+    [Fact]
+    public void AnEntryThatFailsLeavesTheFileAlreadyThereAsItWas()
+    {
+        _temp.WriteFile("kept/small-says-the-header.bin", "precious"u8.ToArray());
+        string archive = WriteFixture(("small-says-the-header.bin", new byte[50_000]));
+        byte[] bytes = File.ReadAllBytes(archive);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x03, 0x04], 22, 10);
+        PatchUInt32(bytes, [0x50, 0x4B, 0x01, 0x02], 24, 10);
+        File.WriteAllBytes(archive, bytes);
+
+        ZipHelper.MaxExtractedSize = 1000;
+        Assert.Throws<TrellumException>(() => ZipHelper.DecompressFile(archive, _temp.PathOf("kept")));
+        Assert.Equal("precious"u8.ToArray(), File.ReadAllBytes(_temp.PathOf("kept", "small-says-the-header.bin")));
+        Assert.Single(TempFolder.Snapshot(_temp.PathOf("kept")));
+    }
+
     private static void PatchUInt32(byte[] bytes, byte[] signature, int fieldOffset, uint value)
     {
         int at = bytes.AsSpan().IndexOf(signature);
