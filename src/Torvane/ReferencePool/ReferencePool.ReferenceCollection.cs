@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Torvane;
 
@@ -65,7 +66,9 @@ public static partial class ReferencePool
             ThreadCounters.Increment(_acquireCounter);
             if (TryTake(out var reference))
             {
-                return (T)reference;
+                // Only instances of exactly _referenceType are ever queued here, and it was just checked to be T,
+                // so the cast that shared generic code would make through a helper can be skipped.
+                return Unsafe.As<T>(reference);
             }
 
             Interlocked.Increment(ref _addReferenceCount);
@@ -172,7 +175,9 @@ public static partial class ReferencePool
 
         private void Put(IReference reference)
         {
-            if (_references.IsEmpty && Interlocked.CompareExchange(ref _oldest, reference, null) is null)
+            // The slot test first: it is one load, and a full slot means the queue takes the object anyway.
+            if (Volatile.Read(ref _oldest) is null && _references.IsEmpty
+                && Interlocked.CompareExchange(ref _oldest, reference, null) is null)
             {
                 return;
             }

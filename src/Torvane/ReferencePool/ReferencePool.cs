@@ -11,6 +11,9 @@ public static partial class ReferencePool
     private static readonly Lock s_Lock = new();
     private static volatile bool m_EnableStrictCheck;
 
+    private const int ReleaseCacheSize = 64;
+    private static readonly ReferenceCollection?[] s_ReleaseCache = new ReferenceCollection?[ReleaseCacheSize];
+
     /// <summary>Whether types and double releases are checked (linear in the queue length, so costly).</summary>
     public static bool EnableStrictCheck
     {
@@ -80,10 +83,28 @@ public static partial class ReferencePool
 
         Type referenceType = reference.GetType();
         InternalCheckReferenceType(referenceType);
-        if (!GetReferenceCollection(referenceType).Release(reference))
+        if (!GetReleaseCollection(referenceType).Release(reference))
         {
             ReportDoubleRelease(referenceType);
         }
+    }
+
+    private static ReferenceCollection GetReleaseCollection(Type referenceType)
+    {
+        // Release has only the run-time type, so it cannot use the generic slot; a small direct-mapped cache
+        // keyed by the type handle stands in for the table lookup. An entry is trusted only when it names this
+        // very type and has not been retired by ClearAll; a collision or a stale entry just takes the table path.
+        var cache = s_ReleaseCache;
+        int index = (int)((nuint)referenceType.TypeHandle.Value >> 3) & (ReleaseCacheSize - 1);
+        var collection = cache[index];
+        if (collection is not null && ReferenceEquals(collection.ReferenceType, referenceType) && !collection.IsRetired)
+        {
+            return collection;
+        }
+
+        collection = GetReferenceCollection(referenceType);
+        Volatile.Write(ref cache[index], collection);
+        return collection;
     }
 
     private static void ReportDoubleRelease(Type referenceType)

@@ -287,6 +287,56 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
+    public void ReleaseAfterClearAllGoesToTheFreshCollectionNotTheForgottenOne()
+    {
+        var early = Pool.Acquire<Item>();
+        var late = Pool.Acquire<Item>();
+        Pool.Release(early);
+
+        Pool.ClearAll();
+        Pool.Release(late);
+
+        var info = InfoOf<Item>();
+        Assert.Equal((1, 1), (info.UnusedReferenceCount, info.ReleaseReferenceCount));
+        Assert.Same(late, Pool.Acquire<Item>());
+    }
+
+    private sealed class Pair<TFirst, TSecond> : IReference
+    {
+        public void Clear()
+        {
+        }
+    }
+
+    [Fact]
+    public void ManyTypesReleasedInTurnEachKeepTheirOwnQueue()
+    {
+        // More types than any small lookup cache has room for, so some of them must share an entry.
+        Type[] arguments = [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
+            typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(char), typeof(bool)];
+        var types = arguments.SelectMany(a => arguments.Select(b => typeof(Pair<,>).MakeGenericType(a, b))).ToArray();
+        var released = types.Select(t => (IReference)Activator.CreateInstance(t)!).ToArray();
+
+        for (int round = 0; round < 2; round++)
+        {
+            foreach (var reference in released)
+            {
+                Pool.Release(reference);
+            }
+
+            for (int i = 0; i < types.Length; i++)
+            {
+                Assert.Same(released[i], Pool.Acquire(types[i]));
+            }
+        }
+
+        var infos = Pool.GetAllReferencePoolInfos();
+        Assert.Equal(types.Length, infos.Length);
+        Assert.All(infos, info => Assert.Equal((0, 2, 2, 0, 0),
+            (info.UnusedReferenceCount, info.AcquireReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount, info.AddReferenceCount)));
+    }
+
+    [Fact]
     public void InfosFollowTheOrderInWhichTypesWereFirstUsed()
     {
         Pool.Add<DerivedItem>(1);
