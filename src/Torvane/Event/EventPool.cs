@@ -238,7 +238,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         string id = e.Id;
         bool noHandler = false;
-        int slot = PushCursor(e);
+        int slot = PushCursor();
         try
         {
             if (TryGetHandlers(id, out var range))
@@ -293,14 +293,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         return _lastFound;
     }
 
-    private int PushCursor(T e)
+    private int PushCursor()
     {
         if (_cachedNodeCount == _cachedNodes.Length)
         {
             Array.Resize(ref _cachedNodes, _cachedNodes.Length * 2);
         }
 
-        _cachedNodes[_cachedNodeCount] = new Cursor(e);
+        // A fresh slot is always null: PopCursor and Shutdown clear every slot they give up.
         return _cachedNodeCount++;
     }
 
@@ -308,21 +308,15 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         while (_cachedNodeCount > slot)
         {
-            _cachedNodes[--_cachedNodeCount] = default;
+            _cachedNodes[--_cachedNodeCount].Next = null;
         }
     }
 
     private static string Format(string format, string id) => Utility.Text.Format(format, id);
 
+    // A struct, so that moving a cursor is a plain field store with no covariant array-store check.
     private struct Cursor
     {
-        public readonly T EventArgs;
         public LinkedListNode<EventHandler<T>>? Next;
-
-        public Cursor(T eventArgs)
-        {
-            EventArgs = eventArgs;
-            Next = null;
-        }
     }
 }
