@@ -38,15 +38,8 @@ public static partial class Utility
             }
 
             /// <summary>Creates a key pair of the engine's default size: entries "privateKey" and "publicKey".</summary>
-            public static Dictionary<string, string> Make()
-            {
-                using RSA engine = RSA.Create();
-                return new Dictionary<string, string>
-                {
-                    [PrivateKeyName] = engine.ToXmlString(true),
-                    [PublicKeyName] = engine.ToXmlString(false),
-                };
-            }
+            public static Dictionary<string, string> Make() =>
+                SignatureCalls.MakeKeyPair(RSA.Create(), PrivateKeyName, PublicKeyName);
 
             /// <summary>Encrypts UTF-8 text with a public key; returns Base64.</summary>
             public static string RSAEncrypt(string publicKey, string content) =>
@@ -71,49 +64,28 @@ public static partial class Utility
             }
 
             /// <summary>Signs data with a private key; null on any error.</summary>
-            public static byte[]? RSASignData(byte[] data, string privateKey)
-            {
-                try
+            public static byte[]? RSASignData(byte[] data, string privateKey) =>
+                SignatureCalls.TrySign("RSA", () =>
                 {
                     using RSA engine = FromXml(privateKey);
                     return Sign(engine, data);
-                }
-                catch (Exception exception)
-                {
-                    LogFailure("sign", exception);
-                    return null;
-                }
-            }
+                });
 
             /// <summary>Signs UTF-8 text with a private key; the signature in Base64, null on any error.</summary>
-            public static string? RSASignData(string data, string privateKey)
-            {
-                byte[]? signature = data is null ? null : RSASignData(Encoding.UTF8.GetBytes(data), privateKey);
-                return signature is null ? null : Convert.ToBase64String(signature);
-            }
+            public static string? RSASignData(string data, string privateKey) =>
+                SignatureCalls.SignText(data, bytes => RSASignData(bytes, privateKey));
 
             /// <summary>Checks a signature with a public (or private) key; false on any error.</summary>
-            public static bool RSAVerifyData(byte[] data, byte[] signature, string publicKey)
-            {
-                try
+            public static bool RSAVerifyData(byte[] data, byte[] signature, string publicKey) =>
+                SignatureCalls.TryVerify("RSA", () =>
                 {
                     using RSA engine = FromXml(publicKey);
                     return Verify(engine, data, signature);
-                }
-                catch (Exception exception)
-                {
-                    LogFailure("verify", exception);
-                    return false;
-                }
-            }
+                });
 
             /// <summary>Checks a Base64 signature of UTF-8 text; false on any error.</summary>
-            public static bool RSAVerifyData(string data, string signature, string publicKey)
-            {
-                byte[]? signatureBytes = DecodeSignature(signature);
-                return signatureBytes is not null && data is not null
-                    && RSAVerifyData(Encoding.UTF8.GetBytes(data), signatureBytes, publicKey);
-            }
+            public static bool RSAVerifyData(string data, string signature, string publicKey) =>
+                SignatureCalls.VerifyText("RSA", data, signature, (bytes, signatureBytes) => RSAVerifyData(bytes, signatureBytes, publicKey));
 
             /// <summary>Encrypts bytes with the held engine.</summary>
             public byte[] Encrypt(byte[] content) => rsa.Encrypt(content, RSAEncryptionPadding.Pkcs1);
@@ -128,63 +100,20 @@ public static partial class Utility
             public string Decrypt(string content) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(content)));
 
             /// <summary>Signs data with the held engine; null on any error.</summary>
-            public byte[]? SignData(byte[] data)
-            {
-                try
-                {
-                    return Sign(rsa, data);
-                }
-                catch (Exception exception)
-                {
-                    LogFailure("sign", exception);
-                    return null;
-                }
-            }
+            public byte[]? SignData(byte[] data) => SignatureCalls.TrySign("RSA", () => Sign(rsa, data));
 
             /// <summary>Signs UTF-8 text with the held engine; Base64, null on any error.</summary>
-            public string? SignData(string data)
-            {
-                byte[]? signature = data is null ? null : SignData(Encoding.UTF8.GetBytes(data));
-                return signature is null ? null : Convert.ToBase64String(signature);
-            }
+            public string? SignData(string data) => SignatureCalls.SignText(data, SignData);
 
             /// <summary>Checks a signature with the held engine; false on any error.</summary>
-            public bool VerifyData(byte[] data, byte[] signature)
-            {
-                try
-                {
-                    return Verify(rsa, data, signature);
-                }
-                catch (Exception exception)
-                {
-                    LogFailure("verify", exception);
-                    return false;
-                }
-            }
+            public bool VerifyData(byte[] data, byte[] signature) =>
+                SignatureCalls.TryVerify("RSA", () => Verify(rsa, data, signature));
 
             /// <summary>Checks a Base64 signature of UTF-8 text with the held engine; false on any error.</summary>
-            public bool VerifyData(string data, string signature)
-            {
-                byte[]? signatureBytes = DecodeSignature(signature);
-                return signatureBytes is not null && data is not null
-                    && VerifyData(Encoding.UTF8.GetBytes(data), signatureBytes);
-            }
+            public bool VerifyData(string data, string signature) =>
+                SignatureCalls.VerifyText("RSA", data, signature, VerifyData);
 
-            private static RSA FromXml(string keyXml)
-            {
-                ArgumentNullException.ThrowIfNull(keyXml);
-                RSA engine = RSA.Create();
-                try
-                {
-                    engine.FromXmlString(keyXml);
-                    return engine;
-                }
-                catch
-                {
-                    engine.Dispose();
-                    throw;
-                }
-            }
+            private static RSA FromXml(string keyXml) => SignatureCalls.FromXml(keyXml, RSA.Create);
 
             private static byte[] Sign(RSA engine, byte[] data) =>
                 engine.SignData(data, HashAlgorithmName.SHA1, RSASignaturePadding.Pkcs1);
@@ -192,21 +121,6 @@ public static partial class Utility
             private static bool Verify(RSA engine, byte[] data, byte[] signature) =>
                 engine.VerifyData(data, signature, HashAlgorithmName.SHA1, RSASignaturePadding.Pkcs1);
 
-            private static byte[]? DecodeSignature(string signature)
-            {
-                try
-                {
-                    return Convert.FromBase64String(signature);
-                }
-                catch (Exception exception) when (exception is FormatException or ArgumentNullException)
-                {
-                    LogFailure("verify", exception);
-                    return null;
-                }
-            }
-
-            private static void LogFailure(string operation, Exception exception) =>
-                TrellumLog.Warning("Can not {0} with RSA: {1}", operation, exception.Message);
         }
     }
 }
