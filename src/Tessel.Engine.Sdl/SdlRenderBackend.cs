@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace Tessel.Engine.Sdl;
 
 /// <summary>
-/// The render backend over an SDL renderer: a window's (see <see cref="SdlWindow"/>) or a software renderer over a
+/// The render backend over an SDL renderer: a window's (see <see cref="SdlEngineBackend.CreateWindow"/>) or a software renderer over a
 /// memory surface that needs no display (<see cref="CreateSoftware"/>), for tests and headless screenshots. Textures
 /// are uploaded when first drawn and again when their revision changes; text goes through a growing glyph atlas.
 /// </summary>
