@@ -183,9 +183,9 @@ public sealed class FrameProbe : Behaviour
 {
     public static readonly List<string> Seen = new();
 
-#pragma warning disable CS0649 // set by the scene loader
+#pragma warning disable CS0649, IDE1006 // set by the scene loader under its scene-setting name
     private string m_Tag = string.Empty;
-#pragma warning restore CS0649
+#pragma warning restore CS0649, IDE1006
     private int _updates;
 
     protected override void OnCreate() => Seen.Add(m_Tag + " created");

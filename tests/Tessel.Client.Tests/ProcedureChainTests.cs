@@ -9,13 +9,13 @@ namespace Tessel.Client.Tests;
 
 public sealed class ProcedureChainTests : IDisposable
 {
-    private static readonly List<string> Journal = new();
+    private static readonly List<string> _journal = new();
     private readonly string _folder;
 
     public ProcedureChainTests()
     {
         TestReset.All();
-        Journal.Clear();
+        _journal.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
     }
@@ -33,11 +33,11 @@ public sealed class ProcedureChainTests : IDisposable
 
     public sealed class ChainEntrance : ProcedureBase
     {
-        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("entrance init");
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => _journal.Add("entrance init");
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
         {
-            Journal.Add("entrance enter " + Time.FrameCount);
+            _journal.Add("entrance enter " + Time.FrameCount);
             procedureOwner.SetData<VarInt32>("frame", Time.FrameCount);
         }
 
@@ -50,20 +50,20 @@ public sealed class ProcedureChainTests : IDisposable
         }
 
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
-            Journal.Add("entrance leave " + isShutdown);
+            _journal.Add("entrance leave " + isShutdown);
     }
 
     public sealed class ChainSecond : ProcedureBase
     {
-        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second init");
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => _journal.Add("second init");
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
-            Journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
+            _journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
 
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
-            Journal.Add("second leave " + isShutdown);
+            _journal.Add("second leave " + isShutdown);
 
-        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second destroy");
+        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => _journal.Add("second destroy");
     }
 
     private static IEnumerable<JsonObject> Objects(JsonArray? objects)
@@ -142,7 +142,7 @@ public sealed class ProcedureChainTests : IDisposable
                 "entrance init", "second init", "entrance enter 1", "entrance leave False",
                 "second enter, entrance began in frame 1", "second leave True", "second destroy",
             },
-            Journal);
+            _journal);
         Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
 
         // The base component installed the helpers that the scene names (the log helper leaves at shutdown).

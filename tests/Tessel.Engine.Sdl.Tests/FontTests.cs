@@ -4,7 +4,7 @@ namespace Tessel.Engine.Sdl.Tests;
 
 public sealed class FontTests
 {
-    private static readonly Color32 Black = new(0, 0, 0);
+    private static readonly Color32 _black = new(0, 0, 0);
 
     public static TheoryData<string, int> Faces()
     {
@@ -30,8 +30,8 @@ public sealed class FontTests
         backend.DrawText(new TextRun(font, "AB中文", 24, new Rect(0, 0, 160, 40), Color.White, TextAnchor.MiddleLeft, false));
         backend.Present();
         var px = new Pixels(backend);
-        Assert.True(px.CountNot(Black, 0, 0, 30, 40) > 20, "no Latin glyph pixels");
-        Assert.True(px.CountNot(Black, 48, 0, 100, 40) > 40, "no Chinese glyph pixels");
+        Assert.True(px.CountNot(_black, 0, 0, 30, 40) > 20, "no Latin glyph pixels");
+        Assert.True(px.CountNot(_black, 48, 0, 100, 40) > 40, "no Chinese glyph pixels");
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class FontTests
         backend.DrawText(new TextRun(missing, "B", 12, new Rect(0, 0, 40, 20), Color.White, TextAnchor.UpperLeft, false));
         backend.Present();
         Assert.Single(errors);
-        Assert.Equal(0, new Pixels(backend).CountNot(Black, 0, 0, 40, 20));
+        Assert.Equal(0, new Pixels(backend).CountNot(_black, 0, 0, 40, 20));
     }
 
     [Fact]

@@ -5,9 +5,9 @@ namespace Tessel.Engine.Sdl.Tests;
 
 public sealed class UiPixelTests : UiTest
 {
-    private static readonly Color32 Red = new(255, 0, 0);
-    private static readonly Color32 Blue = new(0, 0, 255);
-    private static readonly Color32 Black = new(0, 0, 0);
+    private static readonly Color32 _red = new(255, 0, 0);
+    private static readonly Color32 _blue = new(0, 0, 255);
+    private static readonly Color32 _black = new(0, 0, 0);
 
     [Theory]
     // reference width, match, element rect in canvas units -> same screen pixels (40, 30, 100, 50)
@@ -29,8 +29,8 @@ public sealed class UiPixelTests : UiTest
         var px = Frame();
 
         // Screen rect (40, 30)-(140, 80) with y up is rows 160..209 counted from the top.
-        Assert.Equal(100 * 50, px.Count(Red, 40, 160, 140, 210));
-        Assert.Equal(100 * 50, px.Count(Red, 0, 0, W, H));
+        Assert.Equal(100 * 50, px.Count(_red, 40, 160, 140, 210));
+        Assert.Equal(100 * 50, px.Count(_red, 0, 0, W, H));
     }
 
     [Fact]
@@ -46,8 +46,8 @@ public sealed class UiPixelTests : UiTest
         rt.SizeDelta = Vector2.Zero;
         AddImage(child, new Color(0, 0, 1));
         var px = Frame();
-        Assert.Equal(50 * 80, px.Count(Blue, 0, 0, W, H));
-        Assert.Equal(50 * 80, px.Count(Blue, 150, 60, 200, 140));
+        Assert.Equal(50 * 80, px.Count(_blue, 0, 0, W, H));
+        Assert.Equal(50 * 80, px.Count(_blue, 150, 60, 200, 140));
     }
 
     [Theory]
@@ -66,8 +66,8 @@ public sealed class UiPixelTests : UiTest
         var px = Frame();
 
         int expected = method == FillMethod.Horizontal ? 50 * 40 : 100 * 20;
-        Assert.Equal(expected, px.Count(Red, 0, 0, W, H));
-        Assert.Equal(expected, px.Count(Red, x0, y0, Math.Min(x1, 140), y1));
+        Assert.Equal(expected, px.Count(_red, 0, 0, W, H));
+        Assert.Equal(expected, px.Count(_red, x0, y0, Math.Min(x1, 140), y1));
     }
 
     [Fact]
@@ -90,8 +90,8 @@ public sealed class UiPixelTests : UiTest
         image.Type = ImageType.Filled;
         image.FillAmount = 0.5f;
         var px = Frame();
-        Assert.Equal(40 * 20, px.Count(Red, 0, H - 20, 80, H));
-        Assert.Equal(0, px.Count(Blue, 0, 0, W, H));
+        Assert.Equal(40 * 20, px.Count(_red, 0, H - 20, 80, H));
+        Assert.Equal(0, px.Count(_blue, 0, 0, W, H));
     }
 
     [Fact]
@@ -103,10 +103,10 @@ public sealed class UiPixelTests : UiTest
         text.FontSize = 24;
         text.Color = Color.White;
         var px = Frame();
-        int inside = px.CountNot(Black, 20, 100, 300, 140);
+        int inside = px.CountNot(_black, 20, 100, 300, 140);
         Assert.True(inside > 300, $"{inside} glyph pixels");
-        Assert.Equal(0, px.CountNot(Black, 0, 0, W, 95));
-        Assert.Equal(0, px.CountNot(Black, 0, 145, W, H));
+        Assert.Equal(0, px.CountNot(_black, 0, 0, W, 95));
+        Assert.Equal(0, px.CountNot(_black, 0, 145, W, H));
     }
 
     [Theory]
@@ -122,9 +122,9 @@ public sealed class UiPixelTests : UiTest
         AddImage(Element("B", blue, 100, 100, 100, 100), new Color(0, 0, 1));
         var px = Frame();
         // The overlap (100..150 in both axes, y up) is rows 90..139 from the top.
-        Assert.Equal(redOnTop ? Red : Blue, px[120, 120] with { A = 255 });
-        Assert.Equal(Red, px[60, 180] with { A = 255 });
-        Assert.Equal(Blue, px[190, 50] with { A = 255 });
+        Assert.Equal(redOnTop ? _red : _blue, px[120, 120] with { A = 255 });
+        Assert.Equal(_red, px[60, 180] with { A = 255 });
+        Assert.Equal(_blue, px[190, 50] with { A = 255 });
     }
 
     [Fact]
@@ -140,8 +140,8 @@ public sealed class UiPixelTests : UiTest
         AddImage(nestedObject, new Color(0, 1, 0));
         AddImage(Element("Cover", root, 0, 150, 50, 50), new Color(1, 0, 0));
         var px = Frame();
-        Assert.Equal(Blue, px[75, 200] with { A = 255 });
-        Assert.Equal(Red, px[25, 65] with { A = 255 });
+        Assert.Equal(_blue, px[75, 200] with { A = 255 });
+        Assert.Equal(_red, px[25, 65] with { A = 255 });
         Assert.Equal(new Color32(0, 255, 0), px[75, 65] with { A = 255 });
     }
 
@@ -154,7 +154,7 @@ public sealed class UiPixelTests : UiTest
         hidden.SetActive(false);
         AddImage(Element("Off", canvas, 100, 0, 50, 50), new Color(1, 0, 0)).Enabled = false;
         var px = Frame();
-        Assert.Equal(0, px.Count(Red, 0, 0, W, H));
+        Assert.Equal(0, px.Count(_red, 0, 0, W, H));
     }
 
     [Theory]
@@ -170,7 +170,7 @@ public sealed class UiPixelTests : UiTest
         AddImage(panel, new Color(1, 0, 0));
         AddImage(Element("Cover", other, 0, 0, 100, 100), new Color(0, 0, 1));
         var px = Frame();
-        Assert.Equal(nestedOnTop ? Red : Blue, px[50, H - 50] with { A = 255 });
+        Assert.Equal(nestedOnTop ? _red : _blue, px[50, H - 50] with { A = 255 });
     }
 
     [Fact]
@@ -190,7 +190,7 @@ public sealed class UiPixelTests : UiTest
         fill.RectTransform.SizeDelta = Vector2.Zero;
         AddImage(fill, new Color(1, 0, 0));
         var px = Frame();
-        Assert.Equal(W / 2 * H, px.Count(Red, 0, 0, W / 2, H));
-        Assert.Equal(0, px.Count(Red, W / 2, 0, W, H));
+        Assert.Equal(W / 2 * H, px.Count(_red, 0, 0, W / 2, H));
+        Assert.Equal(0, px.Count(_red, W / 2, 0, W, H));
     }
 }

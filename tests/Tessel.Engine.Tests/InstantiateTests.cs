@@ -13,7 +13,9 @@ public sealed class Linked : Behaviour
     public SceneObject? Target;
     public Linked? Other;
     public List<Transform> Items = new();
+#pragma warning disable IDE1006 // an m_ field is a setting that cloning copies: the name is the case under test
     private int m_Hidden;
+#pragma warning restore IDE1006
     private int _runtime;
 
     public int Hidden { get => m_Hidden; set => m_Hidden = value; }

@@ -22,7 +22,7 @@ public sealed class Settings : Behaviour
 {
     public static readonly List<Settings> Created = new();
 
-#pragma warning disable CS0649, CS0169, IDE0044 // assigned by the scene loader through reflection
+#pragma warning disable CS0649, CS0169, IDE0044, IDE1006 // assigned by the scene loader through reflection, by these names
     private int m_FrameRate = 30;
     private float m_GameSpeed = 1f;
     private string m_Name = "default";
@@ -42,7 +42,7 @@ public sealed class Settings : Behaviour
     public long Big;
     public TemplateFile? PanelTemplate;
     public Version? Build;
-#pragma warning restore CS0649, CS0169, IDE0044
+#pragma warning restore CS0649, CS0169, IDE0044, IDE1006
 
     public int SeenFrameRate { get; private set; }
     public SceneObject? SeenTarget { get; private set; }

@@ -15,7 +15,7 @@ namespace Tessel.Benchmarks.Ui;
 [MemoryDiagnoser]
 public class UiCanvasBenchmarks
 {
-    private static readonly string[] Words = ["正在更新资源", "Loading 60%", "提示", "确定", "取消", "网络请求失败"];
+    private static readonly string[] _words = ["正在更新资源", "Loading 60%", "提示", "确定", "取消", "网络请求失败"];
     private EngineHost? _host;
     private IRenderBackend? _renderer;
 
@@ -50,14 +50,14 @@ public class UiCanvasBenchmarks
             image.Color = new Color(0.2f, 0.5f, 0.8f);
 
             var text = Element("Text", canvasObject, x + 42, y, 84, 30).AddComponent<Text>();
-            text.Content = Words[i % Words.Length];
+            text.Content = _words[i % _words.Length];
             text.FontSize = 14;
 
             var buttonObject = Element("Button", canvasObject, x, y + 34, 120, 34);
             buttonObject.AddComponent<Image>().Color = new Color(0.9f, 0.9f, 0.9f);
             buttonObject.AddComponent<Button>();
             var label = Element("Label", buttonObject, 0, 0, 120, 34).AddComponent<Text>();
-            label.Content = Words[(i + 3) % Words.Length];
+            label.Content = _words[(i + 3) % _words.Length];
             label.Alignment = TextAnchor.MiddleCenter;
             label.Color = Color.Black;
         }

@@ -12,8 +12,8 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
-    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> SettingProperties = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _settingFields = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> _settingProperties = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
     {
@@ -174,7 +174,7 @@ internal static class Cloner
     }
 
     /// <summary>The setting fields of a component type, base classes first, the engine's base classes excluded.</summary>
-    internal static FieldInfo[] FieldsOf(Type type) => SettingFields.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => _settingFields.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
         for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
@@ -207,7 +207,7 @@ internal static class Cloner
     /// in fields; those properties are copied too, base classes first, in declaration order, after the lists the
     /// component owns behind a get-only property. Game components are copied by their fields only.
     /// </summary>
-    internal static PropertyInfo[] PropertiesOf(Type type) => SettingProperties.GetOrAdd(type, static t =>
+    internal static PropertyInfo[] PropertiesOf(Type type) => _settingProperties.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
         for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)

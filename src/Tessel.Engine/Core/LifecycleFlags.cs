@@ -6,7 +6,7 @@ namespace Tessel.Engine;
 /// <summary>Which callbacks a behaviour type overrides, found once per type, so the loop schedules only those.</summary>
 internal readonly struct LifecycleFlags
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleFlags> Cache = new();
+    private static readonly ConcurrentDictionary<Type, LifecycleFlags> _cache = new();
 
     public readonly bool Update;
     public readonly bool LateUpdate;
@@ -19,7 +19,7 @@ internal readonly struct LifecycleFlags
         Gui = gui;
     }
 
-    public static LifecycleFlags For(Type type) => Cache.GetOrAdd(type, static t => new LifecycleFlags(
+    public static LifecycleFlags For(Type type) => _cache.GetOrAdd(type, static t => new LifecycleFlags(
         Overrides(t, "OnUpdate"), Overrides(t, "OnLateUpdate"), Overrides(t, "OnGui")));
 
     private static bool Overrides(Type type, string name)

@@ -6,12 +6,12 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class World
 {
-    private static readonly List<Scene> LoadedScenes = new();
+    private static readonly List<Scene> _loadedScenes = new();
     private static List<Behaviour> _pendingStarts = new();
     private static List<Behaviour> _pendingStartsSpare = new();
-    private static readonly List<EngineObject> DeferredDestroys = new();
-    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
-    private static readonly List<EngineObject> DestroyScratch = new();
+    private static readonly List<EngineObject> _deferredDestroys = new();
+    private static readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private static readonly List<EngineObject> _destroyScratch = new();
     private static Scene? _activeScene;
     private static Scene? _keepScene;
     private static List<Component>? _batch;
@@ -35,7 +35,7 @@ internal static class World
     /// <summary>The scene that holds the objects kept across single loads.</summary>
     public static Scene KeepScene => _keepScene ??= new Scene("DontDestroyOnLoad", -1, string.Empty) { IsLoaded = true };
 
-    public static IReadOnlyList<Scene> Scenes => LoadedScenes;
+    public static IReadOnlyList<Scene> Scenes => _loadedScenes;
 
     public static void EnsureStarted()
     {
@@ -45,22 +45,22 @@ internal static class World
         }
 
         _activeScene = new Scene(string.Empty, -1, string.Empty) { IsLoaded = true };
-        LoadedScenes.Add(_activeScene);
+        _loadedScenes.Add(_activeScene);
     }
 
     public static void AddLoadedScene(Scene scene)
     {
         scene.IsLoaded = true;
-        LoadedScenes.Add(scene);
+        _loadedScenes.Add(scene);
     }
 
     public static void RemoveLoadedScene(Scene scene)
     {
         scene.IsLoaded = false;
-        LoadedScenes.Remove(scene);
+        _loadedScenes.Remove(scene);
         if (ReferenceEquals(_activeScene, scene))
         {
-            _activeScene = LoadedScenes.Count > 0 ? LoadedScenes[0] : null;
+            _activeScene = _loadedScenes.Count > 0 ? _loadedScenes[0] : null;
         }
     }
 
@@ -293,7 +293,7 @@ internal static class World
     {
         if (delaySeconds > 0f)
         {
-            DelayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
+            _delayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
             return;
         }
 
@@ -303,39 +303,39 @@ internal static class World
         }
 
         obj.DestroyRequested = true;
-        DeferredDestroys.Add(obj);
+        _deferredDestroys.Add(obj);
     }
 
     /// <summary>End-of-frame destruction of everything requested this frame and, unless <paramref name="deferredOnly"/>, every delayed request now due.</summary>
     public static void ProcessDestroys(bool deferredOnly = false)
     {
-        if (!deferredOnly && DelayedDestroys.Count > 0)
+        if (!deferredOnly && _delayedDestroys.Count > 0)
         {
             var now = Time.TimeAsDouble;
-            for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (DelayedDestroys[i].Due <= now + Time.Tolerance)
+                if (_delayedDestroys[i].Due <= now + Time.Tolerance)
                 {
-                    var target = DelayedDestroys[i].Target;
-                    DelayedDestroys.RemoveAt(i);
+                    var target = _delayedDestroys[i].Target;
+                    _delayedDestroys.RemoveAt(i);
                     if (!target.DestroyRequested)
                     {
                         target.DestroyRequested = true;
-                        DeferredDestroys.Add(target);
+                        _deferredDestroys.Add(target);
                     }
                 }
             }
         }
 
         // Destroy callbacks may ask for more destruction; that waits for the next frame's end.
-        if (DeferredDestroys.Count == 0)
+        if (_deferredDestroys.Count == 0)
         {
             return;
         }
 
-        DestroyScratch.AddRange(DeferredDestroys);
-        DeferredDestroys.Clear();
-        foreach (var obj in DestroyScratch)
+        _destroyScratch.AddRange(_deferredDestroys);
+        _deferredDestroys.Clear();
+        foreach (var obj in _destroyScratch)
         {
             if (!obj.IsDestroyed)
             {
@@ -343,7 +343,7 @@ internal static class World
             }
         }
 
-        DestroyScratch.Clear();
+        _destroyScratch.Clear();
     }
 
     public static void DestroyNow(EngineObject obj)
@@ -479,13 +479,13 @@ internal static class World
             DestroySceneObjects(scene);
         }
 
-        DeferredDestroys.Clear();
-        DelayedDestroys.Clear();
+        _deferredDestroys.Clear();
+        _delayedDestroys.Clear();
     }
 
     public static IEnumerable<Scene> AllScenes()
     {
-        foreach (var s in LoadedScenes.ToArray())
+        foreach (var s in _loadedScenes.ToArray())
         {
             yield return s;
         }
@@ -557,11 +557,11 @@ internal static class World
     /// <summary>Forgets every object, scene and pending request without running callbacks.</summary>
     public static void Reset()
     {
-        LoadedScenes.Clear();
+        _loadedScenes.Clear();
         _pendingStarts.Clear();
         _pendingStartsSpare.Clear();
-        DeferredDestroys.Clear();
-        DelayedDestroys.Clear();
+        _deferredDestroys.Clear();
+        _delayedDestroys.Clear();
         Updates.Clear();
         LateUpdates.Clear();
         Guis.Clear();

@@ -9,7 +9,7 @@ namespace Tessel.Engine;
 /// </summary>
 public static class ComponentTypes
 {
-    private static readonly ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> _found = new(StringComparer.Ordinal);
 
     /// <summary>The component type of that name, or null when none or more than one loaded type matches.</summary>
     public static Type? Find(string name) => TryFind(name, out var type, out _) ? type : null;
@@ -18,7 +18,7 @@ public static class ComponentTypes
     public static bool TryFind(string name, out Type? type, out string? error)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (Found.TryGetValue(name, out type))
+        if (_found.TryGetValue(name, out type))
         {
             error = null;
             return true;
@@ -57,7 +57,7 @@ public static class ComponentTypes
         if (matches.Count == 1)
         {
             type = matches[0];
-            Found[name] = type;
+            _found[name] = type;
             error = null;
             return true;
         }

@@ -15,14 +15,14 @@ public static class Debug
     /// <summary>File name of the previous run's log, kept beside the current one.</summary>
     public const string PreviousLogFileName = "tessel-prev.log";
 
-    private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly object _gate = new();
+    private static readonly List<LogCapture> _captures = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static bool _fileFailed;
 
     // Folders whose log this run has already started; the first start moves the last run's log aside.
-    private static readonly HashSet<string> Started = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> _started = new(StringComparer.Ordinal);
 
     static Debug()
     {
@@ -64,9 +64,9 @@ public static class Debug
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Add(capture);
+            _captures.Add(capture);
         }
 
         return capture;
@@ -74,16 +74,16 @@ public static class Debug
 
     internal static void RemoveCapture(LogCapture capture)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Remove(capture);
+            _captures.Remove(capture);
         }
     }
 
     /// <summary>Flushes and closes the log file; the next entry opens it again.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (_gate)
         {
             _file?.Dispose();
             _file = null;
@@ -95,10 +95,10 @@ public static class Debug
     internal static void Reset()
     {
         CloseFile();
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Clear();
-            Started.Clear();
+            _captures.Clear();
+            _started.Clear();
         }
 
         MessageLogged = null;
@@ -119,9 +119,9 @@ public static class Debug
     {
         var entry = new LogEntry(type, message, exception, Time.FrameCount);
         var line = Format(entry);
-        lock (Gate)
+        lock (_gate)
         {
-            foreach (var c in Captures)
+            foreach (var c in _captures)
             {
                 c.Add(entry);
             }
@@ -194,7 +194,7 @@ public static class Debug
             if (_file is null)
             {
                 _filePath = LogFilePath;
-                if (Started.Add(_filePath) && File.Exists(_filePath))
+                if (_started.Add(_filePath) && File.Exists(_filePath))
                 {
                     File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousLogFileName), overwrite: true);
                 }

@@ -15,7 +15,7 @@ public static class Preferences
     /// <summary>File name of the store in the persistent-data folder.</summary>
     public const string FileName = "preferences.json";
 
-    private static readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private static bool _loaded;
     private static bool _changed;
 
@@ -106,7 +106,7 @@ public static class Preferences
 
     internal static void Reset()
     {
-        Values.Clear();
+        _values.Clear();
         _loaded = false;
         _changed = false;
     }
@@ -123,16 +123,16 @@ public static class Preferences
     {
         if (_loaded)
         {
-            return Values;
+            return _values;
         }
 
-        Values.Clear();
+        _values.Clear();
         _loaded = true;
         _changed = false;
         var path = FilePath;
         if (!File.Exists(path))
         {
-            return Values;
+            return _values;
         }
 
         try
@@ -142,7 +142,7 @@ public static class Preferences
         catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException)
         {
             // A damaged file must not stop the application: start empty and keep the bad file for inspection.
-            Values.Clear();
+            _values.Clear();
             Debug.LogError($"The preference file '{path}' is damaged and was ignored: {e.Message}");
             try
             {
@@ -153,7 +153,7 @@ public static class Preferences
             }
         }
 
-        return Values;
+        return _values;
     }
 
     private static byte[] Serialize()
@@ -162,7 +162,7 @@ public static class Preferences
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 switch (value)
@@ -204,7 +204,7 @@ public static class Preferences
 
             foreach (var typed in entry.Value.EnumerateObject())
             {
-                Values[entry.Name] = typed.Name switch
+                _values[entry.Name] = typed.Name switch
                 {
                     "int" => typed.Value.GetInt32(),
                     "float" => float.Parse(typed.Value.GetString() ?? string.Empty, NumberStyles.Float, CultureInfo.InvariantCulture),

@@ -11,7 +11,7 @@ namespace Tessel.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> s_cameras = new();
+    private static readonly List<Camera> _cameras = new();
 
     /// <summary>The texture the camera draws into, or null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
@@ -65,7 +65,7 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in s_cameras)
+            foreach (var c in _cameras)
             {
                 if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
                 {
@@ -78,7 +78,7 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every camera that was created and not destroyed.</summary>
-    public static IReadOnlyList<Camera> AllCameras => s_cameras;
+    public static IReadOnlyList<Camera> AllCameras => _cameras;
 
     /// <summary>World to camera space: the inverse of the camera's transform without scale.</summary>
     public Matrix4x4 WorldToCameraMatrix
@@ -158,12 +158,12 @@ public sealed class Camera : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnCreate() => s_cameras.Add(this);
+    protected override void OnCreate() => _cameras.Add(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => s_cameras.Remove(this);
+    protected override void OnDestroy() => _cameras.Remove(this);
 
-    internal static void ResetAll() => s_cameras.Clear();
+    internal static void ResetAll() => _cameras.Clear();
 
     private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 }

@@ -9,8 +9,8 @@ namespace Tessel.Engine;
 /// </summary>
 public static class RenderPipeline
 {
-    private static readonly List<Camera> s_order = new(8);
-    private static readonly Comparison<Camera> s_byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly List<Camera> _order = new(8);
+    private static readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>The colour the screen is cleared to when no camera draws on it.</summary>
     public static Color ScreenClearColor { get; set; } = Color.Black;
@@ -21,18 +21,18 @@ public static class RenderPipeline
         ArgumentNullException.ThrowIfNull(backend);
         Screen.Width = backend.Width;
         Screen.Height = backend.Height;
-        s_order.Clear();
+        _order.Clear();
         foreach (var c in Camera.AllCameras)
         {
             if (c.IsActiveAndEnabled)
             {
-                s_order.Add(c);
+                _order.Add(c);
             }
         }
 
-        s_order.Sort(s_byDepth);
+        _order.Sort(_byDepth);
         bool screenCleared = false;
-        foreach (var c in s_order)
+        foreach (var c in _order)
         {
             if (c.TargetTexture is not null)
             {
@@ -41,7 +41,7 @@ public static class RenderPipeline
         }
 
         backend.SetTarget(null);
-        foreach (var c in s_order)
+        foreach (var c in _order)
         {
             if (c.TargetTexture is null)
             {

@@ -6,7 +6,7 @@ namespace Tessel.Engine;
 /// <summary>Finds and calls message receivers: instance methods of a component found by name, with no parameter or one.</summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> _receivers = new();
 
     /// <summary>Calls the method on every behaviour of the object that has it (a receiver without a parameter ignores the value); returns how many received it.</summary>
     public static int Send(SceneObject target, string methodName, object? value)
@@ -50,7 +50,7 @@ internal static class MessageDispatch
         return received;
     }
 
-    private static MethodInfo[] ReceiversOf(Type type, string name) => Receivers.GetOrAdd((type, name), static key =>
+    private static MethodInfo[] ReceiversOf(Type type, string name) => _receivers.GetOrAdd((type, name), static key =>
     {
         var (t, n) = key;
         var found = new List<MethodInfo>();

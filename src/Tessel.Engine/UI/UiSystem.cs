@@ -12,23 +12,23 @@ namespace Tessel.Engine.UI;
 /// </summary>
 internal static class UiSystem
 {
-    private static readonly EventSystemDriver s_driver = new();
-    private static readonly List<Canvas> s_units = new(16);
-    private static readonly List<Canvas> s_roots = new(16);
-    private static readonly Comparison<Canvas> s_byHierarchy = static (a, b) => CompareHierarchy(a.Transform, b.Transform);
-    private static readonly List<Transform> s_stack = new(64);
-    private static readonly Comparison<Canvas> s_byDrawOrder = CompareUnits;
-    private static int s_hierarchyCounter;
+    private static readonly EventSystemDriver _driver = new();
+    private static readonly List<Canvas> _units = new(16);
+    private static readonly List<Canvas> _roots = new(16);
+    private static readonly Comparison<Canvas> _byHierarchy = static (a, b) => CompareHierarchy(a.Transform, b.Transform);
+    private static readonly List<Transform> _stack = new(64);
+    private static readonly Comparison<Canvas> _byDrawOrder = CompareUnits;
+    private static int _hierarchyCounter;
 
     /// <summary>The units of the last pass, in drawing order.</summary>
-    public static IReadOnlyList<Canvas> Units => s_units;
+    public static IReadOnlyList<Canvas> Units => _units;
 
     /// <summary>Registers the event routing with the frame loop (again after a host reset).</summary>
     public static void EnsureDriver()
     {
-        if (!FrameDrivers.IsRegistered(s_driver))
+        if (!FrameDrivers.IsRegistered(_driver))
         {
-            FrameDrivers.Register(s_driver, EventSystemDriver.Order);
+            FrameDrivers.Register(_driver, EventSystemDriver.Order);
         }
     }
 
@@ -38,41 +38,41 @@ internal static class UiSystem
     /// </summary>
     public static void Prepare(Camera? camera, int width, int height)
     {
-        s_units.Clear();
-        s_roots.Clear();
-        s_hierarchyCounter = 0;
+        _units.Clear();
+        _roots.Clear();
+        _hierarchyCounter = 0;
         var all = CanvasRegistry.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
             var canvas = all[i];
             if (canvas.IsActiveAndEnabled && canvas.ParentCanvas is null && Owner(canvas) == camera)
             {
-                s_roots.Add(canvas);
+                _roots.Add(canvas);
             }
         }
 
         // The registry holds creation order; the tie-break between canvases of equal sorting is hierarchy order.
-        if (s_roots.Count > 1)
+        if (_roots.Count > 1)
         {
-            s_roots.Sort(s_byHierarchy);
+            _roots.Sort(_byHierarchy);
         }
 
-        for (int i = 0; i < s_roots.Count; i++)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            LayoutRoot(s_roots[i], width, height);
-            Collect(s_roots[i], s_roots[i], null);
+            LayoutRoot(_roots[i], width, height);
+            Collect(_roots[i], _roots[i], null);
         }
 
-        s_roots.Clear();
-        s_units.Sort(s_byDrawOrder);
+        _roots.Clear();
+        _units.Sort(_byDrawOrder);
     }
 
     /// <summary>Draws the units of the last pass into the backend's current target of the given height.</summary>
     public static void Draw(IRenderBackend backend, float targetHeight)
     {
-        for (int u = 0; u < s_units.Count; u++)
+        for (int u = 0; u < _units.Count; u++)
         {
-            var graphics = s_units[u].FrameGraphics;
+            var graphics = _units[u].FrameGraphics;
             for (int i = 0; i < graphics.Count; i++)
             {
                 var g = graphics[i];
@@ -84,7 +84,7 @@ internal static class UiSystem
 
                 var target = new Rect(r.X, targetHeight - r.YMax, r.Width, r.Height);
                 float size = g.RectTransform?.Size.Y ?? 0f;
-                float pixelScale = size > 0 ? r.Height / size : s_units[u].RootCanvas.ScaleFactor;
+                float pixelScale = size > 0 ? r.Height / size : _units[u].RootCanvas.ScaleFactor;
                 try
                 {
                     g.Draw(backend, target, pixelScale);
@@ -100,9 +100,9 @@ internal static class UiSystem
     /// <summary>The topmost raycast target of the last pass under a screen point, or null.</summary>
     public static Graphic? Raycast(Vector2 point)
     {
-        for (int u = s_units.Count - 1; u >= 0; u--)
+        for (int u = _units.Count - 1; u >= 0; u--)
         {
-            var graphics = s_units[u].FrameGraphics;
+            var graphics = _units[u].FrameGraphics;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
                 var g = graphics[i];
@@ -155,7 +155,7 @@ internal static class UiSystem
     private static void Collect(Canvas unit, Canvas root, Canvas? parent)
     {
         unit.FrameGraphics.Clear();
-        unit.FrameHierarchyIndex = s_hierarchyCounter++;
+        unit.FrameHierarchyIndex = _hierarchyCounter++;
         if (parent is not null && !unit.OverrideSorting)
         {
             unit.FrameLayer = parent.FrameLayer;
@@ -167,15 +167,15 @@ internal static class UiSystem
             unit.FrameOrder = unit.SortingOrder;
         }
 
-        s_units.Add(unit);
+        _units.Add(unit);
         AddGraphics(unit, unit.SceneObject, root);
 
-        int baseIndex = s_stack.Count;
+        int baseIndex = _stack.Count;
         PushChildren(unit.Transform);
-        while (s_stack.Count > baseIndex)
+        while (_stack.Count > baseIndex)
         {
-            var t = s_stack[^1];
-            s_stack.RemoveAt(s_stack.Count - 1);
+            var t = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
             var so = t.SceneObject;
             if (!so.ActiveSelf || so.IsDestroyed)
             {
@@ -203,7 +203,7 @@ internal static class UiSystem
         var children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            s_stack.Add(children[i]);
+            _stack.Add(children[i]);
         }
     }
 

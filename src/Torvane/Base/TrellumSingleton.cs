@@ -5,8 +5,8 @@ namespace Base;
 public abstract class TrellumSingleton<T>
     where T : class, new()
 {
-    private static T? _instance;
+    private static T? s_Instance;
 
     /// <summary>The one instance, created on first use.</summary>
-    public static T Instance => _instance ??= new T();
+    public static T Instance => s_Instance ??= new T();
 }

@@ -20,7 +20,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     // The pools of the frame being updated: a pool created or destroyed by an object's hook during the
     // update must not break the walk.
-    private readonly List<KeyValuePair<TypeNamePair, ObjectPoolBase>> _updatingObjectPools;
+    private readonly List<KeyValuePair<TypeNamePair, ObjectPoolBase>> m_UpdatingObjectPools;
 
     /// <summary>Creates the module with no pool.</summary>
     public ObjectPoolManager()
@@ -28,7 +28,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         m_ObjectPools = new Dictionary<TypeNamePair, ObjectPoolBase>();
         m_CachedAllObjectPools = new List<ObjectPoolBase>();
         m_ObjectPoolComparer = ObjectPoolComparer;
-        _updatingObjectPools = new List<KeyValuePair<TypeNamePair, ObjectPoolBase>>();
+        m_UpdatingObjectPools = new List<KeyValuePair<TypeNamePair, ObjectPoolBase>>();
     }
 
     /// <inheritdoc />
@@ -40,11 +40,11 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     /// <inheritdoc />
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        _updatingObjectPools.Clear();
-        _updatingObjectPools.AddRange(m_ObjectPools);
+        m_UpdatingObjectPools.Clear();
+        m_UpdatingObjectPools.AddRange(m_ObjectPools);
         try
         {
-            foreach (var (key, objectPool) in _updatingObjectPools)
+            foreach (var (key, objectPool) in m_UpdatingObjectPools)
             {
                 if (m_ObjectPools.TryGetValue(key, out var current) && ReferenceEquals(current, objectPool))
                 {
@@ -54,7 +54,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
         finally
         {
-            _updatingObjectPools.Clear();
+            m_UpdatingObjectPools.Clear();
         }
     }
 

@@ -14,7 +14,7 @@ public static partial class ReferencePool
         private static int s_NextIndex;
 
         [ThreadStatic]
-        private static Cells? t_Cells;
+        private static Cells? s_ThreadCells;
 
         /// <summary>Reserves <paramref name="count"/> consecutive counters and returns the first index.</summary>
         public static int Reserve(int count) => Interlocked.Add(ref s_NextIndex, count) - count;
@@ -22,7 +22,7 @@ public static partial class ReferencePool
         /// <summary>Adds one to the calling thread's cell <paramref name="index"/>.</summary>
         public static void Increment(int index)
         {
-            var cells = t_Cells;
+            var cells = s_ThreadCells;
             if (cells is not null)
             {
                 int[] values = cells.Values;
@@ -58,7 +58,7 @@ public static partial class ReferencePool
 
         private static void IncrementSlow(int index)
         {
-            var cells = t_Cells;
+            var cells = s_ThreadCells;
             if (cells is null)
             {
                 cells = new Cells();
@@ -67,7 +67,7 @@ public static partial class ReferencePool
                     s_AllCells.Add(cells);
                 }
 
-                t_Cells = cells;
+                s_ThreadCells = cells;
             }
 
             int[] values = cells.Values;

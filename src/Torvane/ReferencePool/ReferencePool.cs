@@ -9,7 +9,7 @@ public static partial class ReferencePool
     // s_Lock. Collections are only ever added (or all dropped at once), so a stale table is never wrong, only old.
     private static volatile Dictionary<Type, ReferenceCollection> s_ReferenceCollections = new();
     private static readonly Lock s_Lock = new();
-    private static volatile bool m_EnableStrictCheck;
+    private static volatile bool s_EnableStrictCheck;
 
     private const int ReleaseCacheSize = 64;
     private static readonly ReferenceCollection?[] s_ReleaseCache = new ReferenceCollection?[ReleaseCacheSize];
@@ -17,8 +17,8 @@ public static partial class ReferencePool
     /// <summary>Whether types and double releases are checked (linear in the queue length, so costly).</summary>
     public static bool EnableStrictCheck
     {
-        get => m_EnableStrictCheck;
-        set => m_EnableStrictCheck = value;
+        get => s_EnableStrictCheck;
+        set => s_EnableStrictCheck = value;
     }
 
     /// <summary>Number of types that have a collection.</summary>
@@ -154,7 +154,7 @@ public static partial class ReferencePool
 
     private static void InternalCheckReferenceType(Type referenceType)
     {
-        if (!m_EnableStrictCheck)
+        if (!s_EnableStrictCheck)
         {
             return;
         }

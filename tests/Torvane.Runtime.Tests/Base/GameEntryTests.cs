@@ -5,9 +5,9 @@ namespace Torvane.Runtime.Tests.Base;
 
 public sealed class GameEntryTests : EngineTest
 {
-    private static readonly List<string> s_Journal = new();
+    private static readonly List<string> _journal = new();
 
-    public GameEntryTests() => s_Journal.Clear();
+    public GameEntryTests() => _journal.Clear();
 
     private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent\" }";
 
@@ -70,7 +70,7 @@ public sealed class GameEntryTests : EngineTest
 
         Host.Step();
         Assert.True(baseComponent.IsDestroyed);
-        Assert.Equal(["shutdown"], s_Journal);
+        Assert.Equal(["shutdown"], _journal);
         Assert.False(Application.IsQuitting);
         Assert.Equal("Start", SceneManager.ActiveScene.Name);
     }
@@ -116,7 +116,7 @@ public sealed class GameEntryTests : EngineTest
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(first.IsDestroyed);
-        Assert.Equal(["shutdown"], s_Journal);
+        Assert.Equal(["shutdown"], _journal);
         Assert.NotSame(module, TrellumEntry.GetModule<IShutdownJournal>());
     }
 
@@ -179,6 +179,6 @@ public sealed class GameEntryTests : EngineTest
         {
         }
 
-        public override void Shutdown() => s_Journal.Add("shutdown");
+        public override void Shutdown() => _journal.Add("shutdown");
     }
 }

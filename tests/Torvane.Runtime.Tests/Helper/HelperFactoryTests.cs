@@ -15,7 +15,9 @@ public sealed class HelperFactoryTests : EngineTest
 
     public sealed class GoodHelper : ServiceHelperBase
     {
+#pragma warning disable IDE1006 // a scene-setting name
         public int m_Setting;
+#pragma warning restore IDE1006
     }
 
     public sealed class UnrelatedComponent : Behaviour

@@ -5,12 +5,12 @@ namespace Torvane.Tests.Base;
 
 public sealed class TrellumEntryTests : IDisposable
 {
-    private static readonly List<string> s_Journal = new();
+    private static readonly List<string> _journal = new();
 
     public TrellumEntryTests()
     {
         TestReset.All();
-        s_Journal.Clear();
+        _journal.Clear();
     }
 
     public void Dispose() => TestReset.All();
@@ -30,15 +30,15 @@ public sealed class TrellumEntryTests : IDisposable
         TrellumEntry.GetModule<IAssetLike>();
 
         TrellumEntry.Update(0.5f, 0.25f);
-        Assert.Equal(["update 7 0.5 0.25", "update 6 0.5 0.25", "update 1 0.5 0.25", "update 0 0.5 0.25", "update -2 0.5 0.25"], s_Journal);
+        Assert.Equal(["update 7 0.5 0.25", "update 6 0.5 0.25", "update 1 0.5 0.25", "update 0 0.5 0.25", "update -2 0.5 0.25"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Shutdown();
-        Assert.Equal(["shutdown -2", "shutdown 0", "shutdown 1", "shutdown 6", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown -2", "shutdown 0", "shutdown 1", "shutdown 6", "shutdown 7"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(1, 1);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class TrellumEntryTests : IDisposable
 
         TrellumEntry.Update(0, 0);
         TrellumEntry.Shutdown();
-        Assert.Equal(["update 7 0 0", "update A", "update B", "shutdown B", "shutdown A", "shutdown 7"], s_Journal);
+        Assert.Equal(["update 7 0 0", "update A", "update B", "shutdown B", "shutdown A", "shutdown 7"], _journal);
     }
 
     [Fact]
@@ -112,7 +112,7 @@ public sealed class TrellumEntryTests : IDisposable
             "You must get a Trellum module, but 'Outside.Fixtures.IOutsideManager' is not.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IOutsideManager>()).Message);
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -138,7 +138,7 @@ public sealed class TrellumEntryTests : IDisposable
         Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
 
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
         Assert.Throws<InvalidCastException>(() => TrellumEntry.GetModule(typeof(NotAModule)));
     }
 
@@ -150,11 +150,11 @@ public sealed class TrellumEntryTests : IDisposable
         TrellumEntry.GetModule<ICreatesDuringUpdate>();
 
         TrellumEntry.Update(0, 0);
-        Assert.Equal(["update creator"], s_Journal);
+        Assert.Equal(["update creator"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Equal(["update 7 0 0", "update creator"], s_Journal);
+        Assert.Equal(["update 7 0 0", "update creator"], _journal);
     }
 
     [Fact]
@@ -165,11 +165,11 @@ public sealed class TrellumEntryTests : IDisposable
         TrellumEntry.GetModule<ICreatesDuringShutdown>();
 
         TrellumEntry.Shutdown();
-        Assert.Equal(["shutdown creator", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown creator", "shutdown 7"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -181,7 +181,7 @@ public sealed class TrellumEntryTests : IDisposable
         TrellumEntry.GetModule<IZeroA>();
 
         Assert.Throws<InvalidOperationException>(() => TrellumEntry.Update(0, 0));
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -195,10 +195,10 @@ public sealed class TrellumEntryTests : IDisposable
 
         TrellumEntry.Update(0, 0);
 
-        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], s_Journal);
-        s_Journal.Clear();
+        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], _journal);
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -218,7 +218,7 @@ public sealed class TrellumEntryTests : IDisposable
         InvalidOperationException error = Assert.Throws<InvalidOperationException>(TrellumEntry.Shutdown);
 
         Assert.Equal("bad teardown", error.Message);
-        Assert.Equal(["shutdown -2", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown -2", "shutdown 7"], _journal);
         Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
         TrellumLog.Info("after");
         Assert.Empty(log.Lines);
@@ -280,9 +280,9 @@ public sealed class TrellumEntryTests : IDisposable
 
     public abstract class JournalModule : TrellumModule
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add($"update {Priority} {elapseSeconds} {realElapseSeconds}");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add($"update {Priority} {elapseSeconds} {realElapseSeconds}");
 
-        public override void Shutdown() => s_Journal.Add($"shutdown {Priority}");
+        public override void Shutdown() => _journal.Add($"shutdown {Priority}");
     }
 
     public sealed class EventLike : JournalModule, IEventLike
@@ -309,18 +309,18 @@ public sealed class TrellumEntryTests : IDisposable
 
     public class ZeroA : TrellumModule, IZeroA
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update A");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add("update A");
 
-        public override void Shutdown() => s_Journal.Add("shutdown A");
+        public override void Shutdown() => _journal.Add("shutdown A");
     }
 
     public sealed class DerivedZeroA : ZeroA;
 
     public sealed class ZeroB : TrellumModule, IZeroB
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update B");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add("update B");
 
-        public override void Shutdown() => s_Journal.Add("shutdown B");
+        public override void Shutdown() => _journal.Add("shutdown B");
     }
 
     public sealed class FirstImplementation : JournalModule, IFirstWins;
@@ -358,18 +358,18 @@ public sealed class TrellumEntryTests : IDisposable
 
         public override void Update(float elapseSeconds, float realElapseSeconds)
         {
-            s_Journal.Add("update stopper");
+            _journal.Add("update stopper");
             TrellumEntry.Shutdown();
         }
 
-        public override void Shutdown() => s_Journal.Add("shutdown stopper");
+        public override void Shutdown() => _journal.Add("shutdown stopper");
     }
 
     public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate
     {
         public override void Update(float elapseSeconds, float realElapseSeconds)
         {
-            s_Journal.Add("update creator");
+            _journal.Add("update creator");
             TrellumEntry.GetModule<IEventLike>();
         }
 
@@ -386,7 +386,7 @@ public sealed class TrellumEntryTests : IDisposable
 
         public override void Shutdown()
         {
-            s_Journal.Add("shutdown creator");
+            _journal.Add("shutdown creator");
             TrellumEntry.GetModule<IEventLike>();
         }
     }

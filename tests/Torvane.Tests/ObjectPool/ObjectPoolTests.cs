@@ -8,10 +8,10 @@ using Pool = Torvane.ReferencePool;
 
 public sealed class ObjectPoolTests : IDisposable
 {
-    private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime _start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private readonly ObjectPoolManager _manager = new();
     private readonly List<string> _released = new();
-    private DateTime _now = Start;
+    private DateTime _now = _start;
 
     public ObjectPoolTests()
     {
@@ -132,17 +132,17 @@ public sealed class ObjectPoolTests : IDisposable
         var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         var a = Add(pool, "a", name: "n");
         var b = Add(pool, "b", name: "n");
-        _now = Start.AddSeconds(5);
+        _now = _start.AddSeconds(5);
 
         Assert.Same(a, pool.Spawn("n"));
         Assert.Same(b, pool.Spawn("n"));
         Assert.Null(pool.Spawn("n"));
-        Assert.Equal(Start.AddSeconds(5), a.LastUseTime);
+        Assert.Equal(_start.AddSeconds(5), a.LastUseTime);
         Assert.Equal(new[] { "spawn" }, a.Hooks);
 
-        _now = Start.AddSeconds(9);
+        _now = _start.AddSeconds(9);
         pool.Unspawn(a);
-        Assert.Equal(Start.AddSeconds(9), a.LastUseTime);
+        Assert.Equal(_start.AddSeconds(9), a.LastUseTime);
         Assert.Same(a, pool.Spawn("n"));
     }
 
@@ -179,10 +179,10 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
-        _now = Start.AddSeconds(30);
+        _now = _start.AddSeconds(30);
         Add(pool, "newer");
         Add(pool, "newest");
-        _now = Start.AddSeconds(100);
+        _now = _start.AddSeconds(100);
 
         pool.Release(0);
 
@@ -195,7 +195,7 @@ public sealed class ObjectPoolTests : IDisposable
         var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         for (int i = 0; i < 5; i++)
         {
-            _now = Start.AddSeconds(i);
+            _now = _start.AddSeconds(i);
             Add(pool, $"o{i}");
         }
 
@@ -232,7 +232,7 @@ public sealed class ObjectPoolTests : IDisposable
         var inUse = Add(pool, "inUse", spawned: true);
         var refusing = Add(pool, "refusing");
         refusing.CanRelease = false;
-        _now = Start.AddHours(1);
+        _now = _start.AddHours(1);
 
         pool.Release(10);
         pool.ReleaseAllUnused();
@@ -274,13 +274,13 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         var obj = Add(pool, "a", name: "enemy");
-        _now = Start.AddSeconds(50);
+        _now = _start.AddSeconds(50);
 
         var ex = Assert.Throws<TrellumException>(() => pool.Unspawn(obj));
 
         Assert.Equal("Object 'enemy' spawn count is less than 0.", ex.Message);
         Assert.Equal(0, Infos(pool).Single().SpawnCount);
-        Assert.Equal(Start, obj.LastUseTime);
+        Assert.Equal(_start, obj.LastUseTime);
         Assert.Empty(obj.Hooks);
         Assert.Same(obj, pool.Spawn("enemy"));
     }
@@ -331,9 +331,9 @@ public sealed class ObjectPoolTests : IDisposable
     {
         var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
-        _now = Start.AddSeconds(30);
+        _now = _start.AddSeconds(30);
         Add(pool, "recent");
-        _now = Start.AddSeconds(70);
+        _now = _start.AddSeconds(70);
 
         _manager.Update(elapseSeconds: 1000f, realElapseSeconds: 30f);
         Assert.Empty(_released);
@@ -341,7 +341,7 @@ public sealed class ObjectPoolTests : IDisposable
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 30f);
         Assert.Equal(new[] { "old" }, _released);
 
-        _now = Start.AddSeconds(130);
+        _now = _start.AddSeconds(130);
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 59f);
         Assert.Equal(new[] { "old" }, _released);
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 1f);
@@ -384,7 +384,7 @@ public sealed class ObjectPoolTests : IDisposable
             _released.Add("late");
             _manager.DestroyObjectPool(first);
         };
-        _now = Start.AddSeconds(1);
+        _now = _start.AddSeconds(1);
 
         _manager.Update(0f, 1f);
 
