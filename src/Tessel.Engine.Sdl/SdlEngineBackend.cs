@@ -42,7 +42,7 @@ public sealed unsafe class SdlEngineBackend : RenderedEngineBackend
             throw new InvalidOperationException("Cannot start SDL video: " + SDL_GetError());
         }
 
-        var window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
+        SDL_Window* window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
         if (window == null)
         {
             string error = SDL_GetError() ?? "unknown error";
@@ -51,7 +51,7 @@ public sealed unsafe class SdlEngineBackend : RenderedEngineBackend
         }
 
         SDL_Renderer* renderer = null;
-        foreach (var name in rendererName is { Length: > 0 } ? new[] { rendererName } : new[] { "opengl", "software" })
+        foreach (string? name in rendererName is { Length: > 0 } ? new[] { rendererName } : new[] { "opengl", "software" })
         {
             renderer = SDL_CreateRenderer(window, name);
             if (renderer != null)

@@ -5,7 +5,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Where(tool => Tools.Find(tool) is null).ToArray();
+        string[] missing = new[] { "Xvfb", "xdotool" }.Where(tool => Tools.Find(tool) is null).ToArray();
         if (missing.Length > 0)
         {
             Skip = $"needs {string.Join(" and ", missing)} on PATH (Debian packages xvfb and xdotool)";

@@ -8,14 +8,14 @@ internal static class Tools
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? Find(string name)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {
             if (dir.Length == 0)
             {
                 continue;
             }
 
-            var path = Path.Combine(dir, name);
+            string path = Path.Combine(dir, name);
             if (File.Exists(path))
             {
                 return path;
@@ -35,14 +35,14 @@ internal static class Tools
             UseShellExecute = false,
         };
         info.Environment["DISPLAY"] = display;
-        foreach (var a in args)
+        foreach (string a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("Cannot start " + file);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        using Process p = Process.Start(info) ?? throw new InvalidOperationException("Cannot start " + file);
+        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
+        Task<string> stderr = p.StandardError.ReadToEndAsync();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);

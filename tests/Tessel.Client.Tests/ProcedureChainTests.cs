@@ -86,7 +86,7 @@ public sealed class ProcedureChainTests : IDisposable
     [Fact]
     public void ShippedStartScene_NamesEveryFrameworkComponentWithItsImplementation()
     {
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
 
         var expected = new Dictionary<string, string?>
         {
@@ -122,7 +122,7 @@ public sealed class ProcedureChainTests : IDisposable
     [Fact]
     public void HeadlessRun_OfTheStartSceneWithItsOwnChain_GoesFromTheEntranceToTheSecondProcedure()
     {
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
         procedures["m_AvailableProcedureTypeNames"] = new JsonArray(typeof(ChainEntrance).FullName, typeof(ChainSecond).FullName);
         procedures["m_EntranceProcedureTypeName"] = typeof(ChainEntrance).FullName;

@@ -37,7 +37,7 @@ public sealed class FontTests
     [Fact]
     public void AFaceBeyondTheCollectionAndAFileThatIsNoFontAreClearErrors()
     {
-        var e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
+        InvalidDataException e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
         Assert.Contains("has 1 faces, face 3", e.Message, StringComparison.Ordinal);
         string junk = Path.Combine(Path.GetTempPath(), $"tessel-junk-{Guid.NewGuid():N}.ttf");
         File.WriteAllBytes(junk, Enumerable.Range(0, 64).Select(i => (byte)i).ToArray());
@@ -69,11 +69,11 @@ public sealed class FontTests
     [Fact]
     public void TheFontSettingWinsWhenItExistsAndTheShippedFontIsTheLastResort()
     {
-        var set = FontLocator.Locate(TestFonts.OtfPath + "#0", out var problem);
+        Font set = FontLocator.Locate(TestFonts.OtfPath + "#0", out string? problem);
         Assert.Equal((TestFonts.OtfPath, 0), (set.Path, set.FaceIndex));
         Assert.Null(problem);
 
-        var fallback = FontLocator.Locate("/nowhere/font.ttc#2", out problem, askFontconfig: false);
+        Font fallback = FontLocator.Locate("/nowhere/font.ttc#2", out problem, askFontconfig: false);
         Assert.Equal(FontLocator.FallbackPath, fallback.Path);
         Assert.Contains("/nowhere/font.ttc", problem, StringComparison.Ordinal);
 
@@ -90,7 +90,7 @@ public sealed class FontTests
     public void TheShippedFontCoversTheLauncherAndDemoTexts(string text)
     {
         using var face = FontFace.Load(FontLocator.FallbackPath);
-        var missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
+        char[] missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
         Assert.True(missing.Length == 0, "missing: " + new string(missing));
     }
 }

@@ -120,8 +120,8 @@ public sealed class SoftwareBackendTests : IDisposable
     public void AtlasOpensANewPageWhenOneIsFull()
     {
         using var backend = SdlRenderBackend.CreateSoftware(64, 64);
-        var face = backend.Face(TestFonts.Fallback)!;
-        var atlas = backend.CreateAtlas(64);
+        FontFace face = backend.Face(TestFonts.Fallback)!;
+        GlyphAtlas atlas = backend.CreateAtlas(64);
         foreach (char ch in "正在更新资源请耐心等待")
         {
             atlas.Get(face, face.GlyphIndex(ch), 30);

@@ -61,8 +61,8 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Drivers_run_between_updates_and_late_updates_in_their_order()
     {
-        var phases = new SceneObject("P").AddComponent<Phases>();
-        var log = phases.Log;
+        Phases phases = new SceneObject("P").AddComponent<Phases>();
+        List<string> log = phases.Log;
         var late = new Driver(log, "tweens");
         FrameDrivers.Register(late, 10);
         FrameDrivers.Register(new Driver(log, "packages"), -5);
@@ -102,7 +102,7 @@ public sealed class LoopTests : EngineTest
         var backend = new RecordingBackend(log);
         using var host = new EngineHost(backend, new FixedStepClock(0.02));
         Assert.Same(host, backend.Host);
-        var probe = new SceneObject("B").AddComponent<BackKey>();
+        BackKey probe = new SceneObject("B").AddComponent<BackKey>();
         probe.Log = log;
 
         host.RunFrames(1);
@@ -187,7 +187,7 @@ public sealed class LoopTests : EngineTest
         FrameDrivers.Register(new Driver(new List<string>(), "x"));
         Host.RunFrames(2);
 
-        var host = TestReset.Fresh();
+        EngineHost host = TestReset.Fresh();
         Assert.NotSame(Host, host);
         Assert.Same(host, EngineHost.Current);
         Assert.Equal(0, Time.FrameCount);
@@ -212,7 +212,7 @@ public sealed class LoopTests : EngineTest
         Assert.Equal(53, Log.Entries.Count);
 
         Debug.CloseFile();
-        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
+        string[] lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
         Assert.Contains("hello", lines);
         Assert.Contains("Warning: careful", lines);
         Assert.Contains("Error: broken", lines);
@@ -222,7 +222,7 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void A_new_run_moves_the_last_log_aside()
     {
-        var data = Application.PersistentDataPath;
+        string data = Application.PersistentDataPath;
         Debug.Log("first run");
         Host.Dispose();
         EngineHost.ResetState();
@@ -239,7 +239,7 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Low_memory_notification_reaches_every_subscriber()
     {
-        var calls = 0;
+        int calls = 0;
         Application.LowMemory += () => throw new InvalidOperationException("handler failed");
         Application.LowMemory += () => calls++;
         Application.NotifyLowMemory();
@@ -280,9 +280,9 @@ public sealed class PlatformTests : EngineTest
     [Fact]
     public void Work_sent_from_a_worker_runs_on_the_main_thread_within_a_frame()
     {
-        var main = Environment.CurrentManagedThreadId;
-        var ranOn = 0;
-        var ranInFrame = 0;
+        int main = Environment.CurrentManagedThreadId;
+        int ranOn = 0;
+        int ranInFrame = 0;
         var worker = Task.Run(() => Host.Context.Send(_ =>
         {
             ranOn = Environment.CurrentManagedThreadId;
@@ -297,10 +297,10 @@ public sealed class PlatformTests : EngineTest
     [Fact]
     public void Allocated_memory_grows_with_live_data()
     {
-        var before = Profiler.GetTotalAllocatedMemory();
-        var keep = new byte[8 * 1024 * 1024];
+        long before = Profiler.GetTotalAllocatedMemory();
+        byte[] keep = new byte[8 * 1024 * 1024];
         keep[^1] = 1;
-        var after = Profiler.GetTotalAllocatedMemory();
+        long after = Profiler.GetTotalAllocatedMemory();
         Assert.True(after - before >= keep.Length, $"{before} -> {after}");
         GC.KeepAlive(keep);
     }

@@ -100,10 +100,10 @@ internal static class CompressionMemoryProbe
         };
 
         GC.Collect();
-        using Process self = Process.GetCurrentProcess();
+        using var self = Process.GetCurrentProcess();
         self.Refresh();
         long before = self.WorkingSet64;
-        Stopwatch watch = Stopwatch.StartNew();
+        var watch = Stopwatch.StartNew();
         long produced = name switch
         {
             "gzip-compress-platform" => PlatformGzip(input),

@@ -18,7 +18,7 @@ public static class Awaitable
     /// <summary>Completes once <paramref name="delay"/> of scaled (or unscaled) frame time has passed.</summary>
     public static Task Delay(TimeSpan delay, bool ignoreTimeScale = false, CancellationToken cancellationToken = default)
     {
-        var seconds = Math.Max(0d, delay.TotalSeconds);
+        double seconds = Math.Max(0d, delay.TotalSeconds);
         return ignoreTimeScale
             ? EngineHost.Scheduler.Add(FrameScheduler.WaitKind.Unscaled, Time.UnscaledTimeAsDouble + seconds, null, cancellationToken)
             : EngineHost.Scheduler.Add(FrameScheduler.WaitKind.Scaled, Time.TimeAsDouble + seconds, null, cancellationToken);
@@ -58,7 +58,7 @@ public static class Awaitable
             throw new ArgumentException("At least one task is needed.", nameof(tasks));
         }
 
-        var first = await Task.WhenAny(tasks);
+        Task first = await Task.WhenAny(tasks);
         return Array.IndexOf(tasks, first);
     }
 

@@ -137,7 +137,7 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var r in Routines.ToArray())
+        foreach (Routine r in Routines.ToArray())
         {
             r.Stop();
         }

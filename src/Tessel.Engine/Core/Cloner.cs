@@ -17,7 +17,7 @@ internal static class Cloner
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
     {
-        var root = original switch
+        SceneObject root = original switch
         {
             SceneObject so => so,
             Component c => c.SceneObject,
@@ -30,7 +30,7 @@ internal static class Cloner
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
         var created = new List<Component>();
-        var outer = World.Batch;
+        List<Component>? outer = World.Batch;
         World.Batch = created;
         SceneObject copy;
         try
@@ -48,7 +48,7 @@ internal static class Cloner
                 copy.Transform.SetParent(parent, worldPositionStays);
             }
 
-            foreach (var (from, to) in map)
+            foreach ((EngineObject? from, EngineObject? to) in map)
             {
                 if (from is Component c && c is not Transform)
                 {
@@ -89,7 +89,7 @@ internal static class Cloner
 
         map[source] = so;
         map[source.Transform] = so.Transform;
-        foreach (var c in source.ComponentList)
+        foreach (Component c in source.ComponentList)
         {
             if (c is Transform || c.IsDestroyed)
             {
@@ -99,9 +99,9 @@ internal static class Cloner
             map[c] = World.AddComponent(so, c.GetType(), null);
         }
 
-        foreach (var child in source.Transform.ChildList)
+        foreach (Transform child in source.Transform.ChildList)
         {
-            var childCopy = CopyTree(child.SceneObject, child.SceneObject.Name, map);
+            SceneObject childCopy = CopyTree(child.SceneObject, child.SceneObject.Name, map);
             childCopy.Transform.SetParent(so.Transform, false);
         }
 
@@ -115,12 +115,12 @@ internal static class Cloner
             tb.Enabled = fb.Enabled;
         }
 
-        foreach (var field in FieldsOf(from.GetType()))
+        foreach (FieldInfo field in FieldsOf(from.GetType()))
         {
             field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
 
-        foreach (var property in PropertiesOf(from.GetType()))
+        foreach (PropertyInfo property in PropertiesOf(from.GetType()))
         {
             if (property.GetSetMethod() is null)
             {
@@ -128,7 +128,7 @@ internal static class Cloner
                 var source = (IList)property.GetValue(from)!;
                 var target = (IList)property.GetValue(to)!;
                 target.Clear();
-                foreach (var item in source)
+                foreach (object? item in source)
                 {
                     target.Add(CopyValue(item, map));
                 }
@@ -147,11 +147,11 @@ internal static class Cloner
             case null:
                 return null;
             case EngineObject e:
-                return map.TryGetValue(e, out var mapped) ? mapped : e;
+                return map.TryGetValue(e, out EngineObject? mapped) ? mapped : e;
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++)
+                for (int i = 0; i < array.Length; i++)
                 {
                     copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 }
@@ -161,7 +161,7 @@ internal static class Cloner
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
+                foreach (object? item in list)
                 {
                     copy.Add(CopyValue(item, map));
                 }
@@ -177,15 +177,15 @@ internal static class Cloner
     internal static FieldInfo[] FieldsOf(Type type) => _settingFields.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
-        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        for (Type? c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
         {
             chain.Insert(0, c);
         }
 
         var fields = new List<FieldInfo>();
-        foreach (var c in chain)
+        foreach (Type c in chain)
         {
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (FieldInfo f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)))
                 {
@@ -210,7 +210,7 @@ internal static class Cloner
     internal static PropertyInfo[] PropertiesOf(Type type) => _settingProperties.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
-        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        for (Type? c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
         {
             if (c.Assembly == typeof(Component).Assembly)
             {
@@ -220,9 +220,9 @@ internal static class Cloner
 
         var lists = new List<PropertyInfo>();
         var properties = new List<PropertyInfo>();
-        foreach (var c in chain)
+        foreach (Type c in chain)
         {
-            foreach (var p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (PropertyInfo p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetGetMethod() is null || p.GetIndexParameters().Length != 0)
                 {

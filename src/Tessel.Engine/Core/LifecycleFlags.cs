@@ -25,9 +25,9 @@ internal readonly struct LifecycleFlags
     private static bool Overrides(Type type, string name)
     {
         // Walk down from the type itself: the first class that declares an override decides.
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
                 {

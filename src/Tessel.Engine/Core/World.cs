@@ -124,7 +124,7 @@ internal static class World
     /// <summary>Runs the creation callbacks of a finished batch, in the order the components were added.</summary>
     public static void CreateAll(List<Component> components)
     {
-        foreach (var c in components)
+        foreach (Component c in components)
         {
             if (c is Behaviour b && !b.Created && !b.IsDestroyed && b.SceneObject.ActiveCached)
             {
@@ -182,13 +182,13 @@ internal static class World
         }
 
         _runningStarts = true;
-        var list = _pendingStarts;
-        var keep = _pendingStartsSpare;
+        List<Behaviour> list = _pendingStarts;
+        List<Behaviour> keep = _pendingStartsSpare;
         try
         {
-            for (var i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Count; i++)
             {
-                var b = list[i];
+                Behaviour b = list[i];
                 if (b.IsDestroyed || b.Started)
                 {
                     b.StartQueued = false;
@@ -250,7 +250,7 @@ internal static class World
         if (_batch is null && newlyActive is not null)
         {
             // Creation waits until the whole subtree is active, so a callback sees its children active too.
-            foreach (var b in newlyActive)
+            foreach (Behaviour b in newlyActive)
             {
                 if (!b.Created && !b.IsDestroyed)
                 {
@@ -262,14 +262,14 @@ internal static class World
 
     private static void Refresh(SceneObject so, bool parentActive, ref List<Behaviour>? newlyActive)
     {
-        var active = parentActive && so.ActiveSelf;
+        bool active = parentActive && so.ActiveSelf;
         if (active == so.ActiveCached)
         {
             return;
         }
 
         so.ActiveCached = active;
-        foreach (var c in so.ComponentList)
+        foreach (Component c in so.ComponentList)
         {
             if (c is not Behaviour b)
             {
@@ -283,7 +283,7 @@ internal static class World
             }
         }
 
-        foreach (var child in so.Transform.ChildList)
+        foreach (Transform child in so.Transform.ChildList)
         {
             Refresh(child.SceneObject, active, ref newlyActive);
         }
@@ -311,12 +311,12 @@ internal static class World
     {
         if (!deferredOnly && _delayedDestroys.Count > 0)
         {
-            var now = Time.TimeAsDouble;
-            for (var i = _delayedDestroys.Count - 1; i >= 0; i--)
+            double now = Time.TimeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
                 if (_delayedDestroys[i].Due <= now + Time.Tolerance)
                 {
-                    var target = _delayedDestroys[i].Target;
+                    EngineObject target = _delayedDestroys[i].Target;
                     _delayedDestroys.RemoveAt(i);
                     if (!target.DestroyRequested)
                     {
@@ -335,7 +335,7 @@ internal static class World
 
         _destroyScratch.AddRange(_deferredDestroys);
         _deferredDestroys.Clear();
-        foreach (var obj in _destroyScratch)
+        foreach (EngineObject obj in _destroyScratch)
         {
             if (!obj.IsDestroyed)
             {
@@ -376,12 +376,12 @@ internal static class World
         }
 
         so.MarkDestroyed();
-        foreach (var c in so.ComponentList.ToArray())
+        foreach (Component c in so.ComponentList.ToArray())
         {
             DestroyComponent(c);
         }
 
-        foreach (var child in so.Transform.ChildList.ToArray())
+        foreach (Transform child in so.Transform.ChildList.ToArray())
         {
             DestroyTree(child.SceneObject, false);
         }
@@ -434,7 +434,7 @@ internal static class World
     /// <summary>Destroys the root objects of a scene now (used by scene unloads and shutdown).</summary>
     public static void DestroySceneObjects(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        foreach (SceneObject root in scene.Roots.ToArray())
         {
             DestroyTree(root, true);
         }
@@ -444,11 +444,11 @@ internal static class World
     public static void RunQuit()
     {
         var all = new List<Behaviour>();
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                foreach (var b in root.GetComponentsInChildren<Behaviour>(true))
+                foreach (Behaviour b in root.GetComponentsInChildren<Behaviour>(true))
                 {
                     if (b.Created && !b.IsDestroyed)
                     {
@@ -458,7 +458,7 @@ internal static class World
             }
         }
 
-        foreach (var b in all)
+        foreach (Behaviour b in all)
         {
             try
             {
@@ -474,7 +474,7 @@ internal static class World
     /// <summary>Destroys every object of every scene, running the destroy callbacks.</summary>
     public static void DestroyEverything()
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
             DestroySceneObjects(scene);
         }
@@ -485,7 +485,7 @@ internal static class World
 
     public static IEnumerable<Scene> AllScenes()
     {
-        foreach (var s in _loadedScenes.ToArray())
+        foreach (Scene s in _loadedScenes.ToArray())
         {
             yield return s;
         }
@@ -498,11 +498,11 @@ internal static class World
 
     public static SceneObject? FindObject(string name)
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                var found = FindActive(root, name);
+                SceneObject? found = FindActive(root, name);
                 if (found is not null)
                 {
                     return found;
@@ -525,9 +525,9 @@ internal static class World
             return so;
         }
 
-        foreach (var child in so.Transform.ChildList)
+        foreach (Transform child in so.Transform.ChildList)
         {
-            var found = FindActive(child.SceneObject, name);
+            SceneObject? found = FindActive(child.SceneObject, name);
             if (found is not null)
             {
                 return found;
@@ -539,11 +539,11 @@ internal static class World
 
     public static T? FindComponent<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                T? found = root.GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                 {
                     return found;

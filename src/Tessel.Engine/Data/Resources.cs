@@ -25,18 +25,18 @@ public static class Resources
     public static TemplateFile? LoadTemplate(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (_loaded.TryGetValue(path, out var cached))
+        if (_loaded.TryGetValue(path, out TemplateFile? cached))
         {
             return cached;
         }
 
-        var relative = path.Replace('\\', '/').TrimStart('/');
+        string relative = path.Replace('\\', '/').TrimStart('/');
         if (relative.Split('/').Any(part => part is ".." or "."))
         {
             throw new ArgumentException($"The resource path '{path}' leaves the resource folder.", nameof(path));
         }
 
-        var file = Path.Combine(Root, relative + TemplateFile.Extension);
+        string file = Path.Combine(Root, relative + TemplateFile.Extension);
         if (!File.Exists(file))
         {
             return null;

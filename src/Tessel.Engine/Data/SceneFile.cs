@@ -42,7 +42,7 @@ public sealed class SceneFile
 
     internal static string NameOf(string path, string extension)
     {
-        var file = System.IO.Path.GetFileName(path);
+        string file = System.IO.Path.GetFileName(path);
         if (file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
         {
             return file[..^extension.Length];

@@ -31,7 +31,7 @@ public sealed class SceneFileException : Exception
 
     private static string Compose(string file, string? objectPath, string? component, string? field, string detail)
     {
-        var where = file;
+        string where = file;
         if (objectPath is not null)
         {
             where += $": object '{objectPath}'";

@@ -118,10 +118,10 @@ public static class Debug
     private static void Write(LogType type, string message, Exception? exception)
     {
         var entry = new LogEntry(type, message, exception, Time.FrameCount);
-        var line = Format(entry);
+        string line = Format(entry);
         lock (_gate)
         {
-            foreach (var c in _captures)
+            foreach (LogCapture c in _captures)
             {
                 c.Add(entry);
             }
@@ -137,13 +137,13 @@ public static class Debug
             }
         }
 
-        var handlers = MessageLogged;
+        Action<LogEntry>? handlers = MessageLogged;
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (Delegate d in handlers.GetInvocationList())
         {
             try
             {

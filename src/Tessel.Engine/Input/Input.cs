@@ -63,7 +63,7 @@ public static class Input
         _frameEvents.Clear();
         _typed.Clear();
         Queue.DrainTo(_frameEvents);
-        foreach (var e in _frameEvents)
+        foreach (InputEvent e in _frameEvents)
         {
             Apply(e);
         }

@@ -15,7 +15,7 @@ public static class FrameDrivers
     {
         ArgumentNullException.ThrowIfNull(driver);
         Unregister(driver);
-        var index = _drivers.FindLastIndex(d => d.Order <= order) + 1;
+        int index = _drivers.FindLastIndex(d => d.Order <= order) + 1;
         _drivers.Insert(index, (driver, order));
         _dirty = true;
     }
@@ -23,7 +23,7 @@ public static class FrameDrivers
     /// <summary>Removes a driver; it is not called again, even later in the current frame.</summary>
     public static bool Unregister(IFrameDriver driver)
     {
-        var index = _drivers.FindIndex(d => ReferenceEquals(d.Driver, driver));
+        int index = _drivers.FindIndex(d => ReferenceEquals(d.Driver, driver));
         if (index < 0)
         {
             return false;
@@ -45,7 +45,7 @@ public static class FrameDrivers
             _dirty = false;
         }
 
-        foreach (var driver in _snapshot)
+        foreach (IFrameDriver driver in _snapshot)
         {
             if (_dirty && !IsRegistered(driver))
             {

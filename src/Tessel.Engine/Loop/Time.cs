@@ -54,7 +54,7 @@ public static class Time
     {
         FrameCount++;
         UnscaledDeltaTime = (float)unscaledDelta;
-        var scaled = unscaledDelta * _timeScale;
+        double scaled = unscaledDelta * _timeScale;
         DeltaTime = (float)scaled;
         UnscaledTimeAsDouble += unscaledDelta;
         TimeAsDouble += scaled;

@@ -27,15 +27,15 @@ public static class Preferences
 
     /// <summary>The int under the key, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
-        Store().TryGetValue(Check(key), out var v) && v is int i ? i : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is int i ? i : defaultValue;
 
     /// <summary>The float under the key, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        Store().TryGetValue(Check(key), out var v) && v is float f ? f : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is float f ? f : defaultValue;
 
     /// <summary>The string under the key, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") =>
-        Store().TryGetValue(Check(key), out var v) && v is string s ? s : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is string s ? s : defaultValue;
 
     /// <summary>Stores an int under the key.</summary>
     public static void SetInt(string key, int value) => Set(key, value);
@@ -67,9 +67,9 @@ public static class Preferences
     {
         // The store is read first, or a save before any key was touched would write an empty store over the file.
         Store();
-        var path = FilePath;
-        var temp = path + ".tmp";
-        var bytes = Serialize();
+        string path = FilePath;
+        string temp = path + ".tmp";
+        byte[] bytes = Serialize();
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
@@ -129,7 +129,7 @@ public static class Preferences
         _values.Clear();
         _loaded = true;
         _changed = false;
-        var path = FilePath;
+        string path = FilePath;
         if (!File.Exists(path))
         {
             return _values;
@@ -162,7 +162,7 @@ public static class Preferences
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach ((string? key, object? value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 switch (value)
@@ -195,14 +195,14 @@ public static class Preferences
             throw new FormatException("The root is not an object.");
         }
 
-        foreach (var entry in doc.RootElement.EnumerateObject())
+        foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
         {
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"The entry '{entry.Name}' is not an object.");
             }
 
-            foreach (var typed in entry.Value.EnumerateObject())
+            foreach (JsonProperty typed in entry.Value.EnumerateObject())
             {
                 _values[entry.Name] = typed.Name switch
                 {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 
 namespace Tessel.Engine;
@@ -65,7 +66,7 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in _cameras)
+            foreach (Camera c in _cameras)
             {
                 if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
                 {
@@ -85,8 +86,8 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(world, out Matrix4x4 view) ? view : Matrix4x4.Identity;
         }
     }
 
@@ -131,7 +132,7 @@ public sealed class Camera : Behaviour
         }
 
         // Row vectors: clip = world * M, so each clip coordinate is the dot product with a column of M.
-        var m = WorldToCameraMatrix * ProjectionMatrix;
+        Matrix4x4 m = WorldToCameraMatrix * ProjectionMatrix;
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
@@ -147,7 +148,7 @@ public sealed class Camera : Behaviour
     /// <summary>Renders the camera now into its target, then restores the backend's screen target.</summary>
     public void Render()
     {
-        var backend = Graphics.Backend;
+        IRenderBackend? backend = Graphics.Backend;
         if (backend is null)
         {
             return;

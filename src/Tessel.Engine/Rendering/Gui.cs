@@ -25,13 +25,13 @@ public static class Gui
     public static void Label(Rect position, string? text, GuiStyle style)
     {
         ArgumentNullException.ThrowIfNull(style);
-        var backend = _backend;
+        IRenderBackend? backend = _backend;
         if (backend is null)
         {
             return;
         }
 
-        var tint = Color;
+        Color tint = Color;
         if (style.Normal.Background is { IsDestroyed: false } bg)
         {
             backend.DrawTexture(bg, new Rect(0, 0, bg.Width, bg.Height), position, tint);
@@ -42,7 +42,7 @@ public static class Gui
             return;
         }
 
-        var c = style.Normal.TextColor;
+        Color c = style.Normal.TextColor;
         var color = new Color(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * tint.A);
         int size = style.FontSize > 0 ? style.FontSize : DefaultFontSize;
         backend.DrawText(new TextRun(style.Font, text, size, position, color, style.Alignment, style.WordWrap));

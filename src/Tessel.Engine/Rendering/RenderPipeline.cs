@@ -22,7 +22,7 @@ public static class RenderPipeline
         Screen.Width = backend.Width;
         Screen.Height = backend.Height;
         _order.Clear();
-        foreach (var c in Camera.AllCameras)
+        foreach (Camera c in Camera.AllCameras)
         {
             if (c.IsActiveAndEnabled)
             {
@@ -32,7 +32,7 @@ public static class RenderPipeline
 
         _order.Sort(_byDepth);
         bool screenCleared = false;
-        foreach (var c in _order)
+        foreach (Camera c in _order)
         {
             if (c.TargetTexture is not null)
             {
@@ -41,7 +41,7 @@ public static class RenderPipeline
         }
 
         backend.SetTarget(null);
-        foreach (var c in _order)
+        foreach (Camera c in _order)
         {
             if (c.TargetTexture is null)
             {
@@ -71,12 +71,12 @@ public static class RenderPipeline
     /// <summary>Renders one camera into its target (which stays the backend's target afterwards).</summary>
     public static void RenderCamera(IRenderBackend backend, Camera camera)
     {
-        var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
+        RenderTexture? target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
         backend.SetTarget(target);
         int w = target?.Width ?? backend.Width, h = target?.Height ?? backend.Height;
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
-            var bg = camera.BackgroundColor;
+            Color bg = camera.BackgroundColor;
             backend.Clear(target is null ? bg with { A = 1f } : bg); // the screen itself has no transparency
         }
 

@@ -35,7 +35,7 @@ public sealed class RenderTexture : Texture
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)
     {
         RenderTexture? rt = null;
-        if (_pool.TryGetValue((width, height, depthBuffer), out var stack))
+        if (_pool.TryGetValue((width, height, depthBuffer), out Stack<RenderTexture>? stack))
         {
             while (stack.Count > 0 && (rt = stack.Pop()).IsDestroyed)
             {
@@ -62,8 +62,8 @@ public sealed class RenderTexture : Texture
             _active = null;
         }
 
-        var key = (texture.Width, texture.Height, texture.Depth);
-        if (!_pool.TryGetValue(key, out var stack))
+        (int Width, int Height, int Depth) key = (texture.Width, texture.Height, texture.Depth);
+        if (!_pool.TryGetValue(key, out Stack<RenderTexture>? stack))
         {
             stack = new Stack<RenderTexture>();
             _pool.Add(key, stack);
@@ -82,9 +82,9 @@ public sealed class RenderTexture : Texture
     /// <summary>Destroys every pooled temporary and clears the active target; hosts call it on reset.</summary>
     public static void ResetPool()
     {
-        foreach (var stack in _pool.Values)
+        foreach (Stack<RenderTexture> stack in _pool.Values)
         {
-            foreach (var rt in stack)
+            foreach (RenderTexture rt in stack)
             {
                 rt.Destroy();
             }
@@ -100,7 +100,7 @@ public sealed class RenderTexture : Texture
         get
         {
             int n = 0;
-            foreach (var stack in _pool.Values)
+            foreach (Stack<RenderTexture> stack in _pool.Values)
             {
                 n += stack.Count;
             }

@@ -34,7 +34,7 @@ internal sealed class TweenDriver : IFrameDriver
         int kept = 0;
         for (int i = 0; i < _running.Count; i++)
         {
-            var tween = _running[i];
+            Tween tween = _running[i];
             bool alive;
             try
             {

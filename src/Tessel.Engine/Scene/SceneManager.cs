@@ -84,7 +84,7 @@ public static class SceneManager
     public static Scene LoadScene(string nameOrPath, LoadSceneMode mode = LoadSceneMode.Single)
     {
         ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
-        for (var i = 0; i < _build.Count; i++)
+        for (int i = 0; i < _build.Count; i++)
         {
             if (SceneFile.NameOf(_build[i], SceneFile.Extension) == nameOrPath ||
                 string.Equals(_build[i], Path.GetFullPath(nameOrPath), StringComparison.Ordinal))
@@ -137,14 +137,14 @@ public static class SceneManager
             return;
         }
 
-        var loads = _pending.ToArray();
+        (Scene Scene, SceneFile File, LoadSceneMode Mode)[] loads = _pending.ToArray();
         _pending.Clear();
-        foreach (var (scene, file, mode) in loads)
+        foreach ((Scene? scene, SceneFile? file, LoadSceneMode mode) in loads)
         {
             World.EnsureStarted();
             if (mode == LoadSceneMode.Single)
             {
-                foreach (var old in World.Scenes.ToArray())
+                foreach (Scene? old in World.Scenes.ToArray())
                 {
                     UnloadScene(old);
                 }
@@ -169,7 +169,7 @@ public static class SceneManager
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (Delegate d in handlers.GetInvocationList())
         {
             try
             {

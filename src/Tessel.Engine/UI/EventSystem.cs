@@ -32,7 +32,7 @@ public static class EventSystem
     /// <summary>The topmost raycast target at a screen point (origin lower-left, y up), or null.</summary>
     public static Graphic? RaycastAll(Vector2 screenPoint)
     {
-        var hit = RaycastGroup(null, screenPoint);
+        Graphic? hit = RaycastGroup(null, screenPoint);
         if (hit is not null)
         {
             return hit;
@@ -63,7 +63,7 @@ public static class EventSystem
             return;
         }
 
-        var old = _selected;
+        SceneObject? old = _selected;
         _selected = obj;
         if (old is { IsDestroyed: false })
         {
@@ -79,7 +79,7 @@ public static class EventSystem
     /// <summary>The nearest object from <paramref name="start"/> up the hierarchy with an enabled handler of <typeparamref name="T"/>.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? start) where T : class, IEventSystemHandler
     {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
         {
             if (HasHandler<T>(t.SceneObject))
             {
@@ -110,10 +110,10 @@ public static class EventSystem
             return;
         }
 
-        var events = Input.Events;
+        IReadOnlyList<InputEvent> events = Input.Events;
         for (int i = 0; i < events.Count; i++)
         {
-            var e = events[i];
+            InputEvent e = events[i];
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
@@ -149,7 +149,7 @@ public static class EventSystem
     private static void Move(Vector2 position)
     {
         _pointer.Position = position;
-        var hit = Dropdown.Open is null or { IsActiveAndEnabled: false } ? RaycastAll(position)?.SceneObject : null;
+        SceneObject? hit = Dropdown.Open is null or { IsActiveAndEnabled: false } ? RaycastAll(position)?.SceneObject : null;
         _pointer.PointerCurrentRaycast = hit;
         if (!ReferenceEquals(hit, _pointer.PointerEnter))
         {
@@ -185,7 +185,7 @@ public static class EventSystem
             return;
         }
 
-        var hit = RaycastAll(position)?.SceneObject;
+        SceneObject? hit = RaycastAll(position)?.SceneObject;
         _pointer.PointerCurrentRaycast = hit;
         _click = FindHandler<IPointerClickHandler>(hit);
         _press = FindHandler<IPointerDownHandler>(hit) ?? _click;
@@ -193,7 +193,7 @@ public static class EventSystem
         _pressed = true;
         _pointer.PointerPress = _press;
 
-        var select = FindHandler<ISelectHandler>(hit);
+        SceneObject? select = FindHandler<ISelectHandler>(hit);
         SetSelectedObject(select);
         if (_press is not null)
         {
@@ -222,8 +222,8 @@ public static class EventSystem
             return;
         }
 
-        var press = _press;
-        var click = _click;
+        SceneObject? press = _press;
+        SceneObject? click = _click;
         _press = _click = _drag = null;
         _pointer.PointerPress = null;
         if (press is { IsDestroyed: false })
@@ -233,7 +233,7 @@ public static class EventSystem
 
         if (click is { IsDestroyed: false })
         {
-            var hit = RaycastAll(position)?.SceneObject;
+            SceneObject? hit = RaycastAll(position)?.SceneObject;
             if (ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click))
             {
                 SendPointer<IPointerClickHandler>(click, _pointer, static (h, d) => h.OnPointerClick(d));
@@ -243,16 +243,16 @@ public static class EventSystem
 
     private static void ChangeHover(SceneObject? hit)
     {
-        var old = _pointer.PointerEnter;
+        SceneObject? old = _pointer.PointerEnter;
         _chainOld.Clear();
-        for (var t = old is { IsDestroyed: false } ? old.Transform : null; t is not null; t = t.Parent)
+        for (Transform? t = old is { IsDestroyed: false } ? old.Transform : null; t is not null; t = t.Parent)
         {
             _chainOld.Add(t.SceneObject);
         }
 
         // The common ancestor stays entered; everything below it on the old side exits, on the new side enters.
         SceneObject? common = null;
-        for (var t = hit?.Transform; t is not null && common is null; t = t.Parent)
+        for (Transform? t = hit?.Transform; t is not null && common is null; t = t.Parent)
         {
             if (_chainOld.Contains(t.SceneObject))
             {
@@ -261,7 +261,7 @@ public static class EventSystem
         }
 
         _pointer.PointerEnter = hit;
-        foreach (var so in _chainOld)
+        foreach (SceneObject so in _chainOld)
         {
             if (ReferenceEquals(so, common))
             {
@@ -271,7 +271,7 @@ public static class EventSystem
             SendPointer<IPointerExitHandler>(so, _pointer, static (h, d) => h.OnPointerExit(d));
         }
 
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t.SceneObject, common))
             {
@@ -296,7 +296,7 @@ public static class EventSystem
     private static Camera? NextCameraBelow(float depth)
     {
         Camera? best = null;
-        foreach (var c in Camera.AllCameras)
+        foreach (Camera c in Camera.AllCameras)
         {
             if (c.IsActiveAndEnabled && c.TargetTexture is null && c.Depth < depth && (best is null || c.Depth > best.Depth))
             {
@@ -309,7 +309,7 @@ public static class EventSystem
 
     private static bool HasHandler<T>(SceneObject so) where T : class
     {
-        var components = so.Components;
+        IReadOnlyList<Component> components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true })
@@ -333,7 +333,7 @@ public static class EventSystem
         data.SelectedObject = target;
         data.Reset();
         int start = _scratch.Count;
-        var components = target.Components;
+        IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true })

@@ -41,10 +41,10 @@ internal static class UiSystem
         _units.Clear();
         _roots.Clear();
         _hierarchyCounter = 0;
-        var all = CanvasRegistry.Canvases;
+        List<Canvas> all = CanvasRegistry.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
-            var canvas = all[i];
+            Canvas canvas = all[i];
             if (canvas.IsActiveAndEnabled && canvas.ParentCanvas is null && Owner(canvas) == camera)
             {
                 _roots.Add(canvas);
@@ -72,11 +72,11 @@ internal static class UiSystem
     {
         for (int u = 0; u < _units.Count; u++)
         {
-            var graphics = _units[u].FrameGraphics;
+            List<Graphic> graphics = _units[u].FrameGraphics;
             for (int i = 0; i < graphics.Count; i++)
             {
-                var g = graphics[i];
-                var r = g.ScreenRect;
+                Graphic g = graphics[i];
+                Rect r = g.ScreenRect;
                 if (r.Width <= 0 || r.Height <= 0)
                 {
                     continue;
@@ -102,10 +102,10 @@ internal static class UiSystem
     {
         for (int u = _units.Count - 1; u >= 0; u--)
         {
-            var graphics = _units[u].FrameGraphics;
+            List<Graphic> graphics = _units[u].FrameGraphics;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
-                var g = graphics[i];
+                Graphic g = graphics[i];
                 if (g.RaycastTarget && g.Raycast(point))
                 {
                     return g;
@@ -122,7 +122,7 @@ internal static class UiSystem
 
     private static void LayoutRoot(Canvas canvas, int width, int height)
     {
-        var scaler = canvas.GetComponent<CanvasScaler>();
+        CanvasScaler? scaler = canvas.GetComponent<CanvasScaler>();
         float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ComputeScale(width, height) : 1f;
         if (scale <= 0f || float.IsNaN(scale))
         {
@@ -135,7 +135,7 @@ internal static class UiSystem
             // A root canvas spans its target whatever it hangs under: with a rect-transform parent, the part of the
             // size its anchors already give is taken off the size delta.
             var size = new Vector2(width / scale, height / scale);
-            var delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
+            Vector2 delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
             if (rt.SizeDelta != delta)
             {
                 rt.SizeDelta = delta;
@@ -174,15 +174,15 @@ internal static class UiSystem
         PushChildren(unit.Transform);
         while (_stack.Count > baseIndex)
         {
-            var t = _stack[^1];
+            Transform t = _stack[^1];
             _stack.RemoveAt(_stack.Count - 1);
-            var so = t.SceneObject;
+            SceneObject so = t.SceneObject;
             if (!so.ActiveSelf || so.IsDestroyed)
             {
                 continue;
             }
 
-            var nested = so.GetComponent<Canvas>();
+            Canvas? nested = so.GetComponent<Canvas>();
             if (nested is not null && !nested.IsDestroyed)
             {
                 if (nested.Enabled)
@@ -200,7 +200,7 @@ internal static class UiSystem
 
     private static void PushChildren(Transform t)
     {
-        var children = t.Children;
+        IReadOnlyList<Transform> children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
             _stack.Add(children[i]);
@@ -209,7 +209,7 @@ internal static class UiSystem
 
     private static void AddGraphics(Canvas unit, SceneObject so, Canvas root)
     {
-        var components = so.Components;
+        IReadOnlyList<Component> components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed)
@@ -227,15 +227,15 @@ internal static class UiSystem
             return default;
         }
 
-        var local = rt.Rect;
-        var m = rt.LocalToWorldMatrix * root.FrameWorldToCanvas;
+        Rect local = rt.Rect;
+        Matrix4x4 m = rt.LocalToWorldMatrix * root.FrameWorldToCanvas;
         var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
         var b = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
         var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
         var d = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
         float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var cr = root.FrameCanvasRect;
+        Rect cr = root.FrameCanvasRect;
         float s = root.ScaleFactor;
         return new Rect((x0 - cr.X) * s, (y0 - cr.Y) * s, (x1 - x0) * s, (y1 - y0) * s);
     }
@@ -249,8 +249,8 @@ internal static class UiSystem
             return 0;
         }
 
-        var sceneA = a.Root.SceneObject.Scene;
-        var sceneB = b.Root.SceneObject.Scene;
+        Scene sceneA = a.Root.SceneObject.Scene;
+        Scene sceneB = b.Root.SceneObject.Scene;
         if (!ReferenceEquals(sceneA, sceneB))
         {
             return SceneRank(sceneA).CompareTo(SceneRank(sceneB));
@@ -285,7 +285,7 @@ internal static class UiSystem
     private static int Depth(Transform t)
     {
         int depth = 0;
-        for (var p = t.Parent; p is not null; p = p.Parent)
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
         {
             depth++;
         }
@@ -295,7 +295,7 @@ internal static class UiSystem
 
     private static int SceneRank(Scene scene)
     {
-        var scenes = World.Scenes;
+        IReadOnlyList<Scene> scenes = World.Scenes;
         for (int i = 0; i < scenes.Count; i++)
         {
             if (ReferenceEquals(scenes[i], scene))

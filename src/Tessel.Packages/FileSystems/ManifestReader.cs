@@ -30,7 +30,7 @@ internal static class ManifestReader
             throw new InvalidDataException("The manifest of '" + packageName + "' version " + version + " has a bad signature.");
         }
 
-        PackageManifest manifest = PackageManifest.Parse(manifestBytes);
+        var manifest = PackageManifest.Parse(manifestBytes);
         if (manifest.PackageName != packageName || manifest.PackageVersion != version)
         {
             throw new InvalidDataException("The manifest names package '" + manifest.PackageName + "' version " + manifest.PackageVersion + ", not '" + packageName + "' version " + version + ".");

@@ -118,7 +118,7 @@ public static class AssetTypeRegistry
                 Decode = c =>
                 {
                     Texture2D texture = DecodeTexture(c);
-                    Sprite sprite = Sprite.Create(texture);
+                    var sprite = Sprite.Create(texture);
                     sprite.Name = texture.Name;
                     return sprite;
                 },

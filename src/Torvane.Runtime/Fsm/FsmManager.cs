@@ -164,7 +164,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
         where T : class
     {
         TypeNamePair key = CheckNewKey<T>(name);
-        Fsm<T> fsm = Fsm<T>.Create(name, owner, states);
+        var fsm = Fsm<T>.Create(name, owner, states);
         m_Fsms.Add(key, fsm);
         return fsm;
     }
@@ -181,7 +181,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
         where T : class
     {
         TypeNamePair key = CheckNewKey<T>(name);
-        Fsm<T> fsm = Fsm<T>.Create(name, owner, states);
+        var fsm = Fsm<T>.Create(name, owner, states);
         m_Fsms.Add(key, fsm);
         return fsm;
     }

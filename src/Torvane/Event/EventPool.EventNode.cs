@@ -14,7 +14,7 @@ public sealed partial class EventPool<T>
 
         public static EventNode Create(object? sender, T eventArgs)
         {
-            var eventNode = ReferencePool.Acquire<EventNode>();
+            EventNode eventNode = ReferencePool.Acquire<EventNode>();
             eventNode.m_Sender = sender;
             eventNode.m_EventArgs = eventArgs;
             return eventNode;

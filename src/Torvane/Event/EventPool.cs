@@ -62,7 +62,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         lock (m_Lock)
         {
-            return m_EventHandlers.TryGetValue(id, out var range) ? range.Count : 0;
+            return m_EventHandlers.TryGetValue(id, out TrellumLinkedListRange<EventHandler<T>> range) ? range.Count : 0;
         }
     }
 
@@ -121,10 +121,10 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         {
             LinkedListNode<EventHandler<T>>? removed = null;
             LinkedListNode<EventHandler<T>>? terminal = null;
-            if (m_EventHandlers.TryGetValue(id, out var range))
+            if (m_EventHandlers.TryGetValue(id, out TrellumLinkedListRange<EventHandler<T>> range))
             {
                 terminal = range.Terminal;
-                for (var current = range.First; current is not null && current != terminal; current = current.Next)
+                for (LinkedListNode<EventHandler<T>>? current = range.First; current is not null && current != terminal; current = current.Next)
                 {
                     if (current.Value.Equals(handler))
                     {
@@ -139,8 +139,8 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
                 throw new TrellumException(Format("Event '{0}' not exists specified handler.", id));
             }
 
-            var next = removed.Next;
-            var after = next == terminal ? null : next;
+            LinkedListNode<EventHandler<T>>? next = removed.Next;
+            LinkedListNode<EventHandler<T>>? after = next == terminal ? null : next;
             m_EventHandlers.Remove(id, handler);
             m_LastId = null;
 
@@ -196,7 +196,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         lock (m_Lock)
         {
-            while (m_Events.TryDequeue(out var eventNode))
+            while (m_Events.TryDequeue(out EventNode? eventNode))
             {
                 try
                 {
@@ -241,13 +241,13 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         int slot = PushCursor();
         try
         {
-            if (TryGetHandlers(id, out var range))
+            if (TryGetHandlers(id, out TrellumLinkedListRange<EventHandler<T>> range))
             {
-                var current = range.First;
-                var terminal = range.Terminal;
+                LinkedListNode<EventHandler<T>>? current = range.First;
+                LinkedListNode<EventHandler<T>>? terminal = range.Terminal;
                 while (current is not null && current != terminal)
                 {
-                    var next = current.Next;
+                    LinkedListNode<EventHandler<T>>? next = current.Next;
                     m_CachedNodes[slot].Next = next == terminal ? null : next;
                     current.Value(sender, e);
                     if (slot >= m_CachedNodeCount)

@@ -44,9 +44,9 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         m_UpdatingObjectPools.AddRange(m_ObjectPools);
         try
         {
-            foreach (var (key, objectPool) in m_UpdatingObjectPools)
+            foreach ((TypeNamePair key, ObjectPoolBase? objectPool) in m_UpdatingObjectPools)
             {
-                if (m_ObjectPools.TryGetValue(key, out var current) && ReferenceEquals(current, objectPool))
+                if (m_ObjectPools.TryGetValue(key, out ObjectPoolBase? current) && ReferenceEquals(current, objectPool))
                 {
                     objectPool.Update(elapseSeconds, realElapseSeconds);
                 }
@@ -61,7 +61,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     /// <inheritdoc />
     public override void Shutdown()
     {
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             objectPool.Shutdown();
         }
@@ -98,7 +98,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
             throw new TrellumException("Condition is invalid.");
         }
 
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -137,7 +137,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
             throw new TrellumException("Condition is invalid.");
         }
 
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -157,7 +157,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
 
         var results = new List<ObjectPoolBase>();
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -182,7 +182,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
 
         results.Clear();
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -451,7 +451,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     public void Release()
     {
         GetAllObjectPools(true, m_CachedAllObjectPools);
-        foreach (var objectPool in m_CachedAllObjectPools)
+        foreach (ObjectPoolBase objectPool in m_CachedAllObjectPools)
         {
             objectPool.Release();
         }
@@ -461,7 +461,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     public void ReleaseAllUnused()
     {
         GetAllObjectPools(true, m_CachedAllObjectPools);
-        foreach (var objectPool in m_CachedAllObjectPools)
+        foreach (ObjectPoolBase objectPool in m_CachedAllObjectPools)
         {
             objectPool.ReleaseAllUnused();
         }
@@ -484,7 +484,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     private bool InternalHasObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.ContainsKey(typeNamePair);
 
-    private ObjectPoolBase? InternalGetObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.TryGetValue(typeNamePair, out var objectPool) ? objectPool : null;
+    private ObjectPoolBase? InternalGetObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.TryGetValue(typeNamePair, out ObjectPoolBase? objectPool) ? objectPool : null;
 
     private IObjectPool<T> InternalCreateObjectPool<T>(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
         where T : ObjectBase
@@ -519,7 +519,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     private bool InternalDestroyObjectPool(TypeNamePair typeNamePair)
     {
-        if (m_ObjectPools.TryGetValue(typeNamePair, out var objectPool))
+        if (m_ObjectPools.TryGetValue(typeNamePair, out ObjectPoolBase? objectPool))
         {
             objectPool.Shutdown();
             return m_ObjectPools.Remove(typeNamePair);

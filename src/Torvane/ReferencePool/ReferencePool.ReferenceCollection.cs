@@ -64,7 +64,7 @@ public static partial class ReferencePool
             }
 
             ThreadCounters.Increment(m_AcquireCounter);
-            if (TryTake(out var reference))
+            if (TryTake(out IReference? reference))
             {
                 // Only instances of exactly m_ReferenceType are ever queued here, and it was just checked to be T,
                 // so the cast that shared generic code would make through a helper can be skipped.
@@ -78,7 +78,7 @@ public static partial class ReferencePool
         public IReference Acquire()
         {
             ThreadCounters.Increment(m_AcquireCounter);
-            if (TryTake(out var reference))
+            if (TryTake(out IReference? reference))
             {
                 return reference;
             }
@@ -193,7 +193,7 @@ public static partial class ReferencePool
                 return true;
             }
 
-            foreach (var queued in m_References)
+            foreach (IReference queued in m_References)
             {
                 if (ReferenceEquals(queued, reference))
                 {

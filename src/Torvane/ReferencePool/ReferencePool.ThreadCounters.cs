@@ -22,7 +22,7 @@ public static partial class ReferencePool
         /// <summary>Adds one to the calling thread's cell <paramref name="index"/>.</summary>
         public static void Increment(int index)
         {
-            var cells = s_ThreadCells;
+            Cells? cells = s_ThreadCells;
             if (cells is not null)
             {
                 int[] values = cells.Values;
@@ -43,7 +43,7 @@ public static partial class ReferencePool
             int sum = 0;
             lock (s_Lock)
             {
-                foreach (var cells in s_AllCells)
+                foreach (Cells cells in s_AllCells)
                 {
                     int[] values = Volatile.Read(ref cells.Values);
                     if (index < values.Length)
@@ -58,7 +58,7 @@ public static partial class ReferencePool
 
         private static void IncrementSlow(int index)
         {
-            var cells = s_ThreadCells;
+            Cells? cells = s_ThreadCells;
             if (cells is null)
             {
                 cells = new Cells();
@@ -73,7 +73,7 @@ public static partial class ReferencePool
             int[] values = cells.Values;
             if (index >= values.Length)
             {
-                var grown = new int[Math.Max(index + 1, Math.Max(16, values.Length * 2))];
+                int[] grown = new int[Math.Max(index + 1, Math.Max(16, values.Length * 2))];
                 Array.Copy(values, grown, values.Length);
                 Volatile.Write(ref cells.Values, grown);
                 values = grown;

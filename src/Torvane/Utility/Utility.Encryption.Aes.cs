@@ -128,7 +128,7 @@ public static partial class Utility
                 byte[] derived = DeriveKey(key, EncryptionSettings.CurrentAesSalt);
                 try
                 {
-                    using global::System.Security.Cryptography.Aes engine = global::System.Security.Cryptography.Aes.Create();
+                    using var engine = global::System.Security.Cryptography.Aes.Create();
                     engine.Key = derived;
                     ReadOnlySpan<byte> iv = EncryptionSettings.CurrentAesInitializationVector;
                     return encrypt

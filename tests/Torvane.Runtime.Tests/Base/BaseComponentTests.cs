@@ -257,7 +257,7 @@ public sealed class BaseComponentTests : EngineTest
     {
         public static SpareObject Create()
         {
-            var spare = Torvane.ReferencePool.Acquire<SpareObject>();
+            SpareObject spare = Torvane.ReferencePool.Acquire<SpareObject>();
             spare.Initialize(new object());
             return spare;
         }

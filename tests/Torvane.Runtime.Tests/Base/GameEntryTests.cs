@@ -32,8 +32,8 @@ public sealed class GameEntryTests : EngineTest
     public void ComponentsAreFoundByExactTypeAndBySimpleOrFullName()
     {
         StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+DerivedComponent\" }");
-        var plain = GameEntry.GetComponent<PlainComponent>();
-        var derived = GameEntry.GetComponent<DerivedComponent>();
+        PlainComponent? plain = GameEntry.GetComponent<PlainComponent>();
+        DerivedComponent? derived = GameEntry.GetComponent<DerivedComponent>();
         Assert.NotNull(plain);
         Assert.NotNull(derived);
         Assert.NotSame(plain, derived);
@@ -49,7 +49,7 @@ public sealed class GameEntryTests : EngineTest
     [Fact]
     public void AnInvalidComponentIsRefused()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         GameEntry.RegisterComponent(null);
         Assert.Equal(["Trellum component is invalid."], log.At(TrellumLogLevel.Error));
     }

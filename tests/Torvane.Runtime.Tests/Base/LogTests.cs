@@ -12,8 +12,8 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void FacadeForwardsEveryLevelWithItsMessage()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
-        var value = new object();
+        var log = RecordingLogHelper.Install();
+        object value = new object();
         Log.Debug(value);
         Log.Info("text");
         Log.Warning("{0}-{1}", 1, 2);
@@ -39,7 +39,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void CallsFromAnAssemblyWithoutLogSymbolsAreRemovedWithTheirArguments()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Assert.Equal(0, UnloggedCaller.LogAtEveryLevel());
         Assert.Empty(log.Lines);
     }
@@ -47,7 +47,7 @@ public sealed class LogTests : IDisposable
     [Fact]
     public void ALevelSymbolKeepsOnlyTheLevelsItNames()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Assert.Equal(3, WarningAndAboveCaller.LogAtEveryLevel());
         Assert.Equal([TrellumLogLevel.Warning, TrellumLogLevel.Error, TrellumLogLevel.Fatal], log.Lines.Select(l => l.Level));
     }

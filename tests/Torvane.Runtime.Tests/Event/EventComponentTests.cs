@@ -37,7 +37,7 @@ public sealed class EventComponentTests : IDisposable
     public void ComponentForwardsToTheEventModuleItRegistered()
     {
         LoadScene("Torvane.Runtime.EventManager");
-        var events = GameEntry.GetComponent<EventComponent>()!;
+        EventComponent events = GameEntry.GetComponent<EventComponent>()!;
         var seen = new List<int>();
         EventHandler<GameEventArgs> handler = (_, e) => seen.Add(((FullNameEventArgs)e).Value);
         events.Subscribe(FullNameEventArgs.EventId, handler);
@@ -50,7 +50,7 @@ public sealed class EventComponentTests : IDisposable
         Assert.Equal(new[] { 2, 1 }, seen);
         Assert.Same(TrellumEntry.GetModule<IEventManager>(), TrellumEntry.GetModule<IEventManager>());
         Assert.IsType<EventManager>(TrellumEntry.GetModule<IEventManager>());
-        var duplicate = Assert.Throws<TrellumException>(() => events.Subscribe(FullNameEventArgs.EventId, handler));
+        TrellumException duplicate = Assert.Throws<TrellumException>(() => events.Subscribe(FullNameEventArgs.EventId, handler));
         Assert.Equal($"Event '{FullNameEventArgs.EventId}' not allow duplicate handler.", duplicate.Message);
         Assert.Empty(_log.At(TrellumLogLevel.Fatal));
     }
@@ -59,7 +59,7 @@ public sealed class EventComponentTests : IDisposable
     public void EventWithoutSubscriberThroughTheComponentIsDroppedAndItsArgumentReturned()
     {
         LoadScene("Torvane.Runtime.EventManager");
-        var events = GameEntry.GetComponent<EventComponent>()!;
+        EventComponent events = GameEntry.GetComponent<EventComponent>()!;
         var e = FullNameEventArgs.Create(9);
 
         events.Fire(this, e);

@@ -33,7 +33,7 @@ public sealed class FullNameEventArgs : GameEventArgs
 
     public static FullNameEventArgs Create(int value)
     {
-        var e = ReferencePool.Acquire<FullNameEventArgs>();
+        FullNameEventArgs e = ReferencePool.Acquire<FullNameEventArgs>();
         e.Value = value;
         return e;
     }
@@ -77,7 +77,7 @@ public sealed class EventManagerTests : IDisposable
     public void EventModuleIsUpdatedBeforeTheModulesBelowIt()
     {
         TrellumEntry.GetModule<IProbeModule>();
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));
         events.Fire(this, FullNameEventArgs.Create(1));
 
@@ -90,7 +90,7 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void EventFiredDuringTheModuleUpdateIsHandledInTheSameUpdate()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (sender, e) =>
         {
             var args = (FullNameEventArgs)e;
@@ -111,7 +111,7 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void EventWithoutSubscriberIsDroppedAndItsArgumentReturnsAtTheNextUpdate()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         var e = FullNameEventArgs.Create(5);
 
         events.Fire(this, e);
@@ -126,12 +126,12 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void SameHandlerTwiceForOneIdIsRefusedButManyHandlersAreAllowed()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         EventHandler<GameEventArgs> handler = (_, _) => _calls.Add("a");
         events.Subscribe("id", handler);
         events.Subscribe("id", (_, _) => _calls.Add("b"));
 
-        var ex = Assert.Throws<TrellumException>(() => events.Subscribe("id", handler));
+        TrellumException ex = Assert.Throws<TrellumException>(() => events.Subscribe("id", handler));
 
         Assert.Equal("Event 'id' not allow duplicate handler.", ex.Message);
         Assert.Equal((1, 2), (events.EventHandlerCount, events.Count("id")));
@@ -141,7 +141,7 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void BareNameIdReachesItsEventIdSubscribersOnly()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(BareNameEventArgs.EventId, (_, _) => _calls.Add("bare"));
         events.Subscribe(typeof(BareNameEventArgs).FullName!, (_, _) => _calls.Add("full"));
 
@@ -154,7 +154,7 @@ public sealed class EventManagerTests : IDisposable
     [Fact]
     public void ShutdownOfTheRegistryDropsHandlersAndQueuedEvents()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));
         events.Fire(this, FullNameEventArgs.Create(1));
 

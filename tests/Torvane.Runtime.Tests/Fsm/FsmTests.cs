@@ -190,7 +190,7 @@ public sealed class FsmTests : IDisposable
     [Fact]
     public void Create_DuplicateStateClass_FailsAfterTheFirstInit_AndTheMachineGoesBackToThePool()
     {
-        var error = Assert.Throws<TrellumException>(() => _manager.CreateFsm("x", _owner, new StateA(), new StateA()));
+        TrellumException error = Assert.Throws<TrellumException>(() => _manager.CreateFsm("x", _owner, new StateA(), new StateA()));
 
         Assert.Equal($"FSM '{typeof(Owner).FullName}.x' state '{typeof(StateA).FullName}' is already exist.", error.Message);
         Assert.Equal(new[] { "StateA.init", "StateA.destroy" }, _owner.Log);
@@ -223,7 +223,7 @@ public sealed class FsmTests : IDisposable
     {
         _manager.CreateFsm(name, _owner, new StateA());
 
-        var error = Assert.Throws<TrellumException>(() => _manager.CreateFsm(name, new Owner(), new StateA()));
+        TrellumException error = Assert.Throws<TrellumException>(() => _manager.CreateFsm(name, new Owner(), new StateA()));
 
         Assert.Equal($"Already exist FSM '{typeof(Owner).FullName}{suffix}'.", error.Message);
         Assert.Equal(1, _manager.Count);

@@ -72,7 +72,7 @@ public sealed class HelperFactoryTests : EngineTest
     [Fact]
     public void NoTypeNameAndNoCustomHelper_WarnsWithTheHelperKind()
     {
-        var destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
+        GoodHelper destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
         EngineObject.DestroyImmediate(destroyed.SceneObject);
 
         Assert.Null(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, null));
@@ -100,7 +100,7 @@ public sealed class HelperFactoryTests : EngineTest
     [Fact]
     public void CustomHelperOutsideAnyLoadedScene_IsAlwaysCopied()
     {
-        var template = new SceneObject("Template").AddComponent<GoodHelper>();
+        GoodHelper template = new SceneObject("Template").AddComponent<GoodHelper>();
         template.m_Setting = 9;
 
         GoodHelper copy = Assert.IsType<GoodHelper>(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, template));

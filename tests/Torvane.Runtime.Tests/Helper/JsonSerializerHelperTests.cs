@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessel.Testing;
-using Torvane.Runtime;
 using Torvane;
+using Torvane.Runtime;
 
 namespace Torvane.Runtime.Tests.Helper;
 
@@ -44,7 +44,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
         var record = new FieldRecord { Name = "a", Count = 3, Items = { "x", "y" }, Child = new FieldRecord { Name = "c" } };
 
         string json = Utility.Json.ToJson(record);
-        var back = Utility.Json.ToObject<FieldRecord>(json);
+        FieldRecord back = Utility.Json.ToObject<FieldRecord>(json);
         var untyped = (FieldRecord)Utility.Json.ToObject(typeof(FieldRecord), json);
 
         Assert.Contains("\"Name\":\"a\"", json);
@@ -59,7 +59,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     [Fact]
     public void MembersAbsentFromTheText_KeepTheirDefaults()
     {
-        var back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
+        FieldRecord back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
 
         Assert.Equal(4, back.Count);
         Assert.Equal(string.Empty, back.Name);
@@ -77,7 +77,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     [Fact]
     public void TypeNamesInTheText_DoNotChooseTheCreatedType()
     {
-        var holder = Utility.Json.ToObject<Holder>(
+        Holder holder = Utility.Json.ToObject<Holder>(
             "{\"Pet\":{\"$type\":\"" + typeof(Dog).AssemblyQualifiedName + "\",\"Kind\":\"dog\",\"Barks\":1}}");
 
         Assert.IsType<Animal>(holder.Pet);
@@ -90,7 +90,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     [InlineData("not json")]
     public void MalformedText_IsWrappedWithTheSerializerErrorInside(string json)
     {
-        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
+        TrellumException error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
 
         Assert.StartsWith("Can not convert to object with exception '", error.Message);
         Assert.IsType<JsonException>(error.InnerException);

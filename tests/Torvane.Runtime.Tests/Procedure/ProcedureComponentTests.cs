@@ -65,7 +65,7 @@ public sealed class ProcedureComponentTests : EngineTest
     {
         protected override void OnLateUpdate()
         {
-            var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+            ProcedureComponent procedures = GameEntry.GetComponent<ProcedureComponent>()!;
             string current = procedures.Procedure!.HasProcedure(typeof(Entrance))
                 ? procedures.CurrentProcedure?.GetType().Name ?? "none"
                 : "uninitialised";
@@ -94,7 +94,7 @@ public sealed class ProcedureComponentTests : EngineTest
 
         SceneManager.LoadScene(SceneFile.Load(path));
         Host.Step();
-        var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+        ProcedureComponent procedures = GameEntry.GetComponent<ProcedureComponent>()!;
 
         Assert.Equal(
             new[] { "Entrance.init frame 1", "Second.init frame 1", "late frame 1 none", "Entrance.enter frame 1" },

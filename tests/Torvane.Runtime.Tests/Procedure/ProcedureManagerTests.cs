@@ -92,7 +92,7 @@ public sealed class ProcedureManagerTests : IDisposable
     [Fact]
     public void Initialize_NullStateMachineModule_IsRefused()
     {
-        var error = Assert.Throws<ArgumentNullException>(() => _procedures.Initialize(null!, new ProcedureBase[] { new First() }));
+        ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => _procedures.Initialize(null!, new ProcedureBase[] { new First() }));
 
         Assert.Equal("fsmManager", error.ParamName);
     }

@@ -206,7 +206,7 @@ public sealed class TrellumEntryTests : IDisposable
     {
         // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
         // registry half stopped, or a restart would get the old modules back.
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
         TrellumEntry.RegisterModule(typeof(IThrowsOnShutdown), typeof(ThrowsOnShutdown));
         TrellumEntry.RegisterModule(typeof(IProcedureLike), typeof(ProcedureLike));
@@ -228,7 +228,7 @@ public sealed class TrellumEntryTests : IDisposable
     [Fact]
     public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Torvane.Utility.Marshal.EnsureCachedHGlobalSize(10);
         Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
         Assert.Equal(1, Torvane.ReferencePool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(PooledProbe)).UnusedReferenceCount);

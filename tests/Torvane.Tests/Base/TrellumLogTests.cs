@@ -21,8 +21,8 @@ public sealed class TrellumLogTests : IDisposable
     [MemberData(nameof(Levels))]
     public void EachOverloadReachesTheHelperAtItsLevel(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
-        var payload = new object();
+        var log = RecordingLogHelper.Install();
+        object payload = new object();
 
         value(payload);
         text("plain");
@@ -53,7 +53,7 @@ public sealed class TrellumLogTests : IDisposable
         TrellumLog.Error("{0}", probe);
         Assert.Equal(0, probe.Calls);
 
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Error("{0}", probe);
         Assert.Equal(1, probe.Calls);
         Assert.Equal("probe", log.At(TrellumLogLevel.Error).Single());
@@ -62,7 +62,7 @@ public sealed class TrellumLogTests : IDisposable
     [Fact]
     public void RemovingTheHelperSilencesLogging()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Warning("one");
         TrellumLog.SetLogHelper(null);
         TrellumLog.Warning("two");
@@ -75,7 +75,7 @@ public sealed class TrellumLogTests : IDisposable
     [Fact]
     public void SixteenArgumentsAreFormattedInOrder()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");
         Assert.Equal("0123456789abcdef", log.Lines.Single().Message);
     }

@@ -40,7 +40,7 @@ public sealed class JsonFacadeTests : IDisposable
     [MemberData(nameof(AllCalls))]
     public void EveryCall_WithoutHelper_IsRefused(Func<object> call)
     {
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Equal("JSON helper is invalid.", error.Message);
     }
@@ -61,7 +61,7 @@ public sealed class JsonFacadeTests : IDisposable
         var helper = new ScriptedHelper();
         Utility.Json.SetJsonHelper(helper);
 
-        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject(null!, "{}"));
+        TrellumException error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject(null!, "{}"));
 
         Assert.Equal("Object type is invalid.", error.Message);
         Assert.Equal(0, helper.Calls);
@@ -82,7 +82,7 @@ public sealed class JsonFacadeTests : IDisposable
         var failure = new TrellumException("helper says no");
         Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
 
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Same(failure, error);
     }
@@ -94,7 +94,7 @@ public sealed class JsonFacadeTests : IDisposable
         var failure = new FormatException("bad text");
         Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
 
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Same(failure, error.InnerException);
         Assert.Equal(prefix + failure + "'.", error.Message);

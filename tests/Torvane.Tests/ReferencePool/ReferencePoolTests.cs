@@ -66,11 +66,11 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void AcquireWithEmptyQueueCreatesNewInstancesAndCountsThem()
     {
-        var first = Pool.Acquire<Item>();
-        var second = Pool.Acquire<Item>();
+        Item first = Pool.Acquire<Item>();
+        Item second = Pool.Acquire<Item>();
 
         Assert.NotSame(first, second);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((0, 2, 2, 0, 2, 0), (info.UnusedReferenceCount, info.UsingReferenceCount, info.AcquireReferenceCount,
             info.ReleaseReferenceCount, info.AddReferenceCount, info.RemoveReferenceCount));
         Assert.Equal(0, first.ClearCount);
@@ -79,28 +79,28 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void ReleasedInstancesComeBackClearedInFirstInFirstOutOrder()
     {
-        var a = Pool.Acquire<Item>();
-        var b = Pool.Acquire<Item>();
+        Item a = Pool.Acquire<Item>();
+        Item b = Pool.Acquire<Item>();
         a.Value = 7;
         b.Value = 8;
 
         Pool.Release(a);
         Pool.Release(b);
 
-        var first = Pool.Acquire<Item>();
-        var second = Pool.Acquire<Item>();
+        Item first = Pool.Acquire<Item>();
+        Item second = Pool.Acquire<Item>();
         Assert.Same(a, first);
         Assert.Same(b, second);
         Assert.Equal(0, first.Value);
         Assert.Equal(1, first.ClearCount);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((2, 4, 2, 2), (info.AddReferenceCount, info.AcquireReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount));
     }
 
     [Fact]
     public void SubclassHasItsOwnQueue()
     {
-        var baseItem = Pool.Acquire<Item>();
+        Item baseItem = Pool.Acquire<Item>();
         Pool.Release(baseItem);
         var derived = new DerivedItem();
 
@@ -115,7 +115,7 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void AcquireByTypeUsesTheSameQueueAsTheGenericForm()
     {
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
 
         Assert.Same(item, Pool.Acquire(typeof(Item)));
@@ -128,13 +128,13 @@ public sealed class ReferencePoolTests : IDisposable
     {
         var log = RecordingLogHelper.Install();
         Pool.EnableStrictCheck = true;
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
-        var before = InfoOf<Item>();
+        ReferencePoolInfo before = InfoOf<Item>();
 
         Pool.Release(item);
 
-        var after = InfoOf<Item>();
+        ReferencePoolInfo after = InfoOf<Item>();
         Assert.Equal(new[] { $"Reference has been released!=>{typeof(Item).FullName}" }, log.At(TrellumLogLevel.Error));
         Assert.Single(log.Lines);
         Assert.Equal(before, after);
@@ -157,7 +157,7 @@ public sealed class ReferencePoolTests : IDisposable
     public void WithoutStrictCheckADoubleReleaseGoesUndetected()
     {
         var log = RecordingLogHelper.Install();
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
         Pool.Release(item);
 
@@ -188,7 +188,7 @@ public sealed class ReferencePoolTests : IDisposable
             () => Pool.RemoveAll(type!),
         };
 
-        foreach (var operation in operations)
+        foreach (Action operation in operations)
         {
             Assert.Equal(message, Assert.Throws<TrellumException>(operation).Message);
         }
@@ -199,7 +199,7 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void NullTypeWithoutStrictCheckIsRefusedByTheLookup()
     {
-        var ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
+        TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
         Assert.Equal("ReferenceType is invalid.", ex.Message);
     }
 
@@ -212,7 +212,7 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void ReleaseOfNullIsRefused()
     {
-        var ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
+        TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
         Assert.Equal("Reference is invalid.", ex.Message);
     }
 
@@ -225,7 +225,7 @@ public sealed class ReferencePoolTests : IDisposable
         Pool.Add<Item>(count);
         Pool.Add(typeof(DerivedItem), count);
 
-        foreach (var info in Pool.GetAllReferencePoolInfos())
+        foreach (ReferencePoolInfo info in Pool.GetAllReferencePoolInfos())
         {
             Assert.Equal(expected, info.UnusedReferenceCount);
             Assert.Equal(expected, info.AddReferenceCount);
@@ -240,15 +240,15 @@ public sealed class ReferencePoolTests : IDisposable
     [InlineData(-4, 0)]
     public void RemoveDropsAtMostTheQueuedOnesOldestFirst(int count, int removed)
     {
-        var items = new[] { new Item(), new Item(), new Item() };
-        foreach (var item in items)
+        Item[] items = new[] { new Item(), new Item(), new Item() };
+        foreach (Item? item in items)
         {
             Pool.Release(item);
         }
 
         Pool.Remove(typeof(Item), count);
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal(removed, info.RemoveReferenceCount);
         Assert.Equal(3 - removed, info.UnusedReferenceCount);
         if (removed < 3)
@@ -265,14 +265,14 @@ public sealed class ReferencePoolTests : IDisposable
 
         Pool.RemoveAll<Item>();
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((0, 4), (info.UnusedReferenceCount, info.RemoveReferenceCount));
     }
 
     [Fact]
     public void ClearAllForgetsEveryCollectionAndAcquiredObjectsStartAFreshOne()
     {
-        var held = Pool.Acquire<Item>();
+        Item held = Pool.Acquire<Item>();
         Pool.Add<DerivedItem>(2);
 
         Pool.ClearAll();
@@ -281,7 +281,7 @@ public sealed class ReferencePoolTests : IDisposable
         Assert.Empty(Pool.GetAllReferencePoolInfos());
 
         Pool.Release(held);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((1, 1, -1, 0), (info.UnusedReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount, info.AcquireReferenceCount));
         Assert.Same(held, Pool.Acquire<Item>());
     }
@@ -289,14 +289,14 @@ public sealed class ReferencePoolTests : IDisposable
     [Fact]
     public void ReleaseAfterClearAllGoesToTheFreshCollectionNotTheForgottenOne()
     {
-        var early = Pool.Acquire<Item>();
-        var late = Pool.Acquire<Item>();
+        Item early = Pool.Acquire<Item>();
+        Item late = Pool.Acquire<Item>();
         Pool.Release(early);
 
         Pool.ClearAll();
         Pool.Release(late);
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((1, 1), (info.UnusedReferenceCount, info.ReleaseReferenceCount));
         Assert.Same(late, Pool.Acquire<Item>());
     }
@@ -314,12 +314,12 @@ public sealed class ReferencePoolTests : IDisposable
         // More types than any small lookup cache has room for, so some of them must share an entry.
         Type[] arguments = [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
             typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(char), typeof(bool)];
-        var types = arguments.SelectMany(a => arguments.Select(b => typeof(Pair<,>).MakeGenericType(a, b))).ToArray();
-        var released = types.Select(t => (IReference)Activator.CreateInstance(t)!).ToArray();
+        Type[] types = arguments.SelectMany(a => arguments.Select(b => typeof(Pair<,>).MakeGenericType(a, b))).ToArray();
+        IReference[] released = types.Select(t => (IReference)Activator.CreateInstance(t)!).ToArray();
 
         for (int round = 0; round < 2; round++)
         {
-            foreach (var reference in released)
+            foreach (IReference? reference in released)
             {
                 Pool.Release(reference);
             }
@@ -330,7 +330,7 @@ public sealed class ReferencePoolTests : IDisposable
             }
         }
 
-        var infos = Pool.GetAllReferencePoolInfos();
+        ReferencePoolInfo[] infos = Pool.GetAllReferencePoolInfos();
         Assert.Equal(types.Length, infos.Length);
         Assert.All(infos, info => Assert.Equal((0, 2, 2, 0, 0),
             (info.UnusedReferenceCount, info.AcquireReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount, info.AddReferenceCount)));
@@ -352,7 +352,7 @@ public sealed class ReferencePoolTests : IDisposable
         const int threads = 4;
         const int rounds = 20000;
         using var start = new Barrier(threads);
-        var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        Thread[] workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
             start.SignalAndWait();
             var held = new Item[3];
@@ -370,17 +370,17 @@ public sealed class ReferencePoolTests : IDisposable
             }
         })).ToArray();
 
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Start();
         }
 
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Join();
         }
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal(threads * rounds * 3, info.AcquireReferenceCount);
         Assert.Equal(info.AcquireReferenceCount, info.ReleaseReferenceCount);
         Assert.Equal(0, info.UsingReferenceCount);

@@ -62,7 +62,7 @@ public sealed class AssemblyTests
     {
         Torvane.Utility.Assembly.GetAssemblies();
 
-        AssemblyBuilder late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateModule"), AssemblyBuilderAccess.RunAndCollect);
+        var late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateModule"), AssemblyBuilderAccess.RunAndCollect);
         Type probe = late.DefineDynamicModule("LateModule").DefineType("Late.Probe", TypeAttributes.Public).CreateType();
         Assert.Equal("Late.Probe", probe.FullName);
 
