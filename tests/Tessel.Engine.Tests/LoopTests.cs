@@ -181,7 +181,7 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Reset_gives_a_fresh_engine()
     {
-        new SceneObject("Old");
+        _ = new SceneObject("Old");
         Time.TimeScale = 0.5f;
         Application.TargetFrameRate = 10;
         FrameDrivers.Register(new Driver(new List<string>(), "x"));

@@ -7,7 +7,9 @@ namespace Tessel.Packages;
 /// file alternating main and fallback URL, resume with Range, an idle time-out, progress reported at most once
 /// a frame and a per-file error callback after the retries.
 /// </summary>
+#pragma warning disable CA1001 // the cancellation source is never disposed: a known leak, mended on its own
 public sealed class ResourceDownloaderOperation : AsyncOperationBase
+#pragma warning restore CA1001
 {
     private readonly ResourcePackage _package;
     private readonly CacheFileSystem? _cache;

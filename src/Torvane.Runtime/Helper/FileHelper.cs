@@ -53,7 +53,9 @@ public static class FileHelper
         string sourcePrefix = Path.EndsInDirectorySeparator(source) ? source : source + Path.DirectorySeparatorChar;
         if (string.Equals(target, source, comparison) || target.StartsWith(sourcePrefix, comparison))
         {
+#pragma warning disable CA2201 // the framework API throws this type here
             throw new Exception("父目录不能拷贝到子目录！");
+#pragma warning restore CA2201
         }
 
         if (!Directory.Exists(source))

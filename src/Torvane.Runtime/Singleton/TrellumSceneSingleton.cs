@@ -14,7 +14,9 @@ public abstract class TrellumSceneSingleton<T> : Behaviour
     private static T? s_Instance;
 
     /// <summary>The one instance, found or created on first use.</summary>
+#pragma warning disable CA1000 // the framework API: a singleton per type argument
     public static T Instance
+#pragma warning restore CA1000
     {
         get
         {

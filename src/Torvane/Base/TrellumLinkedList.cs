@@ -6,7 +6,9 @@ namespace Torvane;
 /// A doubly linked list that keeps every node it unlinks and reuses it for the next insertion, so a list that
 /// changes every frame stops allocating once it has reached its largest size.
 /// </summary>
+#pragma warning disable CA1710 // a framework API type name
 public sealed class TrellumLinkedList<T> : ICollection<T>, ICollection
+#pragma warning restore CA1710
 {
     private readonly LinkedList<T> m_LinkedList = new();
     private readonly Queue<LinkedListNode<T>> m_CachedNodes = new();

@@ -7,7 +7,9 @@ namespace Torvane;
 /// Maps a key to many values. Every value lives in one shared linked list; each key owns a contiguous run of
 /// it closed by a terminal node of its own, so a key's values are one lookup away and iterate without allocating.
 /// </summary>
+#pragma warning disable CA1711 // a framework API type name
 public sealed class TrellumMultiDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TrellumLinkedListRange<TValue>>>
+#pragma warning restore CA1711
     where TKey : notnull
 {
     private readonly TrellumLinkedList<TValue> m_LinkedList = new();

@@ -8,5 +8,7 @@ public abstract class TrellumSingleton<T>
     private static T? s_Instance;
 
     /// <summary>The one instance, created on first use.</summary>
+#pragma warning disable CA1000 // the framework API: a singleton per type argument
     public static T Instance => s_Instance ??= new T();
+#pragma warning restore CA1000
 }

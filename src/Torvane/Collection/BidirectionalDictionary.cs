@@ -3,7 +3,9 @@ using System.Diagnostics.CodeAnalysis;
 namespace Torvane;
 
 /// <summary>A one-to-one map that can be searched from either side: keys and values are both unique.</summary>
+#pragma warning disable CA1711 // a framework API type name
 public sealed class BidirectionalDictionary<TKey, TValue>
+#pragma warning restore CA1711
     where TKey : notnull
     where TValue : notnull
 {

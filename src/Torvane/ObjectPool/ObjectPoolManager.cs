@@ -486,7 +486,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     private ObjectPoolBase? InternalGetObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.TryGetValue(typeNamePair, out ObjectPoolBase? objectPool) ? objectPool : null;
 
-    private IObjectPool<T> InternalCreateObjectPool<T>(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
+    private ObjectPool<T> InternalCreateObjectPool<T>(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
         where T : ObjectBase
     {
         var typeNamePair = new TypeNamePair(typeof(T), name);

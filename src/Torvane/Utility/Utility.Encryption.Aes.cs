@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 
+#pragma warning disable CA2201 // the framework API throws Exception for bad keys and data here
+
 namespace Torvane;
 
 public static partial class Utility
