@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace EndToEnd.Tests;
 
@@ -40,16 +41,48 @@ internal static class Tools
             info.ArgumentList.Add(a);
         }
 
-        using Process p = Process.Start(info) ?? throw new InvalidOperationException("Cannot start " + file);
-        Task<string> stdout = p.StandardOutput.ReadToEndAsync();
-        Task<string> stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+        p.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        if (!p.Start())
+        {
+            throw new InvalidOperationException("Cannot start " + file);
+        }
+
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, $"{file} timed out: {stderr.Result}");
+            return (-1, $"{file} timed out: {Text(stderr)}");
         }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        // The parameterless wait also waits for both redirected streams to reach their end.
+        p.WaitForExit();
+        return (p.ExitCode, Text(stdout) + Text(stderr));
+    }
+
+    private static void Append(StringBuilder to, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (to)
+        {
+            to.Append(line).Append('\n');
+        }
+    }
+
+    private static string Text(StringBuilder from)
+    {
+        lock (from)
+        {
+            return from.ToString();
+        }
     }
 }

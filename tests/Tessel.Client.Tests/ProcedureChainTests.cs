@@ -100,7 +100,7 @@ public sealed class ProcedureChainTests : IDisposable
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime") ?? Type.GetType(name + ", Torvane"));
+            Assert.NotNull(System.Reflection.Assembly.Load("Torvane.Runtime").GetType(name) ?? System.Reflection.Assembly.Load("Torvane").GetType(name));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");

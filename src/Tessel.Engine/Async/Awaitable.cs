@@ -5,7 +5,7 @@ namespace Tessel.Engine;
 /// <summary>
 /// Frame-driven waits for <c>async</c> code. They complete in the continuation step of the frame loop (end-of-frame
 /// waits in the end-of-frame step), and continuations begun on the main thread resume on it. Unlike
-/// <see cref="Task.Delay(int)"/>, delays count frame time, so scaled delays stall while the time scale is 0.
+/// <c>Task.Delay</c>, delays count frame time, so scaled delays stall while the time scale is 0.
 /// Completion sources are the base library's <see cref="TaskCompletionSource"/>: awaited on the main thread, they
 /// resume there whichever thread completes them.
 /// </summary>

@@ -25,7 +25,9 @@ public sealed class RealTimeClock : IFrameClock
             int ms = (int)((due - now) * 1000d);
             if (ms > 1)
             {
+#pragma warning disable RS0030 // the real-time clock is what frames wait on: it sleeps off the frame's rest
                 Thread.Sleep(ms - 1);
+#pragma warning restore RS0030
             }
 
             while (Now < due)
