@@ -45,7 +45,7 @@ public static class TestReset
         Utility.Converter.ScreenDpi = 0f;
 
         // The version facade refuses a null helper, so the one a base component installed is taken out directly.
-        typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        typeof(Torvane.Version).GetField("s_VersionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
     }
 
     /// <summary>

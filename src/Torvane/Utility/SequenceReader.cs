@@ -181,7 +181,7 @@ public struct SequenceReader<T>
         {
             throw m_UsingSequence
                 ? new ArgumentOutOfRangeException(nameof(count))
-                : new ArgumentOutOfRangeException(nameof(count), "Rewind went past the start of the m_Memory.");
+                : new ArgumentOutOfRangeException(nameof(count), "Rewind went past the start of the memory.");
         }
 
         if (count == 0)
