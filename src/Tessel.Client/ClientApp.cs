@@ -161,7 +161,7 @@ public static class ClientApp
             }
             catch (Exception e) when (e is FileLoadException or BadImageFormatException or FileNotFoundException)
             {
-                Debug.LogWarning($"Can not load the assembly '{name}': {e.Message}");
+                Debug.LogWarning($"Cannot load the assembly '{name}': {e.Message}");
             }
         }
     }

@@ -121,7 +121,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
         SDL_Texture* tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, PageSize, PageSize);
         if (tex == null)
         {
-            throw new InvalidOperationException("Cannot create a glyph page: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a glyph page: {SDL_GetError()}");
         }
 
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);

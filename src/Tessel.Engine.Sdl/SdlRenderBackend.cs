@@ -59,14 +59,14 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_Surface* surface = SDL_CreateSurface(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
         if (surface == null)
         {
-            throw new InvalidOperationException("Cannot create a surface: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a surface: {SDL_GetError()}");
         }
 
         SDL_Renderer* renderer = SDL_CreateSoftwareRenderer(surface);
         if (renderer == null)
         {
             SDL_DestroySurface(surface);
-            throw new InvalidOperationException("Cannot create a software renderer: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a software renderer: {SDL_GetError()}");
         }
 
         return new SdlRenderBackend(renderer, surface);
@@ -102,7 +102,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_Surface* shot = SDL_RenderReadPixels(_renderer, null);
         if (shot == null)
         {
-            throw new InvalidOperationException("Cannot read the frame: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot read the frame: {SDL_GetError()}");
         }
 
         try
@@ -257,14 +257,14 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_Surface* shot = SDL_RenderReadPixels(_renderer, &rect);
         if (shot == null)
         {
-            throw new InvalidOperationException("Cannot read pixels: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot read pixels: {SDL_GetError()}");
         }
 
         SDL_Surface* rgba = SDL_ConvertSurface(shot, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888); // bytes R, G, B, A
         SDL_DestroySurface(shot);
         if (rgba == null)
         {
-            throw new InvalidOperationException("Cannot convert pixels: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot convert pixels: {SDL_GetError()}");
         }
 
         try
@@ -432,7 +432,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_Texture* tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, target.Width, target.Height);
         if (tex == null)
         {
-            throw new InvalidOperationException("Cannot create a render target: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a render target: {SDL_GetError()}");
         }
 
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);

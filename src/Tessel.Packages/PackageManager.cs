@@ -72,7 +72,7 @@ public static class PackageManager
         PackageNames.RequireSafeName(packageName, "package name");
         if (_packages.ContainsKey(packageName))
         {
-            throw new InvalidOperationException("The package '" + packageName + "' already exists.");
+            throw new InvalidOperationException($"The package '{packageName}' already exists.");
         }
 
         var package = new ResourcePackage(packageName);
@@ -85,7 +85,7 @@ public static class PackageManager
 
     /// <summary>The package of a name; throws when there is none.</summary>
     public static ResourcePackage GetPackage(string packageName) =>
-        TryGetPackage(packageName) ?? throw new InvalidOperationException("The package '" + packageName + "' does not exist.");
+        TryGetPackage(packageName) ?? throw new InvalidOperationException($"The package '{packageName}' does not exist.");
 
     /// <summary>True when a package of the name exists.</summary>
     public static bool ContainsPackage(string packageName) => _packages.ContainsKey(packageName);
@@ -172,7 +172,7 @@ public static class PackageManager
             {
                 // A step that throws ends its own operation; left running it would throw again at the cursor every
                 // frame, and no operation after it would ever advance.
-                LogError("A package operation failed: " + e);
+                LogError($"A package operation failed: {e}");
                 operation.Abort(e.Message);
             }
 
@@ -271,7 +271,7 @@ public static class PackageManager
             catch (Exception e)
             {
                 // One caller's failing callback must not stop the frame or the other callbacks.
-                LogError("A package callback failed: " + e);
+                LogError($"A package callback failed: {e}");
             }
         }
     }
@@ -284,7 +284,7 @@ public static class PackageManager
         }
         catch (Exception e)
         {
-            LogError("A package continuation failed: " + e);
+            LogError($"A package continuation failed: {e}");
         }
     }
 

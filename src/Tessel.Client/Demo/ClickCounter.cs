@@ -42,7 +42,7 @@ public sealed class ClickCounter : Behaviour
     {
         Clicks++;
         Show();
-        Debug.Log("Label: " + m_Label!.Content);
+        Debug.Log($"Label: {m_Label!.Content}");
     }
 
     private void Show() => m_Label!.Content = string.Format(CultureInfo.InvariantCulture, m_Format, Clicks);

@@ -25,7 +25,7 @@ internal static class Cloner
         };
         if (root.IsDestroyed)
         {
-            throw new ArgumentException("A destroyed object can not be copied.", nameof(original));
+            throw new ArgumentException("A destroyed object cannot be copied.", nameof(original));
         }
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);

@@ -79,7 +79,7 @@ internal static class World
         ArgumentNullException.ThrowIfNull(type);
         if (so.IsDestroyed)
         {
-            throw new InvalidOperationException($"Can not add a component to the destroyed object '{so.Name}'.");
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object '{so.Name}'.");
         }
 
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)

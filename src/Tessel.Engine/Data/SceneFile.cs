@@ -31,7 +31,7 @@ public sealed class SceneFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneFileException(path, null, null, null, "can not read the file: " + e.Message, e);
+            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
         }
 
         return new SceneFile(SceneDocument.Parse(json, path, NameOf(path, Extension)), System.IO.Path.GetFullPath(path));

@@ -1,6 +1,6 @@
 namespace Tessel.Engine;
 
-/// <summary>A scene or template file that can not be read; the message names the file and, where known, the object, the component and the field.</summary>
+/// <summary>A scene or template file that cannot be read; the message names the file and, where known, the object, the component and the field.</summary>
 public sealed class SceneFileException : Exception
 {
     /// <summary>Creates the error.</summary>

@@ -152,7 +152,7 @@ public static class Debug
             catch (Exception e)
             {
                 // Logging it would call the failing subscriber again.
-                Console.Error.WriteLine("Error: a log subscriber failed: " + e.Message);
+                Console.Error.WriteLine($"Error: a log subscriber failed: {e.Message}");
             }
         }
     }
@@ -207,9 +207,9 @@ public static class Debug
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A log that can not be written must not take the application down; the console still has it.
+            // A log that cannot be written must not take the application down; the console still has it.
             _fileFailed = true;
-            Console.Error.WriteLine("Error: can not write the log file: " + e.Message);
+            Console.Error.WriteLine($"Error: cannot write the log file: {e.Message}");
         }
     }
 }

@@ -104,7 +104,7 @@ public sealed class EngineHost : IDisposable
 
         if (_inFrame)
         {
-            throw new InvalidOperationException("A frame can not be run from inside a frame.");
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         }
 
         SynchronizationContext? previous = SynchronizationContext.Current;

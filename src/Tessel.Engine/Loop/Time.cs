@@ -22,7 +22,7 @@ public static class Time
         {
             if (value < 0f || float.IsNaN(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale can not be negative.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
             }
 
             _timeScale = value;

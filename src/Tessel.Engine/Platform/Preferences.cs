@@ -100,7 +100,7 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Can not save the preferences: " + e.Message);
+            Debug.LogError($"Cannot save the preferences: {e.Message}");
         }
     }
 

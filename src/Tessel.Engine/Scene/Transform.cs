@@ -183,7 +183,7 @@ public class Transform : Component
         {
             if (ReferenceEquals(p, this))
             {
-                throw new InvalidOperationException("A transform can not be its own ancestor.");
+                throw new InvalidOperationException("A transform cannot be its own ancestor.");
             }
         }
 

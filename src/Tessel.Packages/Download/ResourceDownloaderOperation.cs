@@ -142,7 +142,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
-            PackageManager.LogWarning("Download of " + error);
+            PackageManager.LogWarning($"Download of {error}");
             if (DownloadErrorCallback is { } report)
             {
                 string file = failed.Bundle.Name;

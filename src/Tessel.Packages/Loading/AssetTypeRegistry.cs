@@ -81,7 +81,7 @@ public static class AssetTypeRegistry
         if (!texture.LoadImage(context.Bytes))
         {
             texture.Destroy();
-            throw new InvalidDataException("'" + context.AssetPath + "' is not a readable picture.");
+            throw new InvalidDataException($"'{context.AssetPath}' is not a readable picture.");
         }
 
         texture.Name = NameWithout(context.Name, ".png");
