@@ -44,6 +44,9 @@ public static class TestReset
         Utility.Compression.SetCompressionHelper(null);
         Utility.Converter.ScreenDpi = 0f;
 
+        // As the client does at start, so that type names in settings and scenes find the product's libraries.
+        Utility.Assembly.LoadAssemblies(AppContext.BaseDirectory, ["Torvane", "Tessel."]);
+
         // The version facade refuses a null helper, so the one a base component installed is taken out directly.
         typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tessel.Testing;
 
 namespace Torvane.Tests.Base;
@@ -79,6 +80,40 @@ public sealed class TrellumLogTests : IDisposable
         TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");
         Assert.Equal("0123456789abcdef", log.Lines.Single().Message);
     }
+
+    public static TheoryData<string, int> FormattingOverloads()
+    {
+        var data = new TheoryData<string, int>();
+        foreach (MethodInfo method in FormattingMethods())
+        {
+            data.Add(method.Name, method.GetGenericArguments().Length);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(FormattingOverloads))]
+    public void Every_formatting_overload_formats_only_with_a_helper(string level, int arity)
+    {
+        MethodInfo method = FormattingMethods().Single(m => m.Name == level && m.GetGenericArguments().Length == arity)
+            .MakeGenericMethod(Enumerable.Repeat(typeof(ToStringProbe), arity).ToArray());
+        ToStringProbe[] probes = Enumerable.Range(0, arity).Select(_ => new ToStringProbe()).ToArray();
+        string format = string.Concat(Enumerable.Range(0, arity).Select(i => "{" + i + "}"));
+
+        method.Invoke(null, [format, .. probes]);
+        Assert.All(probes, p => Assert.Equal(0, p.Calls));
+
+        RecordingLogHelper log = RecordingLogHelper.Install();
+        method.Invoke(null, [format, .. probes]);
+        Assert.All(probes, p => Assert.Equal(1, p.Calls));
+        (TrellumLogLevel Level, object? Message) line = Assert.Single(log.Lines);
+        Assert.Equal(Enum.Parse<TrellumLogLevel>(level), line.Level);
+        Assert.Equal(string.Concat(Enumerable.Repeat("probe", arity)), line.Message);
+    }
+
+    private static IEnumerable<MethodInfo> FormattingMethods() =>
+        typeof(TrellumLog).GetMethods(BindingFlags.Public | BindingFlags.Static).Where(m => m.IsGenericMethodDefinition);
 
     private sealed class ToStringProbe
     {

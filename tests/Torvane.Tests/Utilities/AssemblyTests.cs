@@ -18,8 +18,9 @@ public sealed class AssemblyTests
     [Fact]
     public void FrameworkAssembliesAreListedEvenBeforeAnythingUsedThem()
     {
-        // The test support library references the runtime library; nothing in this test project touches the
-        // runtime library's types before this lookup, so only the forced load can have put it in the list.
+        // What the client does at start: the product's libraries beside the application are loaded by name.
+        Torvane.Utility.Assembly.LoadAssemblies(AppContext.BaseDirectory, ["Torvane", "Tessel."]);
+
         string[] names = Torvane.Utility.Assembly.GetAssemblies().Select(a => a.GetName().Name!).ToArray();
         Assert.Contains("Torvane", names);
         Assert.Contains("Torvane.Runtime", names);
@@ -66,8 +67,58 @@ public sealed class AssemblyTests
         Type probe = late.DefineDynamicModule("LateModule").DefineType("Late.Probe", TypeAttributes.Public).CreateType();
         Assert.Equal("Late.Probe", probe.FullName);
 
-        Assert.DoesNotContain(late, Torvane.Utility.Assembly.GetAssemblies());
+        Assert.DoesNotContain(probe.Assembly, Torvane.Utility.Assembly.GetAssemblies());
         Assert.Null(Torvane.Utility.Assembly.GetType("Late.Probe"));
         Assert.Null(Torvane.Utility.Assembly.GetType("Late.Probe"));
+    }
+
+    [Fact]
+    public void Only_libraries_with_a_given_prefix_are_loaded_and_each_failure_is_reported()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "tessel-assemblies-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            File.WriteAllText(Path.Combine(folder, "Game.Missing.dll"), "not a library");
+            File.WriteAllText(Path.Combine(folder, "Other.Missing.dll"), "not a library");
+            File.WriteAllText(Path.Combine(folder, "Game.Notes.txt"), "not a library");
+            var failed = new List<string>();
+
+            Torvane.Utility.Assembly.LoadAssemblies(folder, ["Game."], (name, exception) =>
+            {
+                Assert.IsAssignableFrom<IOException>(exception);
+                failed.Add(name);
+            });
+
+            Assert.Equal(["Game.Missing"], failed);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Loading_takes_the_module_list_afresh()
+    {
+        Torvane.Utility.Assembly.GetAssemblies();
+        AssemblyBuilder late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateLoadedModule"), AssemblyBuilderAccess.RunAndCollect);
+        Type probe = late.DefineDynamicModule("LateLoadedModule").DefineType("LateLoaded.Probe", TypeAttributes.Public).CreateType();
+        Assert.DoesNotContain(probe.Assembly, Torvane.Utility.Assembly.GetAssemblies());
+
+        var failed = new List<string>();
+        Torvane.Utility.Assembly.LoadAssemblies(["Torvane", "No.Such.Library", "Torvane"], (name, _) => failed.Add(name));
+
+        Assert.Equal(["No.Such.Library"], failed);
+        Assert.Contains(probe.Assembly, Torvane.Utility.Assembly.GetAssemblies());
+        Assert.Contains(probe, Torvane.Utility.Assembly.GetTypes());
+    }
+
+    [Fact]
+    public void Loading_refuses_missing_arguments()
+    {
+        Assert.Equal("Assembly names is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.LoadAssemblies(null!)).Message);
+        Assert.Equal("Folder is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.LoadAssemblies(string.Empty, ["Torvane"])).Message);
+        Assert.Equal("Name prefixes is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.LoadAssemblies(AppContext.BaseDirectory, null!)).Message);
     }
 }

@@ -3,7 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Tessel.Benchmarks.Core2;
+namespace Tessel.Benchmarks.Services;
 
 /// <summary>What the JSON facade and its helper cost over calling System.Text.Json directly.</summary>
 [MemoryDiagnoser]

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Torvane.Fsm;
 
-namespace Tessel.Benchmarks.Core2;
+namespace Tessel.Benchmarks.Services;
 
 /// <summary>
 /// One frame of the state-machine module over many running machines, beside the plain loop over the same

@@ -1,7 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Torvane;
 
-namespace Tessel.Benchmarks.Core2;
+namespace Tessel.Benchmarks.Services;
 
 /// <summary>
 /// Queuing and draining pooled tasks through the task pool, beside the standard library's priority queue
