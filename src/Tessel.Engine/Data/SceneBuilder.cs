@@ -12,62 +12,43 @@ internal static class SceneBuilder
     public static List<SceneObject> Build(SceneDocument document, Transform? parent, Scene? scene)
     {
         var created = new List<(SceneComponentEntry Entry, Component Component)>();
-        var batch = new List<Component>();
         var built = new Dictionary<SceneObjectEntry, SceneObject>(ReferenceEqualityComparer.Instance);
-        var outer = World.Batch;
-        var outerScene = World.CreationScene;
-        World.Batch = batch;
-        World.CreationScene = scene;
+        using var build = World.BeginBuild(scene);
         var roots = new List<SceneObject>();
-        try
+        foreach (var entry in document.Roots)
         {
-            foreach (var entry in document.Roots)
+            var so = BuildObject(entry, built, created);
+            if (parent is not null)
             {
-                var so = BuildObject(entry, built, created);
-                if (parent is not null)
-                {
-                    so.Transform.SetParent(parent, false);
-                }
-
-                roots.Add(so);
+                so.Transform.SetParent(parent, false);
             }
 
-            var resolver = new SceneReferenceResolver(built);
-            foreach (var (entry, component) in created)
-            {
-                if (entry.Enabled is { } enabled && component is Behaviour b)
-                {
-                    b.Enabled = enabled;
-                }
+            roots.Add(so);
+        }
 
-                foreach (var setting in entry.Settings)
+        var resolver = new SceneReferenceResolver(built);
+        foreach (var (entry, component) in created)
+        {
+            if (entry.Enabled is { } enabled && component is Behaviour b)
+            {
+                b.Enabled = enabled;
+            }
+
+            foreach (var setting in entry.Settings)
+            {
+                try
                 {
-                    try
-                    {
-                        setting.Assign(component, setting.Value(resolver));
-                    }
-                    catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
-                    {
-                        var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
-                        Debug.LogError(new SceneFileException(document.Source, entry.ObjectPath, entry.TypeName, setting.Field, "the setting could not be applied: " + inner.Message).Message);
-                    }
+                    setting.Assign(component, setting.Value(resolver));
+                }
+                catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
+                {
+                    var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+                    Debug.LogError(new SceneFileException(document.Source, entry.ObjectPath, entry.TypeName, setting.Field, "the setting could not be applied: " + inner.Message).Message);
                 }
             }
         }
-        finally
-        {
-            World.Batch = outer;
-            World.CreationScene = outerScene;
-        }
 
-        if (outer is null)
-        {
-            World.CreateAll(batch);
-        }
-        else
-        {
-            outer.AddRange(batch);
-        }
+        build.Complete();
 
         return roots;
     }
