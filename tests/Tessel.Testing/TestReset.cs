@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tessel.Engine;
 using Torvane;
 using Torvane.Runtime;
@@ -43,9 +42,7 @@ public static class TestReset
         Utility.Json.SetJsonHelper(null);
         Utility.Compression.SetCompressionHelper(null);
         Utility.Converter.ScreenDpi = 0f;
-
-        // The version facade refuses a null helper, so the one a base component installed is taken out directly.
-        typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        Torvane.Version.ResetHelper();
     }
 
     /// <summary>

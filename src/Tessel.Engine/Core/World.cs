@@ -574,7 +574,7 @@ internal static class World
     }
 
     /// <summary>Forgets every object, scene and pending request without running callbacks.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         LoadedScenes.Clear();
         _pendingStarts.Clear();
