@@ -212,7 +212,7 @@ public sealed class LoopTests : EngineTest
         Assert.Equal(53, Log.Entries.Count);
 
         Debug.CloseFile();
-        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
+        var lines = Unstamped(File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName)));
         Assert.Contains("hello", lines);
         Assert.Contains("Warning: careful", lines);
         Assert.Contains("Error: broken", lines);
@@ -232,8 +232,57 @@ public sealed class LoopTests : EngineTest
         Debug.Log("second run");
         Debug.CloseFile();
 
-        Assert.Equal(["second run"], File.ReadAllLines(Path.Combine(data, Debug.LogFileName)));
-        Assert.Equal(["first run"], File.ReadAllLines(Path.Combine(data, Debug.PreviousLogFileName)));
+        Assert.Equal(["second run"], Unstamped(File.ReadAllLines(Path.Combine(data, Debug.LogFileName))));
+        Assert.Equal(["first run"], Unstamped(File.ReadAllLines(Path.Combine(data, Debug.PreviousLogFileName))));
+    }
+
+    [Fact]
+    public void Log_lines_carry_the_time_and_frame()
+    {
+        Debug.Clock = new FixedClock(new DateTimeOffset(2026, 12, 26, 19, 5, 1, 123, TimeSpan.FromHours(1)));
+        Debug.LogWarning("before the first frame");
+        Host.RunFrames(3);
+        Debug.Log("between frames");
+        var probe = new SceneObject("Logger").AddComponent<FrameLogger>();
+        Host.RunFrames(2);
+        var worker = new Thread(() => Debug.LogError("from a worker"));
+        worker.Start();
+        worker.Join();
+        Debug.LogException(new InvalidOperationException("thrown"));
+        Debug.CloseFile();
+
+        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
+        Assert.Equal(
+            [
+                "2026-12-26T18:05:01.123Z [frame 0] Warning: before the first frame",
+                "2026-12-26T18:05:01.123Z [frame 3] between frames",
+                "2026-12-26T18:05:01.123Z [frame 4] update",
+                "2026-12-26T18:05:01.123Z [frame 5] update",
+                "2026-12-26T18:05:01.123Z [frame 5] Error: from a worker",
+                "2026-12-26T18:05:01.123Z [frame 5] Exception: System.InvalidOperationException: thrown",
+            ],
+            lines);
+        Assert.Equal(2, probe.Updates);
+        Assert.Equal("before the first frame", Log.Entries[0].Message);
+    }
+
+    private static string[] Unstamped(string[] lines) =>
+        lines.Select(l => System.Text.RegularExpressions.Regex.Replace(l, @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z \[frame \d+\] ", string.Empty)).ToArray();
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+    }
+
+    private sealed class FrameLogger : Behaviour
+    {
+        public int Updates;
+
+        protected override void OnUpdate()
+        {
+            Updates++;
+            Debug.Log("update");
+        }
     }
 
     [Fact]

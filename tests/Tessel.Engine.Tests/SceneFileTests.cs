@@ -20,7 +20,7 @@ public sealed class Entry
 /// <summary>A component with one setting of every kind a file can give; it records what it saw at creation.</summary>
 public sealed class Settings : Behaviour
 {
-    public static readonly List<Settings> Created = new();
+    public static new readonly List<Settings> Created = new();
 
 #pragma warning disable CS0649, CS0169, IDE0044 // assigned by the scene loader through reflection
     private int m_FrameRate = 30;

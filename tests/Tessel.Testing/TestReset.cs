@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tessel.Engine;
 using Torvane;
 using Torvane.Runtime;
@@ -47,8 +46,7 @@ public static class TestReset
         // As the client does at start, so that type names in settings and scenes find the product's libraries.
         Utility.Assembly.LoadAssemblies(AppContext.BaseDirectory, ["Torvane", "Tessel."]);
 
-        // The version facade refuses a null helper, so the one a base component installed is taken out directly.
-        typeof(Torvane.Version).GetField("_versionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        Torvane.Version.ResetHelper();
     }
 
     /// <summary>

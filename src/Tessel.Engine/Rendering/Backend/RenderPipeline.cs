@@ -15,6 +15,8 @@ public static class RenderPipeline
     /// <summary>The colour the screen is cleared to when no camera draws on it.</summary>
     public static Color ScreenClearColor { get; set; } = Color.Black;
 
+    internal static void Reset() => ScreenClearColor = Color.Black;
+
     /// <summary>Draws one frame of the scene through <paramref name="backend"/>.</summary>
     public static void Render(IRenderBackend backend)
     {

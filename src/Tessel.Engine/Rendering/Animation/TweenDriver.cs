@@ -19,7 +19,7 @@ internal sealed class TweenDriver : IFrameDriver
         }
     }
 
-    public static void Reset()
+    internal static void Reset()
     {
         s_running.Clear();
         s_adding.Clear();

@@ -79,8 +79,8 @@ public sealed class RenderTexture : Texture
         }
     }
 
-    /// <summary>Destroys every pooled temporary and clears the active target; hosts call it on reset.</summary>
-    public static void ResetPool()
+    /// <summary>Destroys every pooled temporary and clears the active target.</summary>
+    internal static void ResetPool()
     {
         foreach (var stack in s_pool.Values)
         {

@@ -31,6 +31,8 @@ public sealed class Font
         set => s_default = value;
     }
 
+    internal static void Reset() => s_default = null;
+
     /// <inheritdoc />
     public override string ToString() => FaceIndex == 0 ? Path : $"{Path}#{FaceIndex}";
 }
