@@ -1,3 +1,5 @@
+using Tessel.Testing;
+
 namespace Tessel.Packages.Tests;
 
 public sealed class DownloaderTests
@@ -157,16 +159,16 @@ public sealed class DownloaderTests
         s.Fixture.Restart();
         int before = s.Server.Log.Count;
         ResourcePackage package = s.Init();
-        RequestPackageVersionOperation local = Frames.Run(package.RequestLocalPackageVersionAsync());
+        RequestPackageVersionOperation local = PackageFrames.Run(package.RequestLocalPackageVersionAsync());
         Assert.Equal("1", local.PackageVersion);
-        RequestPackageVersionOperation remote = Frames.Run(package.RequestPackageVersionAsync());
+        RequestPackageVersionOperation remote = PackageFrames.Run(package.RequestPackageVersionAsync());
         Assert.Equal("1", remote.PackageVersion);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.LoadLocalManifestAsync(local.PackageVersion)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.LoadLocalManifestAsync(local.PackageVersion)).Status);
         Assert.Equal(0, package.CreateResourceDownloader(10, 3).TotalDownloadCount);
         RequestRecord versionRequest = Assert.Single(s.Server.Log.Skip(before));
         Assert.Equal("DefaultPackage.version", versionRequest.Path);
         Assert.Matches("^\\?[0-9]+$", versionRequest.Query);
-        Assert.Equal(files[HostScenario.Text], Frames.RunHandle(package.LoadRawFileAsync(HostScenario.Text)).GetRawFileData());
+        Assert.Equal(files[HostScenario.Text], PackageFrames.RunHandle(package.LoadRawFileAsync(HostScenario.Text)).GetRawFileData());
     }
 
     [Fact]
@@ -191,7 +193,7 @@ public sealed class DownloaderTests
         string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
         File.WriteAllBytes(Path.Combine(bundles, "junk.bundle"), [1, 2, 3]);
         File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
         ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
         Assert.Equal(2, downloader.TotalDownloadCount);
         downloader.BeginDownload();
@@ -199,8 +201,8 @@ public sealed class DownloaderTests
 
         // Meanwhile version 3 (version 1's files again) becomes active: only the transfer still needs the held file.
         s.Fixture.Pack(3, HostScenario.Files());
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(s.Package.UpdatePackageManifestAsync("3")).Status);
-        ClearCacheFilesOperation clear = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(s.Package.UpdatePackageManifestAsync("3")).Status);
+        ClearCacheFilesOperation clear = PackageFrames.Run(s.Package.ClearUnusedCacheFilesAsync());
 
         Assert.Equal(EOperationStatus.Succeed, clear.Status);
         Assert.Equal(2, clear.DeletedFileCount);
@@ -218,7 +220,7 @@ public sealed class DownloaderTests
 
         // Version 3 is active and version 2 committed: version 2's own files stay, nothing else is left to delete
         // but the manifest of version 1.
-        ClearCacheFilesOperation second = Frames.Run(s.Package.ClearUnusedCacheFilesAsync());
+        ClearCacheFilesOperation second = PackageFrames.Run(s.Package.ClearUnusedCacheFilesAsync());
         Assert.Equal(3, second.DeletedFileCount);
         Assert.True(File.Exists(s.CachedPath(m2, HostScenario.Code)));
         Assert.True(File.Exists(s.CachedPath(m1, HostScenario.Text)));
@@ -257,8 +259,8 @@ public sealed class DownloaderTests
         // After a restart the committed version must load from the cache alone.
         s.Fixture.Restart();
         ResourcePackage again = s.Init();
-        Assert.Equal("2", Frames.Run(again.RequestLocalPackageVersionAsync()).PackageVersion);
-        UpdatePackageManifestOperation local = Frames.Run(again.LoadLocalManifestAsync("2"));
+        Assert.Equal("2", PackageFrames.Run(again.RequestLocalPackageVersionAsync()).PackageVersion);
+        UpdatePackageManifestOperation local = PackageFrames.Run(again.LoadLocalManifestAsync("2"));
         Assert.True(local.Status == EOperationStatus.Succeed, local.Error);
     }
 
@@ -285,7 +287,7 @@ public sealed class DownloaderTests
         {
             // The local road has no downloader: the load finds the damage and fetches the file again.
             Assert.Equal(EOperationStatus.Failed, s.Package.LoadAssetSync<TextAsset>(HostScenario.Code).Status);
-            AssetHandle fetched = Frames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
+            AssetHandle fetched = PackageFrames.RunHandle(s.Package.LoadAssetAsync<TextAsset>(HostScenario.Code));
             Assert.True(fetched.Status == EOperationStatus.Succeed, fetched.LastError);
             Assert.Equal(files[HostScenario.Code], fetched.GetAssetObject<TextAsset>()!.Bytes);
         }
@@ -316,7 +318,7 @@ public sealed class DownloaderTests
         ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
         Assert.Equal([bundle], downloader.FileNames);
         Assert.Equal(EOperationStatus.Succeed, s.Download(downloader).Status);
-        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+        RawFileHandle handle = PackageFrames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
 
         Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
         Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
@@ -339,7 +341,7 @@ public sealed class DownloaderTests
             grown.SetLength(3L << 30);
         }
 
-        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+        RawFileHandle handle = PackageFrames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
 
         Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
         Assert.Equal(files[HostScenario.Code], handle.GetRawFileData());
@@ -365,7 +367,7 @@ public sealed class DownloaderTests
         RawFileHandle handle = s.Package.LoadRawFileAsync(HostScenario.Big);
         Frames.RunUntil(() => stall.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= stall.Bytes);
         s.Fixture.Clock.Advance(PackageManager.Settings.IdleTimeout + TimeSpan.FromSeconds(1));
-        _ = Frames.RunHandle(handle);
+        _ = PackageFrames.RunHandle(handle);
 
         Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
         Assert.Equal(files[HostScenario.Big], handle.GetRawFileData());
@@ -421,7 +423,7 @@ public sealed class DownloaderTests
 
         Assert.Equal(EOperationStatus.Failed, downloader.Status);
         Assert.Contains("active.version", downloader.Error);
-        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Text));
+        RawFileHandle handle = PackageFrames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Text));
         Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);
         Assert.Equal(files[HostScenario.Text], handle.GetRawFileData());
     }
@@ -500,7 +502,7 @@ public sealed class DownloaderTests
         File.CreateSymbolicLink(s.CachedPath(manifest, HostScenario.Code), outside);
 
         ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
-        RawFileHandle handle = Frames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
+        RawFileHandle handle = PackageFrames.RunHandle(s.Package.LoadRawFileAsync(HostScenario.Code));
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
         Assert.True(handle.Status == EOperationStatus.Succeed, handle.LastError);

@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.Engine;
+using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;
 
@@ -27,7 +28,7 @@ public sealed class LoadTests : IDisposable
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         PackageManager.SetDefaultPackage(package);
         var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        InitializationOperation init = Frames.Run(package.InitializeAsync(parameters));
+        InitializationOperation init = PackageFrames.Run(package.InitializeAsync(parameters));
         Assert.True(init.Status == EOperationStatus.Succeed, init.Error);
         return package;
     }
@@ -41,7 +42,7 @@ public sealed class LoadTests : IDisposable
         handle.Completed += _ => calls.Add(Environment.CurrentManagedThreadId);
         Assert.False(handle.IsDone);
 
-        Frames.RunHandle(handle);
+        PackageFrames.RunHandle(handle);
 
         Assert.Equal(EOperationStatus.Succeed, handle.Status);
         Assert.Equal("你好, world", handle.GetAssetObject<TextAsset>()!.Text);
@@ -72,7 +73,7 @@ public sealed class LoadTests : IDisposable
         ResourcePackage package = InitOffline();
         AssetHandle sync = package.LoadAssetSync<TextAsset>(Hello);
         Assert.Equal(EOperationStatus.Succeed, sync.Status);
-        AssetHandle async = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
+        AssetHandle async = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
         Assert.Same(sync.AssetObject, async.AssetObject);
         RawFileHandle raw = package.LoadRawFileSync(Hello);
         Assert.Equal("你好, world", raw.GetRawFileText());
@@ -94,7 +95,7 @@ public sealed class LoadTests : IDisposable
         AssetHandle handle = package.LoadAssetAsync(path, type);
         int calls = 0;
         handle.Completed += _ => calls++;
-        Frames.RunHandle(handle);
+        PackageFrames.RunHandle(handle);
         Assert.Equal(EOperationStatus.Failed, handle.Status);
         Assert.Contains(errorPart, handle.LastError, StringComparison.Ordinal);
         Assert.Null(handle.AssetObject);
@@ -112,7 +113,7 @@ public sealed class LoadTests : IDisposable
         });
         ResourcePackage package = InitOffline();
 
-        SubAssetsHandle handle = Frames.RunHandle(package.LoadSubAssetsAsync<string[]>(Sheet));
+        SubAssetsHandle handle = PackageFrames.RunHandle(package.LoadSubAssetsAsync<string[]>(Sheet));
 
         Assert.Equal(["A", "B", "C"], handle.AllAssetObjects);
         Assert.Equal("B", handle.GetSubAssetObject<string>("b"));
@@ -126,12 +127,12 @@ public sealed class LoadTests : IDisposable
         var released = new List<object>();
         AssetTypeRegistry.Register(typeof(TextAsset), new AssetDecoder { Decode = c => new TextAsset(c.Name, c.Bytes), Release = released.Add });
         ResourcePackage package = InitOffline();
-        AssetHandle first = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
-        AssetHandle second = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
+        AssetHandle first = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
+        AssetHandle second = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
         object asset = first.AssetObject!;
 
         first.Release();
-        Frames.Run(package.UnloadUnusedAssetsAsync());
+        PackageFrames.Run(package.UnloadUnusedAssetsAsync());
         Assert.Empty(released);
         Assert.Same(asset, second.AssetObject);
 
@@ -140,7 +141,7 @@ public sealed class LoadTests : IDisposable
         Assert.False(second.IsValid);
         package.TryUnloadUnusedAsset(Hello);
         Assert.Equal([asset], released);
-        AssetHandle third = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
+        AssetHandle third = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
         Assert.NotSame(asset, third.AssetObject);
     }
 
@@ -165,7 +166,7 @@ public sealed class LoadTests : IDisposable
         Assert.Empty(opened);
         Assert.Equal(("Level", 100), (handle.SceneName, handle.Priority));
         Assert.True(handle.UnSuspend());
-        Frames.RunHandle(handle);
+        PackageFrames.RunHandle(handle);
         Assert.Equal("opened:{\"objects\":[]}", handle.SceneObject);
         Assert.True(Assert.Single(opened).Additive);
     }
@@ -181,7 +182,7 @@ public sealed class LoadTests : IDisposable
         Assert.True(package.GetAssetInfo("nope").IsInvalid);
         Assert.False(package.IsNeedDownloadFromRemote(Hello));
         Assert.Equal("5", package.GetPackageVersion());
-        Assert.Equal("5", Frames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
+        Assert.Equal("5", PackageFrames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
         Assert.Equal(0, package.CreateResourceDownloader(10, 3).TotalDownloadCount);
     }
 
@@ -189,13 +190,13 @@ public sealed class LoadTests : IDisposable
     public void A_package_is_removed_only_after_destruction_and_its_handles_go_invalid()
     {
         ResourcePackage package = InitOffline();
-        AssetHandle handle = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
+        AssetHandle handle = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello));
         Assert.False(PackageManager.RemovePackage(PackageFixture.Package));
 
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.DestroyAsync()).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.DestroyAsync()).Status);
 
         Assert.False(handle.IsValid);
-        Assert.Equal(EOperationStatus.Failed, Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello)).Status);
+        Assert.Equal(EOperationStatus.Failed, PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello)).Status);
         Assert.True(PackageManager.RemovePackage(PackageFixture.Package));
         Assert.Null(PackageManager.TryGetPackage(PackageFixture.Package));
         Assert.Null(PackageManager.DefaultPackage);
@@ -213,14 +214,14 @@ public sealed class LoadTests : IDisposable
         {
             EditorFileSystemParameters = FileSystemParameters.CreateDefaultEditorFileSystemParameters(PackageManager.SimulateBuild(PackageFixture.Package)),
         };
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(parameters)).Status);
 
-        Assert.Equal("Simulate", Frames.Run(package.RequestPackageVersionAsync()).PackageVersion);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.UpdatePackageManifestAsync("Simulate")).Status);
+        Assert.Equal("Simulate", PackageFrames.Run(package.RequestPackageVersionAsync()).PackageVersion);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.UpdatePackageManifestAsync("Simulate")).Status);
         Assert.Equal("Simulate", package.GetPackageVersion());
-        Assert.Equal("first", Frames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello)).GetAssetObject<TextAsset>()!.Text);
+        Assert.Equal("first", PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(Hello)).GetAssetObject<TextAsset>()!.Text);
         File.WriteAllText(Path.Combine(source, Hello), "second");
-        Frames.Run(package.UnloadUnusedAssetsAsync());
+        PackageFrames.Run(package.UnloadUnusedAssetsAsync());
         Assert.Equal("second", package.LoadRawFileSync(Hello).GetRawFileText());
     }
 
@@ -229,14 +230,14 @@ public sealed class LoadTests : IDisposable
     {
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         var missingCache = new HostPlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        Assert.Equal(EOperationStatus.Failed, Frames.Run(package.InitializeAsync(missingCache)).Status);
+        Assert.Equal(EOperationStatus.Failed, PackageFrames.Run(package.InitializeAsync(missingCache)).Status);
         var noCopy = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        InitializationOperation failed = Frames.Run(package.InitializeAsync(noCopy));
+        InitializationOperation failed = PackageFrames.Run(package.InitializeAsync(noCopy));
         Assert.Contains("no built-in copy", failed.Error, StringComparison.Ordinal);
 
         _fixture.Pack(5, Files(), builtin: true);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(noCopy)).Status);
-        Assert.Equal(EOperationStatus.Failed, Frames.Run(package.InitializeAsync(noCopy)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(noCopy)).Status);
+        Assert.Equal(EOperationStatus.Failed, PackageFrames.Run(package.InitializeAsync(noCopy)).Status);
         Assert.Throws<InvalidOperationException>(() => PackageManager.CreatePackage(PackageFixture.Package));
         Assert.Throws<InvalidDataException>(() => PackageManager.CreatePackage("../x"));
     }
@@ -253,7 +254,7 @@ public sealed class LoadTests : IDisposable
         _fixture.Pack(8, files, builtin: true);
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(parameters)).Status);
         var low = Enumerable.Range(0, ResourcePackage.MaxConcurrentLoads + 8).Select(i => package.LoadAssetAsync<TextAsset>("Assets/Many/f" + i + ".txt")).ToList();
         AssetHandle high = package.LoadAssetAsync<TextAsset>(Hello, priority: 100);
         Assert.All(low.Append(high), h => Assert.Equal(EOperationStatus.None, h.Status));
@@ -293,7 +294,7 @@ public sealed class LoadTests : IDisposable
         RequestPackageVersionOperation version = package.RequestLocalPackageVersionAsync();
         Assert.False(version.IsDone);
         Assert.All(loads, l => Assert.False(l.IsDone));
-        Frames.Run(version);
+        PackageFrames.Run(version);
         Frames.RunUntil(() => loads.All(l => l.IsDone));
         Assert.Equal(30, PackageManager.TimeSliceMilliseconds);
     }
@@ -307,10 +308,10 @@ public sealed class LoadTests : IDisposable
         _fixture.Pack(6, files, builtin: true);
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(parameters)).Status);
 
-        SceneHandle scene = Frames.RunHandle(package.LoadSceneAsync(Level, LoadSceneMode.Single));
-        AssetHandle template = Frames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
+        SceneHandle scene = PackageFrames.RunHandle(package.LoadSceneAsync(Level, LoadSceneMode.Single));
+        AssetHandle template = PackageFrames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
 
         Assert.True(scene.Status == EOperationStatus.Succeed, scene.LastError);
         var opened = Assert.IsType<Scene>(scene.SceneObject);
@@ -335,11 +336,11 @@ public sealed class LoadTests : IDisposable
         _fixture.Pack(7, files, builtin: true);
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         var parameters = new OfflinePlayModeParameters { BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters() };
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(parameters)).Status);
 
-        AssetHandle textureHandle = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/icon.png"));
-        SubAssetsHandle spriteHandle = Frames.RunHandle(package.LoadSubAssetsAsync<Sprite>("Assets/UI/icon.png"));
-        AssetHandle broken = Frames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/broken.png"));
+        AssetHandle textureHandle = PackageFrames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/icon.png"));
+        SubAssetsHandle spriteHandle = PackageFrames.RunHandle(package.LoadSubAssetsAsync<Sprite>("Assets/UI/icon.png"));
+        AssetHandle broken = PackageFrames.RunHandle(package.LoadAssetAsync<Texture2D>("Assets/UI/broken.png"));
 
         Texture2D texture = textureHandle.GetAssetObject<Texture2D>()!;
         Assert.Equal((2, 2, "icon"), (texture.Width, texture.Height, texture.Name));
@@ -351,7 +352,7 @@ public sealed class LoadTests : IDisposable
         Assert.Contains("not a readable picture", broken.LastError, StringComparison.Ordinal);
 
         textureHandle.Release();
-        Frames.Run(package.UnloadUnusedAssetsAsync());
+        PackageFrames.Run(package.UnloadUnusedAssetsAsync());
         Assert.True(texture.IsDestroyed);
         Assert.False(sprite.Texture.IsDestroyed);
     }
