@@ -5,22 +5,22 @@ using Tessel.Testing;
 
 namespace Tessel.Client.Tests;
 
-public sealed class ClientTests : IDisposable
+public sealed class ClientTests : RuntimeTest
 {
     private readonly string _folder;
 
     public ClientTests()
     {
-        TestReset.All();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-client-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
         Application.PersistentDataPath = Path.Combine(_folder, "persistent");
         Tessel.Engine.Debug.FileOutput = true;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -7,22 +7,22 @@ using Torvane.Procedure;
 
 namespace Tessel.Client.Tests;
 
-public sealed class ProcedureChainTests : IDisposable
+public sealed class ProcedureChainTests : RuntimeTest
 {
     private static readonly List<string> Journal = new();
     private readonly string _folder;
 
     public ProcedureChainTests()
     {
-        TestReset.All();
         Journal.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 

@@ -6,13 +6,12 @@ using Torvane.ClientFixtures;
 
 namespace Tessel.Client.Tests;
 
-public sealed class StartSceneTests : IDisposable
+public sealed class StartSceneTests : RuntimeTest
 {
     private readonly string _folder;
 
     public StartSceneTests()
     {
-        TestReset.All();
         Tessel.Engine.Debug.FileOutput = true;
         ModuleJournal.Lines.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-start-" + Guid.NewGuid().ToString("N"));
@@ -23,9 +22,10 @@ public sealed class StartSceneTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "client.json"), """{ "scenes": ["Start"], "logLevel": "Error", "persistentDataPath": "data" }""");
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 

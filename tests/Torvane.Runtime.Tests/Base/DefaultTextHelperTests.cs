@@ -3,12 +3,8 @@ using Tessel.Testing;
 
 namespace Torvane.Runtime.Tests.Base;
 
-public sealed class DefaultTextHelperTests : IDisposable
+public sealed class DefaultTextHelperTests : RuntimeTest
 {
-    public DefaultTextHelperTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     [Fact]
     public void SixteenArgumentsAndTheArrayFormGiveCompositeFormatting()
     {

@@ -3,12 +3,8 @@ using Tessel.Testing.NoLog;
 
 namespace Torvane.Runtime.Tests.Base;
 
-public sealed class LogTests : IDisposable
+public sealed class LogTests : RuntimeTest
 {
-    public LogTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     [Fact]
     public void FacadeForwardsEveryLevelWithItsMessage()
     {

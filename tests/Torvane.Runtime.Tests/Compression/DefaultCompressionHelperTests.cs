@@ -4,17 +4,14 @@ using Facade = Torvane.Utility.Compression;
 
 namespace Torvane.Runtime.Tests.Compression;
 
-public sealed class DefaultCompressionHelperTests : IDisposable
+public sealed class DefaultCompressionHelperTests : RuntimeTest
 {
     private static readonly byte[] Stamp = [0x19, 0x86, 0x02, 0x20];
 
     public DefaultCompressionHelperTests()
     {
-        TestReset.All();
         Facade.SetCompressionHelper(new DefaultCompressionHelper());
     }
-
-    public void Dispose() => TestReset.All();
 
     private static byte[] Mixed(int length, int seed = 3)
     {

@@ -5,21 +5,13 @@ using Torvane.Runtime;
 
 namespace Torvane.Runtime.Tests.Event;
 
-public sealed class EventComponentTests : IDisposable
+public sealed class EventComponentTests : EngineTest
 {
-    private readonly EngineHost _host;
     private readonly RecordingLogHelper _log;
 
     public EventComponentTests()
     {
-        _host = TestReset.Fresh();
         _log = RecordingLogHelper.Install();
-    }
-
-    public void Dispose()
-    {
-        TestReset.Cleanup();
-        TestReset.All();
     }
 
     private void LoadScene(string implementation)
@@ -30,7 +22,7 @@ public sealed class EventComponentTests : IDisposable
         """, "events"));
 
         // Scene loads complete at the next frame, which runs every creation hook.
-        _host.RunFrames(1);
+        Host.RunFrames(1);
     }
 
     [Fact]

@@ -55,22 +55,21 @@ public sealed class BareNameEventArgs : GameEventArgs
     }
 }
 
-public sealed class EventManagerTests : IDisposable
+public sealed class EventManagerTests : RuntimeTest
 {
     private readonly List<string> _calls = new();
 
     public EventManagerTests()
     {
-        TestReset.All();
         TrellumEntry.RegisterModule(typeof(IEventManager), typeof(EventManager));
         TrellumEntry.RegisterModule(typeof(IProbeModule), typeof(ProbeModule));
         ProbeModule.Calls = _calls;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ProbeModule.Calls = null;
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     [Fact]

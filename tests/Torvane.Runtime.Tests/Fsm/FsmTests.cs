@@ -5,7 +5,7 @@ namespace Torvane.Runtime.Tests.Fsm;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class FsmTests : IDisposable
+public sealed class FsmTests : RuntimeTest
 {
     public sealed class Owner
     {
@@ -55,12 +55,10 @@ public sealed class FsmTests : IDisposable
     private readonly FsmManager _manager = new();
     private readonly Owner _owner = new();
 
-    public FsmTests() => TestReset.All();
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _manager.Shutdown();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     private static ReferencePoolInfo PoolInfo<T>() =>

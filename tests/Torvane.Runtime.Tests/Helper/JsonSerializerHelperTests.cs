@@ -5,7 +5,7 @@ using Torvane;
 
 namespace Torvane.Runtime.Tests.Helper;
 
-public sealed class JsonSerializerHelperTests : IDisposable
+public sealed class JsonSerializerHelperTests : RuntimeTest
 {
     public sealed class FieldRecord
     {
@@ -32,11 +32,8 @@ public sealed class JsonSerializerHelperTests : IDisposable
 
     public JsonSerializerHelperTests()
     {
-        TestReset.All();
         Utility.Json.SetJsonHelper(new JsonSerializerHelper());
     }
-
-    public void Dispose() => TestReset.All();
 
     [Fact]
     public void FieldRecord_RoundTripsUnderItsOwnMemberNames()

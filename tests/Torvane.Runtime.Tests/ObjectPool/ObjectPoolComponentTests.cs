@@ -20,22 +20,14 @@ public sealed class ViewObject : ObjectBase
     protected override void Release(bool isShutdown) => Released++;
 }
 
-public sealed class ObjectPoolComponentTests : IDisposable
+public sealed class ObjectPoolComponentTests : EngineTest
 {
-    private readonly EngineHost _host;
     private readonly RecordingLogHelper _log;
 
     public ObjectPoolComponentTests()
     {
-        _host = TestReset.Fresh();
         _log = RecordingLogHelper.Install();
         ViewObject.Released = 0;
-    }
-
-    public void Dispose()
-    {
-        TestReset.Cleanup();
-        TestReset.All();
     }
 
     private void LoadScene(string implementation)
@@ -46,7 +38,7 @@ public sealed class ObjectPoolComponentTests : IDisposable
         """, "pools"));
 
         // Scene loads complete at the next frame, which runs every creation hook.
-        _host.RunFrames(1);
+        Host.RunFrames(1);
     }
 
     [Fact]

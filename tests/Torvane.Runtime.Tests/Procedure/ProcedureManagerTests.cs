@@ -6,7 +6,7 @@ namespace Torvane.Runtime.Tests.Procedure;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class ProcedureManagerTests : IDisposable
+public sealed class ProcedureManagerTests : RuntimeTest
 {
     private static readonly List<string> Log = new();
 
@@ -60,14 +60,14 @@ public sealed class ProcedureManagerTests : IDisposable
 
     public ProcedureManagerTests()
     {
-        TestReset.All();
         Log.Clear();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _procedures.Shutdown();
         _fsmManager.Shutdown();
+        base.Dispose(disposing);
     }
 
     public static TheoryData<Action<ProcedureManager>> UsesBeforeInitialize => new()

@@ -5,21 +5,14 @@ using Torvane.Runtime;
 
 namespace Torvane.Runtime.Tests.StrictCheck;
 
-public sealed class ReferencePoolComponentTests : IDisposable
+public sealed class ReferencePoolComponentTests : EngineTest
 {
     private const string StrictLine = "Strict checking is enabled for the Reference Pool. It will drastically affect the performance.";
-    private readonly EngineHost _host;
 
-    public ReferencePoolComponentTests()
-    {
-        _host = TestReset.Fresh();
-    }
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Torvane.ReferencePool.EnableStrictCheck = false;
-        TestReset.Cleanup();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     [Theory]
@@ -40,7 +33,7 @@ public sealed class ReferencePoolComponentTests : IDisposable
             """, "pool"));
 
         Assert.False(Torvane.ReferencePool.EnableStrictCheck);
-        _host.RunFrames(2);
+        Host.RunFrames(2);
 
         Assert.Equal(expected, Torvane.ReferencePool.EnableStrictCheck);
         Assert.Equal(expected ? new[] { StrictLine } : Array.Empty<string>(), log.At(TrellumLogLevel.Info));
@@ -55,7 +48,7 @@ public sealed class ReferencePoolComponentTests : IDisposable
     {
         new SceneObject("Pool").AddComponent<ReferencePoolComponent>();
 
-        _host.RunFrames(1);
+        Host.RunFrames(1);
 
         Assert.True(Torvane.ReferencePool.EnableStrictCheck);
     }

@@ -3,14 +3,16 @@ using Torvane.Timer.Runtime;
 
 namespace Torvane.Runtime.Tests.Timer;
 
-public sealed class TimerManagerTests : IDisposable
+public sealed class TimerManagerTests : RuntimeTest
 {
     private readonly TimerManager _timers = new();
     private readonly List<string> _fired = new();
 
-    public TimerManagerTests() => TestReset.All();
-
-    public void Dispose() => _timers.Shutdown();
+    protected override void Dispose(bool disposing)
+    {
+        _timers.Shutdown();
+        base.Dispose(disposing);
+    }
 
     private Action<object?> Record(string name) => param => _fired.Add(param is null ? name : name + ":" + param);
 

@@ -5,15 +5,8 @@ namespace Torvane.Runtime.Tests.Variables;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class EngineVariableTests : IDisposable
+public sealed class EngineVariableTests : RuntimeTest
 {
-    public EngineVariableTests()
-    {
-        TestReset.All();
-    }
-
-    public void Dispose() => TestReset.All();
-
     [Fact]
     public void EngineValues_GoThroughThePool_AndAreClearedOnRelease()
     {

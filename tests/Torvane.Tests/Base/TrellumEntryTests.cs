@@ -3,17 +3,14 @@ using Tessel.Testing;
 
 namespace Torvane.Tests.Base;
 
-public sealed class TrellumEntryTests : IDisposable
+public sealed class TrellumEntryTests : FrameworkTest
 {
     private static readonly List<string> s_Journal = new();
 
     public TrellumEntryTests()
     {
-        TestReset.All();
         s_Journal.Clear();
     }
-
-    public void Dispose() => TestReset.All();
 
     [Fact]
     public void ModulesUpdateByDescendingPriorityAndShutDownInReverse()

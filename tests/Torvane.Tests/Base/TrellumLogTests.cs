@@ -2,12 +2,8 @@ using Tessel.Testing;
 
 namespace Torvane.Tests.Base;
 
-public sealed class TrellumLogTests : IDisposable
+public sealed class TrellumLogTests : FrameworkTest
 {
-    public TrellumLogTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     public static TheoryData<TrellumLogLevel, Action<object?>, Action<string>, Action<string, int, string>> Levels() => new()
     {
         { TrellumLogLevel.Debug, TrellumLog.Debug, TrellumLog.Debug, TrellumLog.Debug },

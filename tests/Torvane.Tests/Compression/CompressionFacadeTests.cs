@@ -3,12 +3,8 @@ using Facade = Torvane.Utility.Compression;
 
 namespace Torvane.Tests.Compression;
 
-public sealed class CompressionFacadeTests : IDisposable
+public sealed class CompressionFacadeTests : FrameworkTest
 {
-    public CompressionFacadeTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     public static TheoryData<Action> CallsWithoutHelper() => new()
     {
         () => Facade.Compress(new byte[1]),

@@ -4,17 +4,15 @@ using SharpZipFile = ICSharpCode.SharpZipLib.Zip.ZipFile;
 
 namespace Torvane.Tests.Compression;
 
-public sealed class ZipArchiveTests : IDisposable
+public sealed class ZipArchiveTests : FrameworkTest
 {
     private readonly TempFolder _temp = new();
 
-    public ZipArchiveTests() => TestReset.All();
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ZipHelper.MaxExtractedSize = 2L * 1024 * 1024 * 1024;
         _temp.Dispose();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     private string MakeTree()

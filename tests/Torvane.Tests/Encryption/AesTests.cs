@@ -5,18 +5,17 @@ using Aes = Torvane.Utility.Encryption.Aes;
 
 namespace Torvane.Tests.Encryption;
 
-public sealed class AesTests : IDisposable
+public sealed class AesTests : FrameworkTest
 {
     public AesTests()
     {
-        TestReset.All();
         EncryptionSettings.Reset();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         EncryptionSettings.Reset();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     public static TheoryData<string, string> TextsAndKeys() => new()

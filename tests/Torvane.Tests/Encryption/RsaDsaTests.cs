@@ -6,7 +6,7 @@ using Rsa = Torvane.Utility.Encryption.Rsa;
 
 namespace Torvane.Tests.Encryption;
 
-public sealed class RsaDsaTests : IDisposable, IClassFixture<AsymmetricKeyFixture>
+public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixture>
 {
     private const string Text = "签名的文本 signed text";
     private readonly AsymmetricKeyFixture _keys;
@@ -14,7 +14,6 @@ public sealed class RsaDsaTests : IDisposable, IClassFixture<AsymmetricKeyFixtur
 
     public RsaDsaTests(AsymmetricKeyFixture keys)
     {
-        TestReset.All();
         _keys = keys;
         _log = RecordingLogHelper.Install();
     }
@@ -26,8 +25,6 @@ public sealed class RsaDsaTests : IDisposable, IClassFixture<AsymmetricKeyFixtur
     private string DsaPrivate => _keys.Dsa["privatekey"];
 
     private string DsaPublic => _keys.Dsa["publickey"];
-
-    public void Dispose() => TestReset.All();
 
     [Fact]
     public void MadeKeyPairsUseTheirOwnEntryNamesAndThePublicTextsHoldNoPrivateField()

@@ -5,20 +5,20 @@ namespace Torvane.Tests.Event;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class EventPoolTests : IDisposable
+public sealed class EventPoolTests : FrameworkTest
 {
     private const EventPoolMode Multi = EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler;
     private readonly List<string> _calls = new();
 
     public EventPoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Pool.ClearAll();
+        base.Dispose(disposing);
     }
 
     private EventHandler<TestEventArgs> Recorder(string name) => (_, _) => _calls.Add(name);

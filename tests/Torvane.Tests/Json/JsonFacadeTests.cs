@@ -3,7 +3,7 @@ using Torvane;
 
 namespace Torvane.Tests.Json;
 
-public sealed class JsonFacadeTests : IDisposable
+public sealed class JsonFacadeTests : FrameworkTest
 {
     private sealed class ScriptedHelper : Utility.Json.IJsonHelper
     {
@@ -23,10 +23,6 @@ public sealed class JsonFacadeTests : IDisposable
             return Failure is null ? text : throw Failure;
         }
     }
-
-    public JsonFacadeTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
 
     public static TheoryData<Func<object>> AllCalls => new()
     {

@@ -6,7 +6,7 @@ namespace Torvane.Tests.ObjectPool;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class ObjectPoolTests : IDisposable
+public sealed class ObjectPoolTests : FrameworkTest
 {
     private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private readonly ObjectPoolManager _manager = new();
@@ -15,16 +15,16 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
         ObjectPoolClock.Set(() => _now);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _manager.Shutdown();
         ObjectPoolClock.Set(null);
         Pool.ClearAll();
+        base.Dispose(disposing);
     }
 
     private PooledThing Add(IObjectPool<PooledThing> pool, string label, bool spawned = false, int priority = 0, string name = "")

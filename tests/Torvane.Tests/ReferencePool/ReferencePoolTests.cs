@@ -5,20 +5,19 @@ namespace Torvane.Tests.ReferencePool;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class ReferencePoolTests : IDisposable
+public sealed class ReferencePoolTests : FrameworkTest
 {
     public ReferencePoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
         Pool.EnableStrictCheck = false;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Pool.EnableStrictCheck = false;
         Pool.ClearAll();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     private class Item : IReference

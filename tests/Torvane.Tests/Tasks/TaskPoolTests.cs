@@ -4,7 +4,7 @@ namespace Torvane.Tests.Tasks;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class TaskPoolTests : IDisposable
+public sealed class TaskPoolTests : FrameworkTest
 {
     private sealed class TestTask : TaskBase
     {
@@ -56,13 +56,6 @@ public sealed class TaskPoolTests : IDisposable
     }
 
     private readonly TaskPool<TestTask> _pool = new();
-
-    public TaskPoolTests()
-    {
-        TestReset.All();
-    }
-
-    public void Dispose() => TestReset.All();
 
     private static int[] Ids(TaskInfo[] infos) => infos.Select(info => info.SerialId).ToArray();
 

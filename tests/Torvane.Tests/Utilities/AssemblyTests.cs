@@ -18,8 +18,8 @@ public sealed class AssemblyTests
     [Fact]
     public void FrameworkAssembliesAreListedEvenBeforeAnythingUsedThem()
     {
-        // The test support library references the runtime library; nothing in this test project touches the
-        // runtime library's types before this lookup, so only the forced load can have put it in the list.
+        // This project references the runtime library and the engine only under an alias, so nothing in it touches
+        // their types before this lookup: only the forced load can have put them in the list.
         string[] names = Torvane.Utility.Assembly.GetAssemblies().Select(a => a.GetName().Name!).ToArray();
         Assert.Contains("Torvane", names);
         Assert.Contains("Torvane.Runtime", names);

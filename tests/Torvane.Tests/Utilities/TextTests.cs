@@ -3,12 +3,8 @@ using Tessel.Testing;
 
 namespace Torvane.Tests.Utilities;
 
-public sealed class TextTests : IDisposable
+public sealed class TextTests : FrameworkTest
 {
-    public TextTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     public static TheoryData<Func<string>> NullFormatCalls() => new()
     {
         () => Torvane.Utility.Text.Format(null!, new object?[] { 1 }),

@@ -5,15 +5,8 @@ namespace Torvane.Tests.Variables;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class VariableTests : IDisposable
+public sealed class VariableTests : FrameworkTest
 {
-    public VariableTests()
-    {
-        TestReset.All();
-    }
-
-    public void Dispose() => TestReset.All();
-
     private static ReferencePoolInfo PoolInfo<T>() =>
         ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(T));
 

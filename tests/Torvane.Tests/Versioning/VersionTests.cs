@@ -3,16 +3,12 @@ using Torvane;
 
 namespace Torvane.Tests.Versioning;
 
-public sealed class VersionTests : IDisposable
+public sealed class VersionTests : FrameworkTest
 {
     private sealed class FixedVersionHelper(string version) : Version.IVersionHelper
     {
         public string GameVersion => version;
     }
-
-    public VersionTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
 
     [Fact]
     public void GameVersion_WithoutHelper_IsEmpty_AndFollowsTheInstalledHelper()
