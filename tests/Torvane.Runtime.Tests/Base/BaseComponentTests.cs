@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class BaseComponentTests : EngineTest
 {
@@ -46,10 +46,10 @@ public sealed class BaseComponentTests : EngineTest
         HelperOrder.Journal.Clear();
         StartScene.Load(Host, """
             "m_TextHelperTypeName": "Torvane.Runtime.DefaultTextHelper",
-            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderVersionHelper",
-            "m_LogHelperTypeName": "Torvane.Runtime.Tests.Base.OrderLogHelper",
-            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderCompressionHelper",
-            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.Base.OrderJsonHelper"
+            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.OrderVersionHelper",
+            "m_LogHelperTypeName": "Torvane.Runtime.Tests.OrderLogHelper",
+            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.OrderCompressionHelper",
+            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.OrderJsonHelper"
             """);
 
         Assert.Equal(
@@ -91,7 +91,7 @@ public sealed class BaseComponentTests : EngineTest
     {
         { "\"m_LogHelperTypeName\": \"No.Such.LogHelper\"", "Can not find log helper type 'No.Such.LogHelper'." },
         { "\"m_VersionHelperTypeName\": \"No.Such.VersionHelper\"", "Can not find version helper type 'No.Such.VersionHelper'." },
-        { "\"m_LogHelperTypeName\": \"Torvane.Runtime.Tests.Base.BrokenLogHelper\"", "Can not create log helper instance 'Torvane.Runtime.Tests.Base.BrokenLogHelper'." },
+        { "\"m_LogHelperTypeName\": \"Torvane.Runtime.Tests.BrokenLogHelper\"", "Can not create log helper instance 'Torvane.Runtime.Tests.BrokenLogHelper'." },
     };
 
     [Theory]

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class DefaultTextHelperTests : RuntimeTest
 {
@@ -40,8 +40,8 @@ public sealed class DefaultTextHelperTests : RuntimeTest
         Utility.Text.SetTextHelper(new DefaultTextHelper());
         var key = new TypeAndName(typeof(DefaultTextHelperTests), "Pool");
 
-        Assert.Equal("Already exist object pool 'Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool'.", Utility.Text.Format("Already exist object pool '{0}'.", key));
-        Assert.Equal("a Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool b Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool c", Utility.Text.Format("a {0} b {1} c", key, key));
+        Assert.Equal("Already exist object pool 'Torvane.Runtime.Tests.DefaultTextHelperTests.Pool'.", Utility.Text.Format("Already exist object pool '{0}'.", key));
+        Assert.Equal("a Torvane.Runtime.Tests.DefaultTextHelperTests.Pool b Torvane.Runtime.Tests.DefaultTextHelperTests.Pool c", Utility.Text.Format("a {0} b {1} c", key, key));
     }
 
     [Fact]

@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class GameEntryTests : EngineTest
 {
@@ -9,7 +9,7 @@ public sealed class GameEntryTests : EngineTest
 
     public GameEntryTests() => s_Journal.Clear();
 
-    private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent\" }";
+    private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+PlainComponent\" }";
 
     [Fact]
     public void ASecondComponentOfOneClassIsRefusedButStaysInTheScene()
@@ -22,7 +22,7 @@ public sealed class GameEntryTests : EngineTest
         PlainComponent second = other.AddComponent<PlainComponent>();
         Host.Step();
 
-        Assert.Equal(["Trellum component type 'Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent' is already exist."], log.At(TrellumLogLevel.Error));
+        Assert.Equal(["Trellum component type 'Torvane.Runtime.Tests.GameEntryTests+PlainComponent' is already exist."], log.At(TrellumLogLevel.Error));
         Assert.Same(first, GameEntry.GetComponent<PlainComponent>());
         Assert.True(second.CreateRan);
         Assert.False(second.IsDestroyed);
@@ -31,7 +31,7 @@ public sealed class GameEntryTests : EngineTest
     [Fact]
     public void ComponentsAreFoundByExactTypeAndBySimpleOrFullName()
     {
-        StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+DerivedComponent\" }");
+        StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+DerivedComponent\" }");
         var plain = GameEntry.GetComponent<PlainComponent>();
         var derived = GameEntry.GetComponent<DerivedComponent>();
         Assert.NotNull(plain);
@@ -40,7 +40,7 @@ public sealed class GameEntryTests : EngineTest
 
         Assert.Same(plain, GameEntry.GetComponent(typeof(PlainComponent)));
         Assert.Same(plain, GameEntry.GetComponent("PlainComponent"));
-        Assert.Same(plain, GameEntry.GetComponent("Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent"));
+        Assert.Same(plain, GameEntry.GetComponent("Torvane.Runtime.Tests.GameEntryTests+PlainComponent"));
         Assert.Same(derived, GameEntry.GetComponent("DerivedComponent"));
         Assert.Null(GameEntry.GetComponent("plaincomponent"));
         Assert.Null(GameEntry.GetComponent(typeof(TrellumComponent)));

@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Tessel.Testing.NoLog;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class LogTests : RuntimeTest
 {

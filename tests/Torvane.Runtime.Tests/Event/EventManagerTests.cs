@@ -2,7 +2,7 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Event;
+namespace Torvane.Runtime.Tests;
 
 public interface IProbeModule
 {

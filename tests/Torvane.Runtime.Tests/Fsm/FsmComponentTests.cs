@@ -1,9 +1,8 @@
 using Tessel.Engine;
 using Tessel.Testing;
 using Torvane.Fsm;
-using Torvane.Runtime.Tests.Base;
 
-namespace Torvane.Runtime.Tests.Fsm;
+namespace Torvane.Runtime.Tests;
 
 public sealed class FsmComponentTests : EngineTest
 {

@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane.Fsm;
 
-namespace Torvane.Runtime.Tests.Fsm;
+namespace Torvane.Runtime.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 

@@ -2,7 +2,7 @@ using System.IO.Compression;
 using Tessel.Testing;
 using Facade = Torvane.Utility.Compression;
 
-namespace Torvane.Runtime.Tests.Compression;
+namespace Torvane.Runtime.Tests;
 
 public sealed class DefaultCompressionHelperTests : RuntimeTest
 {

@@ -2,7 +2,7 @@ using Tessel.Engine;
 using Tessel.Testing;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Helpers;
+namespace Torvane.Runtime.Tests;
 
 public class FileAndPathHelperTests : EngineTest
 {

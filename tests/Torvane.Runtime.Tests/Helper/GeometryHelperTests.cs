@@ -2,7 +2,7 @@ using System.Numerics;
 using Tessel.Engine;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Helpers;
+namespace Torvane.Runtime.Tests;
 
 public class GeometryHelperTests
 {

@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Helper;
+namespace Torvane.Runtime.Tests;
 
 public sealed class HelperFactoryTests : EngineTest
 {

@@ -3,7 +3,7 @@ using Tessel.Testing;
 using Torvane.Runtime;
 using Torvane;
 
-namespace Torvane.Runtime.Tests.Helper;
+namespace Torvane.Runtime.Tests;
 
 public sealed class JsonSerializerHelperTests : RuntimeTest
 {

@@ -4,7 +4,7 @@ using Tessel.Engine.Rendering;
 using Tessel.Testing;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Helpers;
+namespace Torvane.Runtime.Tests;
 
 public class RenderingHelperTests : EngineTest
 {

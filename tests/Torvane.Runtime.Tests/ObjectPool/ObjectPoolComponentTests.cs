@@ -4,7 +4,7 @@ using Torvane;
 using Torvane.ObjectPool;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.ObjectPool;
+namespace Torvane.Runtime.Tests;
 
 public sealed class ViewObject : ObjectBase
 {

@@ -2,7 +2,7 @@ using Tessel.Testing;
 using Torvane.Fsm;
 using Torvane.Procedure;
 
-namespace Torvane.Runtime.Tests.Procedure;
+namespace Torvane.Runtime.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 

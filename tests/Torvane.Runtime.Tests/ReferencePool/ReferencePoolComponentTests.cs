@@ -3,7 +3,7 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.StrictCheck;
+namespace Torvane.Runtime.Tests;
 
 public sealed class ReferencePoolComponentTests : EngineTest
 {

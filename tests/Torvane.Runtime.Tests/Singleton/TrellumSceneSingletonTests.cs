@@ -2,7 +2,7 @@ using Base;
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Singleton;
+namespace Torvane.Runtime.Tests;
 
 public sealed class TrellumSceneSingletonTests : EngineTest
 {

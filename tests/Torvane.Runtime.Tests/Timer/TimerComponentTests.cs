@@ -1,9 +1,8 @@
 using Tessel.Engine;
 using Tessel.Testing;
-using Torvane.Runtime.Tests.Base;
 using Torvane.Timer.Runtime;
 
-namespace Torvane.Runtime.Tests.Timer;
+namespace Torvane.Runtime.Tests;
 
 public sealed class TimerComponentTests : EngineTest
 {

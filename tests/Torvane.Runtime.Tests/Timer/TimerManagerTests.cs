@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane.Timer.Runtime;
 
-namespace Torvane.Runtime.Tests.Timer;
+namespace Torvane.Runtime.Tests;
 
 public sealed class TimerManagerTests : RuntimeTest
 {

@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Variables;
+namespace Torvane.Runtime.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 

@@ -1,6 +1,6 @@
 using Tessel.Testing;
 
-namespace Torvane.Tests.Tasks;
+namespace Torvane.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 

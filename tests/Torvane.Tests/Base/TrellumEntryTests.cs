@@ -1,7 +1,7 @@
 using Outside.Fixtures;
 using Tessel.Testing;
 
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumEntryTests : FrameworkTest
 {
@@ -84,10 +84,10 @@ public sealed class TrellumEntryTests : FrameworkTest
 
     public static TheoryData<Type, Type, string> RegistrationErrors() => new()
     {
-        { typeof(ZeroA), typeof(ZeroA), "You must register module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not." },
-        { typeof(IZeroA), typeof(IZeroB), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+IZeroB' is not." },
-        { typeof(IZeroA), typeof(AbstractModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+AbstractModule' is not." },
-        { typeof(IZeroA), typeof(ValueModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+ValueModule' is not." },
+        { typeof(ZeroA), typeof(ZeroA), "You must register module by interface, but 'Torvane.Tests.TrellumEntryTests+ZeroA' is not." },
+        { typeof(IZeroA), typeof(IZeroB), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+IZeroB' is not." },
+        { typeof(IZeroA), typeof(AbstractModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+AbstractModule' is not." },
+        { typeof(IZeroA), typeof(ValueModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+ValueModule' is not." },
     };
 
     [Theory]
@@ -101,7 +101,7 @@ public sealed class TrellumEntryTests : FrameworkTest
     public void GetModuleRefusesAClassAndAnInterfaceOutsideTheFramework()
     {
         Assert.Equal(
-            "You must get module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not.",
+            "You must get module by interface, but 'Torvane.Tests.TrellumEntryTests+ZeroA' is not.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<ZeroA>()).Message);
 
         TrellumEntry.RegisterModule(typeof(IOutsideManager), typeof(OutsideManager));
@@ -122,7 +122,7 @@ public sealed class TrellumEntryTests : FrameworkTest
 
         // FallbackOnly exists, but in this test assembly, which the fallback does not search.
         Assert.Equal(
-            "Can not find Trellum module type 'Torvane.Tests.Base.FallbackOnly'.",
+            "Can not find Trellum module type 'Torvane.Tests.FallbackOnly'.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IFallbackOnly>()).Message);
     }
 
@@ -131,7 +131,7 @@ public sealed class TrellumEntryTests : FrameworkTest
     {
         TrellumEntry.RegisterModule(typeof(IThrowsOnCreate), typeof(ThrowsOnCreate));
         TrellumException error = Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IThrowsOnCreate>());
-        Assert.Equal("Can not create module 'Torvane.Tests.Base.TrellumEntryTests+ThrowsOnCreate'.", error.Message);
+        Assert.Equal("Can not create module 'Torvane.Tests.TrellumEntryTests+ThrowsOnCreate'.", error.Message);
         Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
 
         TrellumEntry.Update(0, 0);

@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumLinkedListTests
 {

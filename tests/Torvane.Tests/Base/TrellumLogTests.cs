@@ -1,6 +1,6 @@
 using Tessel.Testing;
 
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumLogTests : FrameworkTest
 {

@@ -1,7 +1,7 @@
 using System.Text;
 using Torvane;
 
-namespace Torvane.Tests.Serializer;
+namespace Torvane.Tests;
 
 public class TrellumSerializerTests
 {

@@ -1,6 +1,6 @@
 using Base;
 
-namespace Torvane.Tests.Singleton;
+namespace Torvane.Tests;
 
 public class TrellumSingletonTests
 {

@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.Versioning;
+namespace Torvane.Tests;
 
 public sealed class VersionTests : FrameworkTest
 {

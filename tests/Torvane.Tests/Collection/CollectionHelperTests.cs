@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Collection;
+namespace Torvane.Tests;
 
 public sealed class CollectionHelperTests
 {

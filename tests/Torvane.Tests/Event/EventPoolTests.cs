@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.Event;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 

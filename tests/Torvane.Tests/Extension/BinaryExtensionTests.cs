@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 public class BinaryExtensionTests
 {

@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using System.Text;
 
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 public class BufferExtensionTests
 {

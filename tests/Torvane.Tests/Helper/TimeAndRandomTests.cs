@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Torvane;
 
-namespace Torvane.Tests.Helpers;
+namespace Torvane.Tests;
 
 public class TimeAndRandomTests
 {

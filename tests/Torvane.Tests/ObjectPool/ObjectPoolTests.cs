@@ -2,7 +2,7 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.ObjectPool;
 
-namespace Torvane.Tests.ObjectPool;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 

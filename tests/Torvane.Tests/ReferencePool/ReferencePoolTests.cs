@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.ReferencePool;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 

@@ -3,7 +3,7 @@ using System.Text;
 using Tessel.Testing;
 using Aes = Torvane.Utility.Encryption.Aes;
 
-namespace Torvane.Tests.Encryption;
+namespace Torvane.Tests;
 
 public sealed class AesTests : FrameworkTest
 {

@@ -1,14 +1,14 @@
 using System.Reflection;
 using System.Reflection.Emit;
 
-namespace Torvane.Tests.Utilities;
+namespace Torvane.Tests;
 
 public sealed class AssemblyTests
 {
     [Fact]
     public void TypesAreFoundByFullNameInAnyListedModuleAndCached()
     {
-        Type? own = Torvane.Utility.Assembly.GetType("Torvane.Tests.Utilities.AssemblyTests");
+        Type? own = Torvane.Utility.Assembly.GetType("Torvane.Tests.AssemblyTests");
         Assert.Same(typeof(AssemblyTests), own);
         Assert.Same(typeof(TrellumEntry), Torvane.Utility.Assembly.GetType("Torvane.TrellumEntry"));
         Assert.Same(typeof(List<int>), Torvane.Utility.Assembly.GetType("System.Collections.Generic.List`1[[System.Int32]]"));

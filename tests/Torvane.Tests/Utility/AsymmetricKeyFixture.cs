@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Encryption;
+namespace Torvane.Tests;
 
 /// <summary>One RSA and one DSA key pair for the whole class: making DSA keys takes a while.</summary>
 public sealed class AsymmetricKeyFixture

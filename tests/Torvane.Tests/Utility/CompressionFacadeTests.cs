@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Facade = Torvane.Utility.Compression;
 
-namespace Torvane.Tests.Compression;
+namespace Torvane.Tests;
 
 public sealed class CompressionFacadeTests : FrameworkTest
 {

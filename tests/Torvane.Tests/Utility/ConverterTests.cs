@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Torvane.Tests.Utilities;
+namespace Torvane.Tests;
 
 public sealed class ConverterTests : IDisposable
 {

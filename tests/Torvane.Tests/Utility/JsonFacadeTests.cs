@@ -1,7 +1,7 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.Json;
+namespace Torvane.Tests;
 
 public sealed class JsonFacadeTests : FrameworkTest
 {

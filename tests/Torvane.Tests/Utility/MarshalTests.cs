@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Torvane.Tests.Utilities;
+namespace Torvane.Tests;
 
 public sealed class MarshalTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Tessel.Testing;
 using Dsa = Torvane.Utility.Encryption.Dsa;
 using Rsa = Torvane.Utility.Encryption.Rsa;
 
-namespace Torvane.Tests.Encryption;
+namespace Torvane.Tests;
 
 public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixture>
 {

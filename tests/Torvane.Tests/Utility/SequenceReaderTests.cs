@@ -2,7 +2,7 @@ using System.Buffers;
 using System.Buffers.Binary;
 using BclReader = System.Buffers.SequenceReader<byte>;
 
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 public class SequenceReaderTests
 {

@@ -1,6 +1,6 @@
 using Torvane;
 
-namespace Torvane.Tests.Helpers;
+namespace Torvane.Tests;
 
 public class StringAndPathTests
 {

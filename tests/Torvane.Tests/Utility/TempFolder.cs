@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Compression;
+namespace Torvane.Tests;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it.</summary>
 internal sealed class TempFolder : IDisposable

@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Compression;
+namespace Torvane.Tests;
 
 /// <summary>Reproducible test input: runs of words (compressible) broken by short random runs.</summary>
 internal static class TestData

@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 /// <summary>
 /// A forward-only stream over bytes that hands out at most <c>chunk</c> bytes per read and knows no length,

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tessel.Testing;
 
-namespace Torvane.Tests.Utilities;
+namespace Torvane.Tests;
 
 public sealed class TextTests : FrameworkTest
 {

@@ -2,7 +2,7 @@ using System.Text;
 using PlatformCrc32 = System.IO.Hashing.Crc32;
 using PlatformCrc64 = System.IO.Hashing.Crc64;
 
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 public class VerifierTests
 {

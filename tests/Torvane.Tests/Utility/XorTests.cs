@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Codecs;
+namespace Torvane.Tests;
 
 public class XorTests
 {

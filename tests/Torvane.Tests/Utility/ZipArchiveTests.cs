@@ -2,7 +2,7 @@ using System.IO.Compression;
 using Tessel.Testing;
 using SharpZipFile = ICSharpCode.SharpZipLib.Zip.ZipFile;
 
-namespace Torvane.Tests.Compression;
+namespace Torvane.Tests;
 
 public sealed class ZipArchiveTests : FrameworkTest
 {

@@ -1,6 +1,6 @@
 using System.IO.Compression;
 
-namespace Torvane.Tests.Compression;
+namespace Torvane.Tests;
 
 public sealed class ZlibTests
 {

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tessel.Testing;
 
-namespace Torvane.Tests.Variables;
+namespace Torvane.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
