@@ -117,7 +117,7 @@ public sealed class ClientTests : RuntimeTest
     [InlineData(1, 1f, 0f)]
     [InlineData(2, 1f, 0f)]
     [InlineData(4, 0f, 1f)]
-    public void A_headless_screenshot_saves_frame_N_drawn_on_the_software_surface(int frames, float red, float green)
+    public void A_headless_screenshot_saves_frame_n_drawn_on_the_software_surface(int frames, float red, float green)
     {
         // An image over the lower-left quarter of a 64x32 screen, red for two frames, then green.
         Scene("Start", """

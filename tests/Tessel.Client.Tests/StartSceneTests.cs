@@ -30,7 +30,7 @@ public sealed class StartSceneTests : RuntimeTest
     }
 
     [Fact]
-    public void AHeadlessRunPumpsEveryModuleOncePerFrameAndShutsThemDownAtTheEnd()
+    public void A_headless_run_pumps_every_module_once_per_frame_and_shuts_them_down_at_the_end()
     {
         TrellumEntry.RegisterModule(typeof(IHighModule), typeof(HighModule));
         TrellumEntry.RegisterModule(typeof(ILowModule), typeof(LowModule));

@@ -26,7 +26,7 @@ public sealed class EventComponentTests : EngineTest
     }
 
     [Fact]
-    public void ComponentForwardsToTheEventModuleItRegistered()
+    public void Component_forwards_to_the_event_module_it_registered()
     {
         LoadScene("Torvane.Runtime.EventManager");
         var events = GameEntry.GetComponent<EventComponent>()!;
@@ -48,7 +48,7 @@ public sealed class EventComponentTests : EngineTest
     }
 
     [Fact]
-    public void EventWithoutSubscriberThroughTheComponentIsDroppedAndItsArgumentReturned()
+    public void Event_without_subscriber_through_the_component_is_dropped_and_its_argument_returned()
     {
         LoadScene("Torvane.Runtime.EventManager");
         var events = GameEntry.GetComponent<EventComponent>()!;

@@ -73,7 +73,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void EventModuleIsUpdatedBeforeTheModulesBelowIt()
+    public void Event_module_is_updated_before_the_modules_below_it()
     {
         TrellumEntry.GetModule<IProbeModule>();
         var events = TrellumEntry.GetModule<IEventManager>()!;
@@ -87,7 +87,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void EventFiredDuringTheModuleUpdateIsHandledInTheSameUpdate()
+    public void Event_fired_during_the_module_update_is_handled_in_the_same_update()
     {
         var events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (sender, e) =>
@@ -108,7 +108,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void EventWithoutSubscriberIsDroppedAndItsArgumentReturnsAtTheNextUpdate()
+    public void Event_without_subscriber_is_dropped_and_its_argument_returns_at_the_next_update()
     {
         var events = TrellumEntry.GetModule<IEventManager>()!;
         var e = FullNameEventArgs.Create(5);
@@ -123,7 +123,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void SameHandlerTwiceForOneIdIsRefusedButManyHandlersAreAllowed()
+    public void Same_handler_twice_for_one_id_is_refused_but_many_handlers_are_allowed()
     {
         var events = TrellumEntry.GetModule<IEventManager>()!;
         EventHandler<GameEventArgs> handler = (_, _) => _calls.Add("a");
@@ -138,7 +138,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void BareNameIdReachesItsEventIdSubscribersOnly()
+    public void Bare_name_id_reaches_its_event_id_subscribers_only()
     {
         var events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(BareNameEventArgs.EventId, (_, _) => _calls.Add("bare"));
@@ -151,7 +151,7 @@ public sealed class EventManagerTests : RuntimeTest
     }
 
     [Fact]
-    public void ShutdownOfTheRegistryDropsHandlersAndQueuedEvents()
+    public void Shutdown_of_the_registry_drops_handlers_and_queued_events()
     {
         var events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));

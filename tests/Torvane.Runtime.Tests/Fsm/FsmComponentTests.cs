@@ -17,7 +17,7 @@ public sealed class FsmComponentTests : EngineTest
     }
 
     [Fact]
-    public void FsmComponent_CreatesMachinesThatTheFrameLoopUpdates()
+    public void Fsm_component_creates_machines_that_the_frame_loop_updates()
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }");
@@ -37,7 +37,7 @@ public sealed class FsmComponentTests : EngineTest
     }
 
     [Fact]
-    public void Shutdown_DestroysTheMachinesThroughTheModule()
+    public void Shutdown_destroys_the_machines_through_the_module()
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }");

@@ -40,7 +40,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     [InlineData(4096)]
     [InlineData(10_000)]
     [InlineData(300_000)]
-    public void OutputIsAStampedStandardGzipMemberThatRoundTrips(int length)
+    public void Output_is_a_stamped_standard_gzip_member_that_round_trips(int length)
     {
         byte[] content = Mixed(length);
         byte[] compressed = Facade.Compress(content)!;
@@ -53,7 +53,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void StreamFormsReadAndWriteTheSameFormat()
+    public void Stream_forms_read_and_write_the_same_format()
     {
         byte[] content = Mixed(50_000);
         byte[] fromArray = Facade.Compress(content)!;
@@ -71,7 +71,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void TheStampNeedsNoSeekAndLeavesEarlierBytesOfTheOutputAlone()
+    public void The_stamp_needs_no_seek_and_leaves_earlier_bytes_of_the_output_alone()
     {
         byte[] content = Mixed(5_000);
         byte[] expected = Facade.Compress(content)!;
@@ -87,7 +87,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void MembersOfOtherWritersAreRead()
+    public void Members_of_other_writers_are_read()
     {
         byte[] content = Mixed(20_000);
         using MemoryStream other = new();
@@ -110,7 +110,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
 
     [Theory]
     [MemberData(nameof(NotGzip))]
-    public void InputThatIsNotGzipGivesNull(byte[] input)
+    public void Input_that_is_not_gzip_gives_null(byte[] input)
     {
         Assert.Null(Facade.Decompress(input));
         Assert.False(Facade.Decompress(new MemoryStream(input), new MemoryStream()));
@@ -120,7 +120,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     [InlineData(0)]
     [InlineData(200)]
     [InlineData(40_000)]
-    public void EveryCutOfAMemberFails(int length)
+    public void Every_cut_of_a_member_fails(int length)
     {
         byte[] compressed = Facade.Compress(Mixed(length, seed: length))!;
 
@@ -135,7 +135,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void AWrongChecksumFails()
+    public void A_wrong_checksum_fails()
     {
         byte[] compressed = Facade.Compress(Mixed(1_000))!;
         compressed[^8] ^= 0x01;
@@ -143,7 +143,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void TheHelperAloneAnswersFalseForBadArgumentsAndBrokenStreams()
+    public void The_helper_alone_answers_false_for_bad_arguments_and_broken_streams()
     {
         DefaultCompressionHelper helper = new();
         using MemoryStream output = new();

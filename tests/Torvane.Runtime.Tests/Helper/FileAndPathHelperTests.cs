@@ -15,7 +15,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void CopyDirectoryCopiesTheTreeAndRefusesItsOwnSubfolder()
+    public void Copy_directory_copies_the_tree_and_refuses_its_own_subfolder()
     {
         Make("a", "b", "f1.txt");
         Make("a", "b", "sub", "f2.txt");
@@ -37,7 +37,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void CopyDirectoryRefusesToCopyAFileSystemRootIntoAFolderBelowIt()
+    public void Copy_directory_refuses_to_copy_a_file_system_root_into_a_folder_below_it()
     {
         // The target lies below a plain file, so a missing guard fails at once on creating it instead of
         // starting to copy the whole disk.
@@ -50,7 +50,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void ListCleanCopyAndMove()
+    public void List_clean_copy_and_move()
     {
         var f1 = Make("t", "one.txt");
         Make("t", "s", "two.txt");
@@ -77,7 +77,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void WholeFileTextIsUtf8()
+    public void Whole_file_text_is_utf8()
     {
         var path = Path.Combine(Folder, "text.txt");
         FileHelper.WriteAllText(path, "加载 ok");
@@ -90,7 +90,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void ApplicationFoldersAndPlatformName()
+    public void Application_folders_and_platform_name()
     {
         var saved = PathHelper.PlatformName;
         try
@@ -120,7 +120,7 @@ public class FileAndPathHelperTests : EngineTest
     }
 
     [Fact]
-    public void ReachabilityFollowsTheEngine()
+    public void Reachability_follows_the_engine()
     {
         Application.InternetReachability = NetworkReachability.ReachableViaCarrierDataNetwork;
         Assert.True(NetworkHelper.IsReachable());
@@ -133,7 +133,7 @@ public class FileAndPathHelperTests : EngineTest
     [Theory]
     [InlineData("::1", System.Net.Sockets.AddressFamily.InterNetworkV6, "::1")]
     [InlineData("127.0.0.1", System.Net.Sockets.AddressFamily.InterNetwork, "127.0.0.1")]
-    public void PreferredAddressOfALiteralHost(string host, System.Net.Sockets.AddressFamily family, string address)
+    public void Preferred_address_of_a_literal_host(string host, System.Net.Sockets.AddressFamily family, string address)
     {
         var result = Torvane.Utility.Net.GetIPv6Address(host);
         Assert.Equal(family, result.AddressFamily);

@@ -26,14 +26,14 @@ public class RenderingHelperTests : EngineTest
     [InlineData(30f, 0f, 10f, 1f, false)]   // far off to the right
     [InlineData(10.5f, 0f, 10f, 2f, true)]  // across the right plane: at z = 10 its edge is x = 10 tan(30) 16/9 = 10.26
     [InlineData(12f, 0f, 10f, 1f, false)]   // just outside it
-    public void FrustumTest(float x, float y, float z, float size, bool visible)
+    public void Frustum_test(float x, float y, float z, float size, bool visible)
     {
         var camera = CameraAtOrigin();
         Assert.Equal(visible, RendererHelper.IsVisibleFrom(new Bounds(new Vector3(x, y, z), new Vector3(size)), camera));
     }
 
     [Fact]
-    public void RendererBoundsFollowItsTransform()
+    public void Renderer_bounds_follow_its_transform()
     {
         var camera = CameraAtOrigin();
         var renderer = new SceneObject("thing").AddComponent<Renderer>();
@@ -44,7 +44,7 @@ public class RenderingHelperTests : EngineTest
     }
 
     [Fact]
-    public void ScreenshotRestoresThePreviousTargets()
+    public void Screenshot_restores_the_previous_targets()
     {
         var saved = Graphics.Backend;
         var (width, height) = (Screen.Width, Screen.Height);
@@ -78,7 +78,7 @@ public class RenderingHelperTests : EngineTest
     }
 
     [Fact]
-    public void SortingGroupLayerReachesActiveGroupsOnly()
+    public void Sorting_group_layer_reaches_active_groups_only()
     {
         var root = new SceneObject("root");
         var a = root.AddComponent<SortingGroup>();

@@ -22,7 +22,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void SetLayerSkipsInactiveChildrenWhileSetLayerRecursivelyReachesThem()
+    public void Set_layer_skips_inactive_children_while_set_layer_recursively_reaches_them()
     {
         var (root, active, inactive, under) = Tree();
 
@@ -37,7 +37,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void FindChildSearchesOnlyTheActiveHierarchy()
+    public void Find_child_searches_only_the_active_hierarchy()
     {
         var (root, active, _, under) = Tree();
         SceneObjectHelper.Create(active, "target");
@@ -51,7 +51,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void DelayedDestroyLeavesTheObjectInPlaceForTheFrame()
+    public void Delayed_destroy_leaves_the_object_in_place_for_the_frame()
     {
         var (root, active, _, _) = Tree();
         Host.RunFrames(1);
@@ -68,7 +68,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void RemoveChildrenDestroysEveryChild()
+    public void Remove_children_destroys_every_child()
     {
         var (root, _, _, _) = Tree();
         Host.RunFrames(1);
@@ -79,7 +79,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void ComponentsAreFoundOrAddedOnceAndDestroyed()
+    public void Components_are_found_or_added_once_and_destroyed()
     {
         var so = new SceneObject("c");
         var first = so.GetOrAddComponent<Marker>();
@@ -94,7 +94,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void OnlyObjectsOfANamedLoadedSceneAreInScene()
+    public void Only_objects_of_a_named_loaded_scene_are_in_scene()
     {
         var loose = new SceneObject("loose");
         Assert.False(loose.InScene()); // the untitled scene a fresh engine starts with
@@ -107,7 +107,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void ResetTransformAndAxisEdits()
+    public void Reset_transform_and_axis_edits()
     {
         var parent = new SceneObject("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
@@ -130,7 +130,7 @@ public class SceneObjectHelperTests : EngineTest
     }
 
     [Fact]
-    public void LookAt2DTurnsOnTheGroundPlaneOnly()
+    public void Look_at2_d_turns_on_the_ground_plane_only()
     {
         var so = new SceneObject("looker");
         so.Transform.Position = new Vector3(1, 5, 1);

@@ -42,7 +42,7 @@ public sealed class ObjectPoolComponentTests : EngineTest
     }
 
     [Fact]
-    public void ComponentFindsTheModuleInTheCoreLibraryAndForwardsToIt()
+    public void Component_finds_the_module_in_the_core_library_and_forwards_to_it()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
         var pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
@@ -59,7 +59,7 @@ public sealed class ObjectPoolComponentTests : EngineTest
     }
 
     [Fact]
-    public void ReleaseCallsAreAnnouncedAndReachEveryPool()
+    public void Release_calls_are_announced_and_reach_every_pool()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
         var pools = GameEntry.GetComponent<ObjectPoolComponent>()!;

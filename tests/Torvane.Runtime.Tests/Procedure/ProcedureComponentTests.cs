@@ -81,7 +81,7 @@ public sealed class ProcedureComponentTests : EngineTest
     private static string Quoted(params string[] names) => string.Join(", ", names.Select(n => "\"" + n + "\""));
 
     [Fact]
-    public void SceneFile_RunsTheChainFromTheEntranceToTheSecondProcedure()
+    public void Scene_file_runs_the_chain_from_the_entrance_to_the_second_procedure()
     {
         string entrance = typeof(Entrance).FullName!;
         string json = "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Trellum\", \"components\": [ "
@@ -142,7 +142,7 @@ public sealed class ProcedureComponentTests : EngineTest
 
     [Theory]
     [MemberData(nameof(BrokenLists))]
-    public void BrokenProcedureList_IsLoggedAndNothingStarts(string[] names, string entrance, string error)
+    public void Broken_procedure_list_is_logged_and_nothing_starts(string[] names, string entrance, string error)
     {
         StartScene.Load(Host, extraComponents: Components(Quoted(names), entrance));
         Host.RunFrames(3);

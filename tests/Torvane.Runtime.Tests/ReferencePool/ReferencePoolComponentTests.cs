@@ -22,7 +22,7 @@ public sealed class ReferencePoolComponentTests : EngineTest
     [InlineData("OnlyEnableWhenDevelopment", false, true, false)]
     [InlineData("OnlyEnableInEditor", false, true, true)]
     [InlineData("OnlyEnableInEditor", true, false, false)]
-    public void FirstFrameAppliesTheSceneChoice(string setting, bool debugBuild, bool editor, bool expected)
+    public void First_frame_applies_the_scene_choice(string setting, bool debugBuild, bool editor, bool expected)
     {
         Application.IsDebugBuild = debugBuild;
         Application.IsEditor = editor;
@@ -44,7 +44,7 @@ public sealed class ReferencePoolComponentTests : EngineTest
     }
 
     [Fact]
-    public void ConstructedDefaultIsAlwaysEnable()
+    public void Constructed_default_is_always_enable()
     {
         new SceneObject("Pool").AddComponent<ReferencePoolComponent>();
 

@@ -8,7 +8,7 @@ using ReferencePool = global::Torvane.ReferencePool;
 public sealed class EngineVariableTests : RuntimeTest
 {
     [Fact]
-    public void EngineValues_GoThroughThePool_AndAreClearedOnRelease()
+    public void Engine_values_go_through_the_pool_and_are_cleared_on_release()
     {
         VarColor color = new Color(1f, 0.5f, 0f);
         VarRect rect = new Rect(1, 2, 3, 4);
@@ -25,7 +25,7 @@ public sealed class EngineVariableTests : RuntimeTest
     }
 
     [Fact]
-    public void EngineObjects_AreStoredByReference_AndNullShowsAsNull()
+    public void Engine_objects_are_stored_by_reference_and_null_shows_as_null()
     {
         var texture = new Texture2D(2, 2);
         VarTexture variable = texture;
@@ -37,7 +37,7 @@ public sealed class EngineVariableTests : RuntimeTest
     }
 
     [Fact]
-    public void SceneObjectsAndTransforms_AreHeldAsThemselves()
+    public void Scene_objects_and_transforms_are_held_as_themselves()
     {
         var sceneObject = new SceneObject("held");
         VarSceneObject heldObject = sceneObject;

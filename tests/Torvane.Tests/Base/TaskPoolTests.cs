@@ -66,7 +66,7 @@ public sealed class TaskPoolTests : FrameworkTest
     [InlineData(new[] { 1, 5, 5, 3 }, new[] { 2, 3, 4, 1 })]
     [InlineData(new[] { 0, 0, 0 }, new[] { 1, 2, 3 })]
     [InlineData(new[] { -1, 2, 2, -1, 9 }, new[] { 5, 2, 3, 1, 4 })]
-    public void AddTask_OrdersByDescendingPriority_FirstComeFirstAmongEquals(int[] priorities, int[] expectedIds)
+    public void Add_task_orders_by_descending_priority_first_come_first_among_equals(int[] priorities, int[] expectedIds)
     {
         for (int i = 0; i < priorities.Length; i++)
         {
@@ -80,7 +80,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Update_HasToWaitTaskStaysWaiting_AndLaterTasksStillStart()
+    public void Update_has_to_wait_task_stays_waiting_and_later_tasks_still_start()
     {
         var agent = new TestAgent(task => task.SerialId == 1 ? StartTaskStatus.HasToWait : StartTaskStatus.CanResume);
         _pool.AddAgent(agent);
@@ -97,7 +97,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Update_ThirdTaskWaitsUntilAWorkingTaskIsDone_ThenResumes()
+    public void Update_third_task_waits_until_a_working_task_is_done_then_resumes()
     {
         var first = new TestAgent();
         var second = new TestAgent();
@@ -127,7 +127,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Update_FreeAgentsAreTakenLastInFirstOut()
+    public void Update_free_agents_are_taken_last_in_first_out()
     {
         var first = new TestAgent();
         var second = new TestAgent();
@@ -144,7 +144,7 @@ public sealed class TaskPoolTests : FrameworkTest
     [Theory]
     [InlineData(StartTaskStatus.Done)]
     [InlineData(StartTaskStatus.UnknownError)]
-    public void Update_DoneOrFailedAtStart_ReleasesTheTaskAndFreesTheAgent(StartTaskStatus answer)
+    public void Update_done_or_failed_at_start_releases_the_task_and_frees_the_agent(StartTaskStatus answer)
     {
         var agent = new TestAgent(_ => answer);
         _pool.AddAgent(agent);
@@ -160,7 +160,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Paused_UpdateNeitherUpdatesAgentsNorStartsTasks()
+    public void Paused_update_neither_updates_agents_nor_starts_tasks()
     {
         var agent = new TestAgent();
         _pool.AddAgent(agent);
@@ -177,7 +177,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void GetTaskInfo_UnknownId_IsInvalidAndItsFieldsRefuseToBeRead()
+    public void Get_task_info_unknown_id_is_invalid_and_its_fields_refuse_to_be_read()
     {
         _pool.AddTask(TestTask.Create(1, 4, "a"));
 
@@ -192,7 +192,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void TagQueriesAndRemovals_CompareWholeCaseSensitiveTags_WorkingTasksFirst()
+    public void Tag_queries_and_removals_compare_whole_case_sensitive_tags_working_tasks_first()
     {
         _pool.AddAgent(new TestAgent());
         _pool.AddTask(TestTask.Create(1, 0, "a"));
@@ -213,7 +213,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void RemoveTask_FindsWaitingThenWorkingTasks()
+    public void Remove_task_finds_waiting_then_working_tasks()
     {
         var agent = new TestAgent();
         _pool.AddAgent(agent);
@@ -231,7 +231,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void RemoveAllTasks_CountsWaitingAndWorking_AndFreesEveryAgent()
+    public void Remove_all_tasks_counts_waiting_and_working_and_frees_every_agent()
     {
         _pool.AddAgent(new TestAgent());
         _pool.AddTask(TestTask.Create(1, 0));
@@ -248,7 +248,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Shutdown_ShutsDownEveryAgent_WorkingOnesIncluded()
+    public void Shutdown_shuts_down_every_agent_working_ones_included()
     {
         var working = new TestAgent();
         var free = new TestAgent(_ => StartTaskStatus.HasToWait);
@@ -265,7 +265,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void Update_AnAgentThatRemovesEveryTaskWhileUpdating_EndsTheWalkCleanly()
+    public void Update_an_agent_that_removes_every_task_while_updating_ends_the_walk_cleanly()
     {
         // Agents report through callbacks, and a callback may cancel every download of its owner.
         var later = new TestAgent();
@@ -292,7 +292,7 @@ public sealed class TaskPoolTests : FrameworkTest
     [InlineData(StartTaskStatus.CanResume)]
     [InlineData(StartTaskStatus.HasToWait)]
     [InlineData(StartTaskStatus.UnknownError)]
-    public void Update_AnAgentThatRemovesItsTaskWhileStarting_ReleasesItOnceAndStartsTheNext(StartTaskStatus answer)
+    public void Update_an_agent_that_removes_its_task_while_starting_releases_it_once_and_starts_the_next(StartTaskStatus answer)
     {
         _pool.AddAgent(new TestAgent());
         _pool.AddAgent(new TestAgent(task =>
@@ -320,7 +320,7 @@ public sealed class TaskPoolTests : FrameworkTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Update_AnAgentThatRemovesEveryTaskWhileStarting_StartsNothingMore(bool byTag)
+    public void Update_an_agent_that_removes_every_task_while_starting_starts_nothing_more(bool byTag)
     {
         var other = new TestAgent();
         int removed = 0;
@@ -346,7 +346,7 @@ public sealed class TaskPoolTests : FrameworkTest
     [InlineData(StartTaskStatus.Done)]
     [InlineData(StartTaskStatus.CanResume)]
     [InlineData(StartTaskStatus.UnknownError)]
-    public void Update_AnAgentThatReplacesEveryTaskWhileStarting_KeepsTheNewTask(StartTaskStatus answer)
+    public void Update_an_agent_that_replaces_every_task_while_starting_keeps_the_new_task(StartTaskStatus answer)
     {
         // Cancelling everything and queuing a retry hands the new task the pooled object and list node that the
         // task being started had: the new task must not be mistaken for it.
@@ -372,7 +372,7 @@ public sealed class TaskPoolTests : FrameworkTest
     }
 
     [Fact]
-    public void InvalidArguments_AreRefused()
+    public void Invalid_arguments_are_refused()
     {
         Assert.Equal("Task agent is invalid.", Assert.Throws<TrellumException>(() => _pool.AddAgent(null!)).Message);
         Assert.Equal("Results is invalid.", Assert.Throws<TrellumException>(() => _pool.GetTaskInfos("a", null!)).Message);

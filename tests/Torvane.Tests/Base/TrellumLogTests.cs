@@ -15,7 +15,7 @@ public sealed class TrellumLogTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EachOverloadReachesTheHelperAtItsLevel(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
+    public void Each_overload_reaches_the_helper_at_its_level(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         var payload = new object();
@@ -32,7 +32,7 @@ public sealed class TrellumLogTests : FrameworkTest
     }
 
     [Fact]
-    public void WithoutHelperNothingIsFormattedSoANullFormatIsSilent()
+    public void Without_helper_nothing_is_formatted_so_a_null_format_is_silent()
     {
         TrellumLog.Info<int>(null!, 1);
         TrellumLog.Fatal<int, int, int, int>(null!, 1, 2, 3, 4);
@@ -43,7 +43,7 @@ public sealed class TrellumLogTests : FrameworkTest
     }
 
     [Fact]
-    public void ArgumentsAreNotTurnedIntoTextWithoutHelper()
+    public void Arguments_are_not_turned_into_text_without_helper()
     {
         var probe = new ToStringProbe();
         TrellumLog.Error("{0}", probe);
@@ -56,7 +56,7 @@ public sealed class TrellumLogTests : FrameworkTest
     }
 
     [Fact]
-    public void RemovingTheHelperSilencesLogging()
+    public void Removing_the_helper_silences_logging()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         TrellumLog.Warning("one");
@@ -69,7 +69,7 @@ public sealed class TrellumLogTests : FrameworkTest
     }
 
     [Fact]
-    public void SixteenArgumentsAreFormattedInOrder()
+    public void Sixteen_arguments_are_formatted_in_order()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");

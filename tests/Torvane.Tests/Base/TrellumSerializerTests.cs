@@ -41,7 +41,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Serialize_WritesHeaderVersionAndPayload_AndReadsItBack()
+    public void Serialize_writes_header_version_and_payload_and_reads_it_back()
     {
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream();
@@ -57,7 +57,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Serialize_UsesHighestRegisteredVersion_WhateverTheRegistrationOrder()
+    public void Serialize_uses_highest_registered_version_whatever_the_registration_order()
     {
         var serializer = new TextSerializer();
         var written = new List<int>();
@@ -74,7 +74,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Serialize_ReturnsTheCallbacksAnswer_AndReplacesAnEarlierCallback()
+    public void Serialize_returns_the_callbacks_answer_and_replaces_an_earlier_callback()
     {
         var serializer = new TextSerializer();
         serializer.RegisterSerializeCallback(0, (_, _) => true);
@@ -85,7 +85,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Serialize_WithNothingRegistered_Throws()
+    public void Serialize_with_nothing_registered_throws()
     {
         var serializer = new TextSerializer();
         using var stream = new MemoryStream();
@@ -97,7 +97,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Serialize_UnknownVersion_ThrowsAndLeavesTheStreamUntouched()
+    public void Serialize_unknown_version_throws_and_leaves_the_stream_untouched()
     {
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream();
@@ -114,7 +114,7 @@ public class TrellumSerializerTests
     [InlineData(new byte[] { (byte)'T', (byte)'R', (byte)'S', 0, 0 }, "Header is invalid, need 'TST', current 'TRS'.")]
     [InlineData(new byte[] { (byte)'T', (byte)'S', (byte)'T', 1, 0 }, "Deserialize callback '1' is not exist.")]
     [InlineData(new byte[] { (byte)'T', (byte)'S', (byte)'T' }, "Deserialize callback '255' is not exist.")]
-    public void Deserialize_RefusesEmptyForeignAndUnknownStreams(byte[] content, string message)
+    public void Deserialize_refuses_empty_foreign_and_unknown_streams(byte[] content, string message)
     {
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream(content);
@@ -128,7 +128,7 @@ public class TrellumSerializerTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { (byte)'T', (byte)'R', (byte)'S', 0, 1, (byte)'a' })]
     [InlineData(new byte[] { (byte)'T', (byte)'S', (byte)'T', 1, 1, (byte)'a' })]
-    public void TryGetValue_ForeignOrUnknownStream_ReturnsFalseAndNull(byte[] content)
+    public void Try_get_value_foreign_or_unknown_stream_returns_false_and_null(byte[] content)
     {
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream(content);
@@ -138,7 +138,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Register_NullCallbacks_AreRefused()
+    public void Register_null_callbacks_are_refused()
     {
         var serializer = new TextSerializer();
 
@@ -151,7 +151,7 @@ public class TrellumSerializerTests
     }
 
     [Fact]
-    public void Deserialize_DoesNotRewindOrCloseTheStream()
+    public void Deserialize_does_not_rewind_or_close_the_stream()
     {
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream();

@@ -16,7 +16,7 @@ public class TrellumSingletonTests
     }
 
     [Fact]
-    public void Instance_IsCreatedOnFirstUse_AndIsTheSameOnEveryCall()
+    public void Instance_is_created_on_first_use_and_is_the_same_on_every_call()
     {
         Assert.Equal(0, Counter.Created);
 

@@ -11,7 +11,7 @@ public sealed class VersionTests : FrameworkTest
     }
 
     [Fact]
-    public void GameVersion_WithoutHelper_IsEmpty_AndFollowsTheInstalledHelper()
+    public void Game_version_without_helper_is_empty_and_follows_the_installed_helper()
     {
         Assert.Equal(string.Empty, Version.GameVersion);
 
@@ -24,7 +24,7 @@ public sealed class VersionTests : FrameworkTest
     }
 
     [Fact]
-    public void SetVersionHelper_Null_IsRefusedAndKeepsTheOldHelper()
+    public void Set_version_helper_null_is_refused_and_keeps_the_old_helper()
     {
         Version.SetVersionHelper(new FixedVersionHelper("1.0"));
 

@@ -25,7 +25,7 @@ public class BinaryExtensionTests
     [InlineData(-1, "FFFFFFFF0F")]
     [InlineData(int.MinValue, "8080808008")]
     [InlineData(int.MaxValue, "FFFFFFFF07")]
-    public void Int32GroupsAreWrittenLowGroupFirst(int value, string hex)
+    public void Int32_groups_are_written_low_group_first(int value, string hex)
     {
         Assert.Equal(hex, Convert.ToHexString(Written(w => w.Write7BitEncodedInt32(value))));
         Assert.Equal(hex, Convert.ToHexString(Written(w => w.Write7BitEncodedUInt32(unchecked((uint)value)))));
@@ -39,7 +39,7 @@ public class BinaryExtensionTests
     [InlineData(-1L, "FFFFFFFFFFFFFFFFFF01")]
     [InlineData(long.MinValue, "80808080808080808001")]
     [InlineData(0x7FFFFFFFFL, "FFFFFFFF7F")]
-    public void Int64GroupsAreWrittenLowGroupFirst(long value, string hex)
+    public void Int64_groups_are_written_low_group_first(long value, string hex)
     {
         // The base library's reader and writer have instance methods of the same name, which win over
         // extension syntax, so ours are called by their class.
@@ -50,7 +50,7 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void WriterMatchesTheBaseLibraryAndReadsBack()
+    public void Writer_matches_the_base_library_and_reads_back()
     {
         Random random = new(77);
         for (int i = 0; i < 2000; i++)
@@ -73,14 +73,14 @@ public class BinaryExtensionTests
     [InlineData("FFFFFFFF7F", -1)]
     [InlineData("FFFFFFFF1F", -1)]
     [InlineData("8080808070", 0)]
-    public void Int32ReaderDropsBitsBeyondTheWidthWhereTheBaseLibraryRefuses(string hex, int expected)
+    public void Int32_reader_drops_bits_beyond_the_width_where_the_base_library_refuses(string hex, int expected)
     {
         Assert.Equal(expected, ReaderOf(hex).Read7BitEncodedInt32());
         Assert.Throws<FormatException>(() => ReaderOf(hex).Read7BitEncodedInt());
     }
 
     [Fact]
-    public void Int64ReaderDropsBitsBeyondTheWidthWhereTheBaseLibraryRefuses()
+    public void Int64_reader_drops_bits_beyond_the_width_where_the_base_library_refuses()
     {
         const string hex = "FFFFFFFFFFFFFFFFFF7F";
         Assert.Equal(-1L, BinaryExtension.Read7BitEncodedInt64(ReaderOf(hex)));
@@ -91,7 +91,7 @@ public class BinaryExtensionTests
     [Theory]
     [InlineData("FFFFFFFFFF01", false, 5)]
     [InlineData("8080808080808080808001", true, 10)]
-    public void AGroupPastTheWidthIsRefusedAfterTheAllowedBytes(string hex, bool wide, int consumed)
+    public void A_group_past_the_width_is_refused_after_the_allowed_bytes(string hex, bool wide, int consumed)
     {
         using BinaryReader reader = ReaderOf(hex);
         TrellumException error = Assert.Throws<TrellumException>(() => wide ? BinaryExtension.Read7BitEncodedInt64(reader) : reader.Read7BitEncodedInt32());
@@ -100,7 +100,7 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void TruncatedIntegerRaisesEndOfStream()
+    public void Truncated_integer_raises_end_of_stream()
     {
         Assert.Throws<EndOfStreamException>(() => ReaderOf("FFFF").Read7BitEncodedInt32());
         Assert.Throws<EndOfStreamException>(() => ReaderOf(string.Empty).Read7BitEncodedUInt64());
@@ -109,7 +109,7 @@ public class BinaryExtensionTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void EmptyProtectedStringIsOneZeroByteAndReadsBackAsNull(string? text)
+    public void Empty_protected_string_is_one_zero_byte_and_reads_back_as_null(string? text)
     {
         byte[] bytes = Written(w => w.WriteEncryptedString(text, [1]));
         Assert.Equal("00", Convert.ToHexString(bytes));
@@ -117,7 +117,7 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void ProtectedStringIsUtf8CombinedWithTheRepeatingCode()
+    public void Protected_string_is_utf8_combined_with_the_repeating_code()
     {
         Assert.Equal("0140", Convert.ToHexString(Written(w => w.WriteEncryptedString("A", [1]))));
 
@@ -137,7 +137,7 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void ProtectedStringOf255BytesFitsAndOf256IsRefusedWithoutEchoingIt()
+    public void Protected_string_of255_bytes_fits_and_of256_is_refused_without_echoing_it()
     {
         string longest = new('k', 255);
         byte[] bytes = Written(w => w.WriteEncryptedString(longest, [7, 9]));
@@ -156,7 +156,7 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void ProtectedStringChecksTheCode()
+    public void Protected_string_checks_the_code()
     {
         using BinaryWriter writer = new(new MemoryStream());
         Assert.Equal("Code is invalid.", Assert.Throws<TrellumException>(() => writer.WriteEncryptedString("a", null)).Message);
@@ -165,13 +165,13 @@ public class BinaryExtensionTests
     }
 
     [Fact]
-    public void TruncatedProtectedStringRaisesEndOfStream()
+    public void Truncated_protected_string_raises_end_of_stream()
     {
         Assert.Throws<EndOfStreamException>(() => ReaderOf("054142").ReadEncryptedString([1]));
     }
 
     [Fact]
-    public void ProtectedStringsRoundTripOnManyThreadsAtOnce()
+    public void Protected_strings_round_trip_on_many_threads_at_once()
     {
         string?[] failures = new string?[8];
         Parallel.For(0, failures.Length, new ParallelOptions { MaxDegreeOfParallelism = failures.Length }, t =>

@@ -30,7 +30,7 @@ public class BufferExtensionTests
 
     [Theory]
     [MemberData(nameof(Writes))]
-    public void WritesStoreBigEndianBytesAndAdvance(string name, ArrayWrite arrayWrite, SpanWrite spanWrite, string expected)
+    public void Writes_store_big_endian_bytes_and_advance(string name, ArrayWrite arrayWrite, SpanWrite spanWrite, string expected)
     {
         byte[] want = Convert.FromHexString(expected);
 
@@ -48,7 +48,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void UShortWritesAndReadsBigEndian()
+    public void U_short_writes_and_reads_big_endian()
     {
         byte[] buffer = new byte[2];
         int offset = 0;
@@ -60,7 +60,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void RandomValuesMatchBinaryPrimitivesAndReadBack()
+    public void Random_values_match_binary_primitives_and_read_back()
     {
         Random random = new(1234);
         byte[] expected = new byte[8];
@@ -108,7 +108,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void ArrayWriteThatDoesNotFitWritesNothingButMeasures()
+    public void Array_write_that_does_not_fit_writes_nothing_but_measures()
     {
         byte[] small = [9, 9, 9];
         int offset = 0;
@@ -153,7 +153,7 @@ public class BufferExtensionTests
 
     [Theory]
     [MemberData(nameof(TooSmallSpanWrites))]
-    public void SpanWriteThatDoesNotFitRaisesAndChangesNothing(SpanWrite write, int end, int length)
+    public void Span_write_that_does_not_fit_raises_and_changes_nothing(SpanWrite write, int end, int length)
     {
         byte[] backing = new byte[length];
         Array.Fill(backing, (byte)9);
@@ -165,7 +165,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void SpanWriteBytesWithoutLengthCopiesOnlyTheBytes()
+    public void Span_write_bytes_without_length_copies_only_the_bytes()
     {
         Span<byte> span = new byte[4];
         int offset = 1;
@@ -178,7 +178,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void StringLongerThanShortMaxValueIsRefusedByBothFamilies()
+    public void String_longer_than_short_max_value_is_refused_by_both_families()
     {
         string tooLong = new('a', 32768);
         byte[] buffer = new byte[40000];
@@ -205,7 +205,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void WritesRefuseNegativeOffsetsAndOffsetsThatWouldWrap()
+    public void Writes_refuse_negative_offsets_and_offsets_that_would_wrap()
     {
         byte[] buffer = new byte[8];
         int offset = -1;
@@ -240,7 +240,7 @@ public class BufferExtensionTests
 
     [Theory]
     [MemberData(nameof(Reads))]
-    public void ReadsCheckTheOffsetAndLeaveItOnFailure(int width, ArrayRead arrayRead, SpanRead spanRead)
+    public void Reads_check_the_offset_and_leave_it_on_failure(int width, ArrayRead arrayRead, SpanRead spanRead)
     {
         byte[] buffer = new byte[10];
         foreach (int bad in new[] { buffer.Length - width + 1, -1, int.MinValue, int.MaxValue })
@@ -265,7 +265,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void ReadUShortPastTheEndRaisesAGeneralError()
+    public void Read_u_short_past_the_end_raises_a_general_error()
     {
         byte[] buffer = new byte[3];
         int offset = 2;
@@ -275,7 +275,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void ReadsDoNotChangeTheBuffer()
+    public void Reads_do_not_change_the_buffer()
     {
         byte[] buffer = Convert.FromHexString("3F8000003FF0000000000000");
         byte[] copy = (byte[])buffer.Clone();
@@ -294,7 +294,7 @@ public class BufferExtensionTests
     [InlineData("01")]
     [InlineData("80")]
     [InlineData("FF")]
-    public void BoolReadsAnyNonZeroByteAsTrue(string hex)
+    public void Bool_reads_any_non_zero_byte_as_true(string hex)
     {
         byte[] buffer = Convert.FromHexString(hex);
         int offset = 0;
@@ -307,7 +307,7 @@ public class BufferExtensionTests
     [InlineData("0000", 2)]
     [InlineData("FFFF41", 2)]
     [InlineData("800041", 2)]
-    public void ReadStringOfZeroOrNegativeCountIsEmpty(string hex, int advance)
+    public void Read_string_of_zero_or_negative_count_is_empty(string hex, int advance)
     {
         byte[] buffer = Convert.FromHexString(hex);
         int offset = 0;
@@ -322,7 +322,7 @@ public class BufferExtensionTests
     [InlineData("FFFFFFFF01", 4)]
     [InlineData("80000000", 4)]
     [InlineData("00000000", 4)]
-    public void ReadBytesOfZeroOrNegativeCountIsEmpty(string hex, int advance)
+    public void Read_bytes_of_zero_or_negative_count_is_empty(string hex, int advance)
     {
         byte[] buffer = Convert.FromHexString(hex);
         int offset = 0;
@@ -337,7 +337,7 @@ public class BufferExtensionTests
     [InlineData("7FFFFFFF0102")]
     [InlineData("0000000301")]
     [InlineData("000000")]
-    public void ReadBytesWithACountBeyondTheDataFailsAndKeepsTheOffset(string hex)
+    public void Read_bytes_with_a_count_beyond_the_data_fails_and_keeps_the_offset(string hex)
     {
         byte[] buffer = Convert.FromHexString("AA" + hex);
         int offset = 1;
@@ -351,7 +351,7 @@ public class BufferExtensionTests
     [InlineData("7FFF41")]
     [InlineData("000341")]
     [InlineData("00")]
-    public void ReadStringWithACountBeyondTheDataFailsAndKeepsTheOffset(string hex)
+    public void Read_string_with_a_count_beyond_the_data_fails_and_keeps_the_offset(string hex)
     {
         byte[] buffer = Convert.FromHexString("AA" + hex);
         int offset = 1;
@@ -362,7 +362,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void ReadBytesAtAPlainOffsetCopiesWithoutAdvancing()
+    public void Read_bytes_at_a_plain_offset_copies_without_advancing()
     {
         byte[] buffer = [1, 2, 3, 4, 5];
         Assert.Equal(new byte[] { 2, 3 }, buffer.ReadBytes(1, 2));
@@ -374,7 +374,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void TextDumps()
+    public void Text_dumps()
     {
         Assert.Equal("1 2 255 ", new byte[] { 1, 2, 255 }.ToArrayString());
         Assert.Equal(string.Empty, Array.Empty<byte>().ToArrayString());
@@ -391,7 +391,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void TextDumpsGiveEachThreadItsOwnResult()
+    public void Text_dumps_give_each_thread_its_own_result()
     {
         // Each thread dumps its own bytes many times; a builder shared between threads mixes them up.
         string?[] failures = new string?[8];
@@ -412,7 +412,7 @@ public class BufferExtensionTests
     }
 
     [Fact]
-    public void GetArrayReturnsTheSegmentBehindTheMemory()
+    public void Get_array_returns_the_segment_behind_the_memory()
     {
         byte[] backing = new byte[10];
         ArraySegment<byte> segment = new Memory<byte>(backing, 2, 5).GetArray();

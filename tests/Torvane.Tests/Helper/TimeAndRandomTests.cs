@@ -8,7 +8,7 @@ public class TimeAndRandomTests
     [Theory]
     [InlineData(1_000_000_000_000L, true)]
     [InlineData(1_000_000_000_001L, false)]
-    public void SetDifferenceTimeChoosesTheUnitByMagnitude(long timestamp, bool seconds)
+    public void Set_difference_time_chooses_the_unit_by_magnitude(long timestamp, bool seconds)
     {
         GameTimeHelper.SetDifferenceTime(timestamp);
         var expected = seconds ? timestamp : timestamp / 1000;
@@ -19,7 +19,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void ServerClockFollowsTheClientClockWhenSynchronisedWithIt()
+    public void Server_clock_follows_the_client_clock_when_synchronised_with_it()
     {
         GameTimeHelper.SetDifferenceTime(GameTimeHelper.ClientNowMillisecond());
         Assert.InRange(GameTimeHelper.ServerNow() - GameTimeHelper.ClientNowSeconds(), -1, 1);
@@ -29,7 +29,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void ClientClocksAgreeOnUnits()
+    public void Client_clocks_agree_on_units()
     {
         var ms = GameTimeHelper.ClientNow();
         var s = GameTimeHelper.ClientNowSeconds();
@@ -42,10 +42,10 @@ public class TimeAndRandomTests
     [InlineData(0L, 86399L, true)]
     [InlineData(0L, 86400L, false)]
     [InlineData(-1L, 0L, false)]
-    public void UnixSameDay(long a, long b, bool same) => Assert.Equal(same, GameTimeHelper.IsUnixSameDay(a, b));
+    public void Unix_same_day(long a, long b, bool same) => Assert.Equal(same, GameTimeHelper.IsUnixSameDay(a, b));
 
     [Fact]
-    public void LocalSameDayFollowsTheLocalTimeZone()
+    public void Local_same_day_follows_the_local_time_zone()
     {
         var saved = Environment.GetEnvironmentVariable("TZ");
         try
@@ -69,7 +69,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void UniqueIdsStartFromSecondsSinceTheStartDateAndNeverRepeatAcrossThreads()
+    public void Unique_ids_start_from_seconds_since_the_start_date_and_never_repeat_across_threads()
     {
         var elapsed = (long)(DateTime.UtcNow - new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;
         var first = Utility.IdGenerator.GetNextUniqueId();
@@ -92,7 +92,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void SeededSequencesRepeat()
+    public void Seeded_sequences_repeat()
     {
         static int[] Draw()
         {
@@ -117,7 +117,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void RandomRangesHold()
+    public void Random_ranges_hold()
     {
         Utility.Random.SetSeed(1);
         RandomHelper.SetSeed(1);
@@ -131,7 +131,7 @@ public class TimeAndRandomTests
     }
 
     [Fact]
-    public void EveryThreadHasItsOwnGenerator()
+    public void Every_thread_has_its_own_generator()
     {
         var mine = ThreadLocalRandom.Current;
         Assert.Same(mine, ThreadLocalRandom.Current);

@@ -63,7 +63,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     private static ReferencePoolInfo InfoOf<T>() => Pool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(T));
 
     [Fact]
-    public void AcquireWithEmptyQueueCreatesNewInstancesAndCountsThem()
+    public void Acquire_with_empty_queue_creates_new_instances_and_counts_them()
     {
         var first = Pool.Acquire<Item>();
         var second = Pool.Acquire<Item>();
@@ -76,7 +76,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void ReleasedInstancesComeBackClearedInFirstInFirstOutOrder()
+    public void Released_instances_come_back_cleared_in_first_in_first_out_order()
     {
         var a = Pool.Acquire<Item>();
         var b = Pool.Acquire<Item>();
@@ -97,7 +97,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void SubclassHasItsOwnQueue()
+    public void Subclass_has_its_own_queue()
     {
         var baseItem = Pool.Acquire<Item>();
         Pool.Release(baseItem);
@@ -112,7 +112,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void AcquireByTypeUsesTheSameQueueAsTheGenericForm()
+    public void Acquire_by_type_uses_the_same_queue_as_the_generic_form()
     {
         var item = Pool.Acquire<Item>();
         Pool.Release(item);
@@ -123,7 +123,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void StrictDoubleReleaseIsLoggedOnceAndLeavesCountersUnchanged()
+    public void Strict_double_release_is_logged_once_and_leaves_counters_unchanged()
     {
         var log = RecordingLogHelper.Install();
         Pool.EnableStrictCheck = true;
@@ -142,7 +142,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void StrictDoubleReleaseLooksAtIdentityNotEquality()
+    public void Strict_double_release_looks_at_identity_not_equality()
     {
         Pool.EnableStrictCheck = true;
 
@@ -153,7 +153,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void WithoutStrictCheckADoubleReleaseGoesUndetected()
+    public void Without_strict_check_a_double_release_goes_undetected()
     {
         var log = RecordingLogHelper.Install();
         var item = Pool.Acquire<Item>();
@@ -176,7 +176,7 @@ public sealed class ReferencePoolTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(StrictTypeFaults))]
-    public void StrictCheckRefusesBadTypesOnEveryByTypeOperation(Type? type, string message)
+    public void Strict_check_refuses_bad_types_on_every_by_type_operation(Type? type, string message)
     {
         Pool.EnableStrictCheck = true;
         var operations = new Action[]
@@ -196,20 +196,20 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void NullTypeWithoutStrictCheckIsRefusedByTheLookup()
+    public void Null_type_without_strict_check_is_refused_by_the_lookup()
     {
         var ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
         Assert.Equal("ReferenceType is invalid.", ex.Message);
     }
 
     [Fact]
-    public void NotAReferenceTypeWithoutStrictCheckFailsWhenAnInstanceIsNeeded()
+    public void Not_a_reference_type_without_strict_check_fails_when_an_instance_is_needed()
     {
         Assert.Throws<InvalidCastException>(() => Pool.Acquire(typeof(NotReference)));
     }
 
     [Fact]
-    public void ReleaseOfNullIsRefused()
+    public void Release_of_null_is_refused()
     {
         var ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
         Assert.Equal("Reference is invalid.", ex.Message);
@@ -219,7 +219,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     [InlineData(0, 0)]
     [InlineData(-1, 0)]
     [InlineData(3, 3)]
-    public void AddCreatesAndQueuesOnlyPositiveCounts(int count, int expected)
+    public void Add_creates_and_queues_only_positive_counts(int count, int expected)
     {
         Pool.Add<Item>(count);
         Pool.Add(typeof(DerivedItem), count);
@@ -237,7 +237,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     [InlineData(2, 2)]
     [InlineData(0, 0)]
     [InlineData(-4, 0)]
-    public void RemoveDropsAtMostTheQueuedOnesOldestFirst(int count, int removed)
+    public void Remove_drops_at_most_the_queued_ones_oldest_first(int count, int removed)
     {
         var items = new[] { new Item(), new Item(), new Item() };
         foreach (var item in items)
@@ -257,7 +257,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void RemoveAllDropsTheWholeQueue()
+    public void Remove_all_drops_the_whole_queue()
     {
         Pool.Add<Item>(4);
         Pool.Remove<Item>(1);
@@ -269,7 +269,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void ClearAllForgetsEveryCollectionAndAcquiredObjectsStartAFreshOne()
+    public void Clear_all_forgets_every_collection_and_acquired_objects_start_a_fresh_one()
     {
         var held = Pool.Acquire<Item>();
         Pool.Add<DerivedItem>(2);
@@ -286,7 +286,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void ReleaseAfterClearAllGoesToTheFreshCollectionNotTheForgottenOne()
+    public void Release_after_clear_all_goes_to_the_fresh_collection_not_the_forgotten_one()
     {
         var early = Pool.Acquire<Item>();
         var late = Pool.Acquire<Item>();
@@ -308,7 +308,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void ManyTypesReleasedInTurnEachKeepTheirOwnQueue()
+    public void Many_types_released_in_turn_each_keep_their_own_queue()
     {
         // More types than any small lookup cache has room for, so some of them must share an entry.
         Type[] arguments = [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
@@ -336,7 +336,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void InfosFollowTheOrderInWhichTypesWereFirstUsed()
+    public void Infos_follow_the_order_in_which_types_were_first_used()
     {
         Pool.Add<DerivedItem>(1);
         Pool.Acquire<Item>();
@@ -346,7 +346,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     }
 
     [Fact]
-    public void CountersStayConsistentUnderConcurrentAcquireAndRelease()
+    public void Counters_stay_consistent_under_concurrent_acquire_and_release()
     {
         const int threads = 4;
         const int rounds = 20000;

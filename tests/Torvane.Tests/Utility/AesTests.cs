@@ -30,7 +30,7 @@ public sealed class AesTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(TextsAndKeys))]
-    public void TextAndByteFormsRoundTrip(string text, string key)
+    public void Text_and_byte_forms_round_trip(string text, string key)
     {
         string cipherText = Aes.AESEncrypt(text, key);
         Assert.Equal(text, Aes.AESDecrypt(cipherText, key));
@@ -43,7 +43,7 @@ public sealed class AesTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(TextsAndKeys))]
-    public void CipherTextIsAes256CbcUnderThePasswordDerivedKeyAndTheConfiguredVector(string text, string key)
+    public void Cipher_text_is_aes256_cbc_under_the_password_derived_key_and_the_configured_vector(string text, string key)
     {
         // The platform's legacy generator is the reference for the key: stored data depends on it byte for byte.
         byte[] salt = EncryptionSettings.AesSalt;
@@ -75,14 +75,14 @@ public sealed class AesTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void EmptyDataAndEmptyKeysAreRefusedInThatOrder(Func<object> call, string message)
+    public void Empty_data_and_empty_keys_are_refused_in_that_order(Func<object> call, string message)
     {
         Exception error = Assert.Throws<Exception>(call);
         Assert.Equal(message, error.Message);
     }
 
     [Fact]
-    public void CipherErrorsReachTheCaller()
+    public void Cipher_errors_reach_the_caller()
     {
         // A wrong key gives bad padding for all but about one key in 256; this pair is one that fails.
         string cipherText = Aes.AESEncrypt("secret text", "right key");
@@ -93,7 +93,7 @@ public sealed class AesTests : FrameworkTest
     }
 
     [Fact]
-    public void AnyWrongKeyNeverGivesBackThePlainText()
+    public void Any_wrong_key_never_gives_back_the_plain_text()
     {
         byte[] plain = Encoding.UTF8.GetBytes("secret text");
         byte[] cipher = Aes.AESEncrypt(plain, "right key");
@@ -110,7 +110,7 @@ public sealed class AesTests : FrameworkTest
     }
 
     [Fact]
-    public void SettingsDecideTheCipherTextAndOnlyTheSameSettingsReadIt()
+    public void Settings_decide_the_cipher_text_and_only_the_same_settings_read_it()
     {
         string original = Aes.AESEncrypt("stored value", "k");
 
@@ -132,7 +132,7 @@ public sealed class AesTests : FrameworkTest
     }
 
     [Fact]
-    public void SettingsRefuseValuesOfTheWrongLengthAndHandOutCopies()
+    public void Settings_refuse_values_of_the_wrong_length_and_hand_out_copies()
     {
         Assert.Throws<ArgumentException>(() => EncryptionSettings.AesSalt = new byte[15]);
         Assert.Throws<ArgumentException>(() => EncryptionSettings.AesInitializationVector = new byte[17]);

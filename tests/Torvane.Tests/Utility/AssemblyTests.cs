@@ -6,7 +6,7 @@ namespace Torvane.Tests;
 public sealed class AssemblyTests
 {
     [Fact]
-    public void TypesAreFoundByFullNameInAnyListedModuleAndCached()
+    public void Types_are_found_by_full_name_in_any_listed_module_and_cached()
     {
         Type? own = Torvane.Utility.Assembly.GetType("Torvane.Tests.AssemblyTests");
         Assert.Same(typeof(AssemblyTests), own);
@@ -16,7 +16,7 @@ public sealed class AssemblyTests
     }
 
     [Fact]
-    public void FrameworkAssembliesAreListedEvenBeforeAnythingUsedThem()
+    public void Framework_assemblies_are_listed_even_before_anything_used_them()
     {
         // This project references the runtime library and the engine only under an alias, so nothing in it touches
         // their types before this lookup: only the forced load can have put them in the list.
@@ -32,14 +32,14 @@ public sealed class AssemblyTests
     [InlineData("Game.Procedure, ")]
     [InlineData("Game.Procedure[")]
     [InlineData("Game.Procedure]")]
-    public void AMalformedOrForeignNameIsAMissNotAnError(string typeName)
+    public void A_malformed_or_foreign_name_is_a_miss_not_an_error(string typeName)
     {
         // Names come from scene files; every caller turns a miss into its own message.
         Assert.Null(Torvane.Utility.Assembly.GetType(typeName));
     }
 
     [Fact]
-    public void EmptyNamesAndListsAreRefused()
+    public void Empty_names_and_lists_are_refused()
     {
         Assert.Equal("Type name is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.GetType(string.Empty)).Message);
         Assert.Equal("Type name is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Assembly.GetType(null!)).Message);
@@ -47,7 +47,7 @@ public sealed class AssemblyTests
     }
 
     [Fact]
-    public void GetTypesFillsAGivenListAfresh()
+    public void Get_types_fills_a_given_list_afresh()
     {
         var results = new List<Type> { typeof(int) };
         Torvane.Utility.Assembly.GetTypes(results);
@@ -58,7 +58,7 @@ public sealed class AssemblyTests
     }
 
     [Fact]
-    public void AModuleLoadedAfterTheListWasTakenIsNotSearched()
+    public void A_module_loaded_after_the_list_was_taken_is_not_searched()
     {
         Torvane.Utility.Assembly.GetAssemblies();
 

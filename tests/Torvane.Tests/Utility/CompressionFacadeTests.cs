@@ -21,7 +21,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(CallsWithoutHelper))]
-    public void EveryCallNeedsAnInstalledHelperFirst(Action call) =>
+    public void Every_call_needs_an_installed_helper_first(Action call) =>
         Assert.Equal("Compressed helper is invalid.", Assert.Throws<TrellumException>(call).Message);
 
     public static TheoryData<Action> NullArraysOfTheShortForms() => new()
@@ -34,7 +34,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(NullArraysOfTheShortForms))]
-    public void ShortFormsRefuseANullArrayBeforeLookingForTheHelper(Action call) =>
+    public void Short_forms_refuse_a_null_array_before_looking_for_the_helper(Action call) =>
         Assert.Equal("Bytes is invalid.", Assert.Throws<TrellumException>(call).Message);
 
     public static TheoryData<Action, string> BadArguments() => new()
@@ -57,7 +57,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(BadArguments))]
-    public void ArgumentsAreCheckedInOrderBeforeTheHelperRuns(Action call, string message)
+    public void Arguments_are_checked_in_order_before_the_helper_runs(Action call, string message)
     {
         ScriptedHelper helper = new();
         Facade.SetCompressionHelper(helper);
@@ -66,7 +66,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
     }
 
     [Fact]
-    public void ArrayFormsHandTheHelperTheRangeAndReturnWhatItWrote()
+    public void Array_forms_hand_the_helper_the_range_and_return_what_it_wrote()
     {
         Facade.SetCompressionHelper(new ScriptedHelper());
         byte[] bytes = [10, 11, 12, 13, 14, 15];
@@ -81,7 +81,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
     }
 
     [Fact]
-    public void AHelperFailureGivesNullOrFalse()
+    public void A_helper_failure_gives_null_or_false()
     {
         Facade.SetCompressionHelper(new ScriptedHelper { Result = false });
         Assert.Null(Facade.Compress(new byte[3]));
@@ -95,7 +95,7 @@ public sealed class CompressionFacadeTests : FrameworkTest
     }
 
     [Fact]
-    public void HelperErrorsAreWrappedWithTheCauseKeptButFrameworkErrorsPass()
+    public void Helper_errors_are_wrapped_with_the_cause_kept_but_framework_errors_pass()
     {
         InvalidOperationException cause = new("engine broke");
         Facade.SetCompressionHelper(new ScriptedHelper { Error = cause });

@@ -40,13 +40,13 @@ public sealed class ConverterTests : IDisposable
 
     [Theory]
     [MemberData(nameof(ByteVectors))]
-    public void ValuesAreStoredLeastSignificantByteFirst(string name, byte[] bytes)
+    public void Values_are_stored_least_significant_byte_first(string name, byte[] bytes)
     {
         Assert.Equal(s_Expected[name], BitConverter.ToString(bytes));
     }
 
     [Fact]
-    public void EveryTypeReadsBackWhatWasStoredAtAnOffset()
+    public void Every_type_reads_back_what_was_stored_at_an_offset()
     {
         byte[] buffer = new byte[12];
         Torvane.Utility.Converter.GetBytes(-123456789L, buffer, 3);
@@ -73,7 +73,7 @@ public sealed class ConverterTests : IDisposable
     [InlineData(1)]
     [InlineData(-1)]
     [InlineData(4)]
-    public void StoringPastTheBufferIsRefusedAndLeavesItUnchanged(int startIndex)
+    public void Storing_past_the_buffer_is_refused_and_leaves_it_unchanged(int startIndex)
     {
         byte[] buffer = [9, 9, 9, 9];
         Assert.Equal("Start index is invalid.", Assert.Throws<TrellumException>(() => Torvane.Utility.Converter.GetBytes(258, buffer, startIndex)).Message);
@@ -85,7 +85,7 @@ public sealed class ConverterTests : IDisposable
     }
 
     [Fact]
-    public void ReadingPastTheArrayRaisesThePlatformArgumentErrors()
+    public void Reading_past_the_array_raises_the_platform_argument_errors()
     {
         Assert.Throws<ArgumentNullException>(() => Torvane.Utility.Converter.GetInt32(null!));
         Assert.Throws<ArgumentOutOfRangeException>(() => Torvane.Utility.Converter.GetInt32(new byte[4], 4));
@@ -93,7 +93,7 @@ public sealed class ConverterTests : IDisposable
     }
 
     [Fact]
-    public void TextIsUtf8ByDefaultAndChecksTheTextBeforeTheEncoding()
+    public void Text_is_utf8_by_default_and_checks_the_text_before_the_encoding()
     {
         Assert.Equal([0xE4, 0xB8, 0xAD, 0x41], Torvane.Utility.Converter.GetBytes("中A"));
         Assert.Equal([0x41, 0x00], Torvane.Utility.Converter.GetBytes("A", Encoding.Unicode));
@@ -112,7 +112,7 @@ public sealed class ConverterTests : IDisposable
     }
 
     [Fact]
-    public void DpiConversionsUseTheScreenDpi()
+    public void Dpi_conversions_use_the_screen_dpi()
     {
         Torvane.Utility.Converter.ScreenDpi = 96;
         Assert.Equal(1f, Torvane.Utility.Converter.GetInchesFromPixels(96));
@@ -131,7 +131,7 @@ public sealed class ConverterTests : IDisposable
 
     [Theory]
     [MemberData(nameof(DpiCalls))]
-    public void DpiConversionsNeedAPositiveDpi(float dpi, Func<float> call)
+    public void Dpi_conversions_need_a_positive_dpi(float dpi, Func<float> call)
     {
         Torvane.Utility.Converter.ScreenDpi = dpi;
         Assert.Equal("You must set screen DPI first.", Assert.Throws<TrellumException>(() => call()).Message);

@@ -11,7 +11,7 @@ public class HashTests
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72")]
     [InlineData("message digest", "f96b697d7cb7938d525a2f31aaf161d0")]
     [InlineData("12345678901234567890123456789012345678901234567890123456789012345678901234567890", "57edf4a22be3c955ac49da2e2107b67a")]
-    public void Md5Vectors(string text, string expected)
+    public void Md5_vectors(string text, string expected)
     {
         Assert.Equal(expected, Utility.Hash.MD5.Hash(text));
         Assert.Equal(expected, Utility.Hash.MD5.Hash(new MemoryStream(Encoding.UTF8.GetBytes(text))));
@@ -19,7 +19,7 @@ public class HashTests
 
     [Theory]
     [MemberData(nameof(BlockLengths))]
-    public void Md5OfAStreamReadInPiecesEqualsTheOneShot(int length)
+    public void Md5_of_a_stream_read_in_pieces_equals_the_one_shot(int length)
     {
         byte[] data = new byte[length];
         new Random(length).NextBytes(data);
@@ -31,7 +31,7 @@ public class HashTests
     }
 
     [Fact]
-    public void Md5OfAReadOnlyFile()
+    public void Md5_of_a_read_only_file()
     {
         string path = Path.Combine(Path.GetTempPath(), $"md5-{Guid.NewGuid():N}.bin");
         File.WriteAllText(path, "abc");
@@ -58,13 +58,13 @@ public class HashTests
     [InlineData("abc", "900150983cd24fb0d6963f7d28e17f72", false)]
     [InlineData("abc", "ABC", true)]
     [InlineData("abc", "abd", false)]
-    public void Md5IsVerifyComparesTheTextsIgnoringCase(string input, string hash, bool expected)
+    public void Md5_is_verify_compares_the_texts_ignoring_case(string input, string hash, bool expected)
     {
         Assert.Equal(expected, Utility.Hash.MD5.IsVerify(input, hash));
     }
 
     [Fact]
-    public void Md5ToHashIsLowerCaseHex()
+    public void Md5_to_hash_is_lower_case_hex()
     {
         Assert.Equal("00ff0a", Utility.Hash.MD5.ToHash([0x00, 0xFF, 0x0A]));
         Assert.Equal(string.Empty, Utility.Hash.MD5.ToHash([]));
@@ -74,14 +74,14 @@ public class HashTests
     [InlineData("", "da39a3ee5e6b4b0d3255bfef95601890afd80709")]
     [InlineData("abc", "a9993e364706816aba3e25717850c26c9cd0d89d")]
     [InlineData("abcdbcdecdefdefgefghfghighijhijkijkljklmklmnlmnomnopnopq", "84983e441c3bd26ebaae4aa1f95129e5e54670f1")]
-    public void Sha1Vectors(string text, string expected)
+    public void Sha1_vectors(string text, string expected)
     {
         Assert.Equal(expected, Utility.Hash.Sha1.Hash(text));
         Assert.Equal(expected, Utility.Hash.Sha1.Hash(text, Encoding.ASCII));
     }
 
     [Fact]
-    public void Sha1HashesTheBytesOfTheGivenEncoding()
+    public void Sha1_hashes_the_bytes_of_the_given_encoding()
     {
         // "é" is C3 A9 in UTF-8 and E9 in Latin-1; the two digests must follow the bytes.
         Assert.Equal(Utility.Hash.Sha1.Hash("\u00E9"), Utility.Hash.Sha1.Hash("\u00E9", Encoding.UTF8));
@@ -91,14 +91,14 @@ public class HashTests
     [Theory]
     [InlineData("Jefe", "what do ya want for nothing?", "5bdcc146bf60754e6a042426089575c75a003f089d2739839dec58b964ec3843")]
     [InlineData("\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b\u000b", "Hi There", "b0344c61d8db38535ca8afceaf0bf12b881dc200c9833da726e9376c2e32cff7")]
-    public void HmacSha256Rfc4231Vectors(string key, string message, string expectedHex)
+    public void Hmac_sha256_rfc4231_vectors(string key, string message, string expectedHex)
     {
         string base64 = Utility.Hash.HMACSha256.Hash(message, key);
         Assert.Equal(expectedHex, Convert.ToHexStringLower(Convert.FromBase64String(base64)));
     }
 
     [Fact]
-    public void HmacSha256IsPaddedBase64EvenWithAnEmptyKey()
+    public void Hmac_sha256_is_padded_base64_even_with_an_empty_key()
     {
         Assert.Equal("W9zBRr9gdU5qBCQmCJV1x1oAPwidJzmDnexYuWTsOEM=", Utility.Hash.HMACSha256.Hash("what do ya want for nothing?", "Jefe"));
         string empty = Utility.Hash.HMACSha256.Hash("message", string.Empty);
@@ -113,7 +113,7 @@ public class HashTests
     [InlineData("Hello, world!", 0x9747B28Cu, 0x24884CBAu)]
     [InlineData("The quick brown fox jumps over the lazy dog", 0x9747B28Cu, 0x2FA826CDu)]
     [InlineData("", 27u, 0x451F96A8u)]
-    public void MurmurHash3KnownValues(string text, uint seed, uint expected)
+    public void Murmur_hash3_known_values(string text, uint seed, uint expected)
     {
         Assert.Equal(expected, Utility.Hash.MurmurHash3.Hash(text, seed));
         byte[] bytes = Encoding.UTF8.GetBytes(text);
@@ -121,7 +121,7 @@ public class HashTests
     }
 
     [Fact]
-    public void MurmurHash3DefaultSeedIs27AndZeroBytesHashToTheKnownValue()
+    public void Murmur_hash3_default_seed_is27_and_zero_bytes_hash_to_the_known_value()
     {
         Assert.Equal(Utility.Hash.MurmurHash3.Hash("abc", 27), Utility.Hash.MurmurHash3.Hash("abc"));
         Assert.Equal(0x451F96A8u, Utility.Hash.MurmurHash3.Hash(string.Empty));
@@ -162,7 +162,7 @@ public class HashTests
 
     [Theory]
     [MemberData(nameof(BlockLengths))]
-    public void MurmurHash3AgreesWithThePlainFormAtEveryTailLength(int length)
+    public void Murmur_hash3_agrees_with_the_plain_form_at_every_tail_length(int length)
     {
         byte[] data = new byte[length + 3];
         new Random(length).NextBytes(data);
@@ -175,7 +175,7 @@ public class HashTests
     [Theory]
     [InlineData("", 0x02CC5D05u, 0xEF46DB3751D8E999UL)]
     [InlineData("abc", 0x32D153FFu, 0x44BC2CF5AD770999UL)]
-    public void XxHashKnownValues(string text, uint expected32, ulong expected64)
+    public void Xx_hash_known_values(string text, uint expected32, ulong expected64)
     {
         byte[] bytes = Encoding.UTF8.GetBytes(text);
         Assert.Equal(expected32, Utility.Hash.XXHash.Hash32(text));
@@ -188,7 +188,7 @@ public class HashTests
 
     [Theory]
     [MemberData(nameof(BlockLengths))]
-    public void XxHashOneShotEqualsTheIncrementalFormAroundTheStripes(int length)
+    public void Xx_hash_one_shot_equals_the_incremental_form_around_the_stripes(int length)
     {
         byte[] data = new byte[length];
         new Random(length + 9).NextBytes(data);
@@ -208,7 +208,7 @@ public class HashTests
     }
 
     [Fact]
-    public unsafe void XxHashOverMemoryTakesASeed()
+    public unsafe void Xx_hash_over_memory_takes_a_seed()
     {
         byte[] data = Encoding.UTF8.GetBytes("abc");
         fixed (byte* p = data)
@@ -223,7 +223,7 @@ public class HashTests
     }
 
     [Fact]
-    public void XxHashOfATypeHashesItsFullName()
+    public void Xx_hash_of_a_type_hashes_its_full_name()
     {
         byte[] name = Encoding.UTF8.GetBytes(typeof(Dictionary<string, int>.Enumerator).FullName!);
         Assert.Equal(System.IO.Hashing.XxHash32.HashToUInt32(name), Utility.Hash.XXHash.Hash32<Dictionary<string, int>.Enumerator>());
@@ -233,7 +233,7 @@ public class HashTests
     }
 
     [Fact]
-    public void NullInputsRaiseArgumentErrors()
+    public void Null_inputs_raise_argument_errors()
     {
         Assert.Throws<ArgumentNullException>(() => Utility.Hash.MD5.Hash((string)null!));
         Assert.Throws<ArgumentNullException>(() => Utility.Hash.Sha1.Hash(null!));

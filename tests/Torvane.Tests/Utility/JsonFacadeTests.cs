@@ -34,7 +34,7 @@ public sealed class JsonFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(AllCalls))]
-    public void EveryCall_WithoutHelper_IsRefused(Func<object> call)
+    public void Every_call_without_helper_is_refused(Func<object> call)
     {
         var error = Assert.Throws<TrellumException>(call);
 
@@ -42,7 +42,7 @@ public sealed class JsonFacadeTests : FrameworkTest
     }
 
     [Fact]
-    public void Calls_ReachTheInstalledHelper()
+    public void Calls_reach_the_installed_helper()
     {
         Utility.Json.SetJsonHelper(new ScriptedHelper());
 
@@ -52,7 +52,7 @@ public sealed class JsonFacadeTests : FrameworkTest
     }
 
     [Fact]
-    public void ToObject_NullType_IsRefusedWithoutCallingTheHelper()
+    public void To_object_null_type_is_refused_without_calling_the_helper()
     {
         var helper = new ScriptedHelper();
         Utility.Json.SetJsonHelper(helper);
@@ -72,7 +72,7 @@ public sealed class JsonFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(WrappedCalls))]
-    public void HelperTrellumException_PassesThroughUnwrapped(Func<object> call, string unusedPrefix)
+    public void Helper_trellum_exception_passes_through_unwrapped(Func<object> call, string unusedPrefix)
     {
         _ = unusedPrefix;
         var failure = new TrellumException("helper says no");
@@ -85,7 +85,7 @@ public sealed class JsonFacadeTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(WrappedCalls))]
-    public void OtherHelperErrors_AreWrappedWithTheirFullText(Func<object> call, string prefix)
+    public void Other_helper_errors_are_wrapped_with_their_full_text(Func<object> call, string prefix)
     {
         var failure = new FormatException("bad text");
         Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });

@@ -9,7 +9,7 @@ public sealed class MarshalTests : IDisposable
     public void Dispose() => Torvane.Utility.Marshal.FreeCachedHGlobal();
 
     [Fact]
-    public void TheBlockGrowsInWholeUnitsAndNeverShrinks()
+    public void The_block_grows_in_whole_units_and_never_shrinks()
     {
         Torvane.Utility.Marshal.StructureToBytes(new Twelve { A = 1, B = 2, C = 3 });
         Assert.Equal(4096, Torvane.Utility.Marshal.CachedHGlobalSize);
@@ -32,14 +32,14 @@ public sealed class MarshalTests : IDisposable
     [InlineData(1, 4096)]
     [InlineData(4096, 4096)]
     [InlineData(4097, 8192)]
-    public void EnsureRoundsUpToTheBlockSize(int ensure, int expected)
+    public void Ensure_rounds_up_to_the_block_size(int ensure, int expected)
     {
         Torvane.Utility.Marshal.EnsureCachedHGlobalSize(ensure);
         Assert.Equal(expected, Torvane.Utility.Marshal.CachedHGlobalSize);
     }
 
     [Fact]
-    public void ASmallRequestedSizeStillGetsABlockForTheWholeLayout()
+    public void A_small_requested_size_still_gets_a_block_for_the_whole_layout()
     {
         // The structure's layout is 5000 bytes; asking for 12 must not leave a 4096-byte block to write it into.
         var large = new Large();
@@ -55,7 +55,7 @@ public sealed class MarshalTests : IDisposable
     }
 
     [Fact]
-    public void AShortInputLeavesTheRestOfTheStructureZero()
+    public void A_short_input_leaves_the_rest_of_the_structure_zero()
     {
         // Fill the block with a structure first, so stale bytes would show.
         Torvane.Utility.Marshal.StructureToBytes(new Twelve { A = -1, B = -1, C = -1 });
@@ -69,7 +69,7 @@ public sealed class MarshalTests : IDisposable
     }
 
     [Fact]
-    public void WritingIntoAResultChecksBoundsAndKeepsOtherBytes()
+    public void Writing_into_a_result_checks_bounds_and_keeps_other_bytes()
     {
         byte[] result = [0xAA, 0xBB, 0, 0, 0, 0, 0, 0, 0, 0];
         Assert.Equal("Result length is not enough.", Assert.Throws<TrellumException>(() => Torvane.Utility.Marshal.StructureToBytes(new Eight { X = 1, Y = 2 }, result, 4)).Message);
@@ -94,14 +94,14 @@ public sealed class MarshalTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Errors))]
-    public void FailedChecksNameTheArgument(Action call, string message)
+    public void Failed_checks_name_the_argument(Action call, string message)
     {
         Assert.Equal(message, Assert.Throws<TrellumException>(call).Message);
         Assert.Equal(0, Torvane.Utility.Marshal.CachedHGlobalSize);
     }
 
     [Fact]
-    public void AStructureWithABoolAndTextRoundTrips()
+    public void A_structure_with_a_bool_and_text_round_trips()
     {
         var value = new Mixed { Flag = true, Number = 3.5, Name = "abc" };
         byte[] bytes = new byte[Marshal.SizeOf<Mixed>() + 3];

@@ -27,7 +27,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     private string DsaPublic => _keys.Dsa["publickey"];
 
     [Fact]
-    public void MadeKeyPairsUseTheirOwnEntryNamesAndThePublicTextsHoldNoPrivateField()
+    public void Made_key_pairs_use_their_own_entry_names_and_the_public_texts_hold_no_private_field()
     {
         Assert.Equal(new[] { "privateKey", "publicKey" }, _keys.Rsa.Keys.Order(StringComparer.Ordinal));
         Assert.Equal(new[] { "privatekey", "publickey" }, _keys.Dsa.Keys.Order(StringComparer.Ordinal));
@@ -42,7 +42,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     }
 
     [Fact]
-    public void RsaEncryptionRoundTripsInStaticAndInstanceForms()
+    public void Rsa_encryption_round_trips_in_static_and_instance_forms()
     {
         Assert.Equal(Text, Rsa.RSADecrypt(RsaPrivate, Rsa.RSAEncrypt(RsaPublic, Text)));
         byte[] data = [0, 1, 2, 250, 255];
@@ -60,7 +60,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     }
 
     [Fact]
-    public void RsaEncryptionErrorsReachTheCaller()
+    public void Rsa_encryption_errors_reach_the_caller()
     {
         // A 2048-bit key with PKCS#1 v1.5 padding carries at most 245 bytes.
         Assert.Equal(256, Rsa.RSAEncrypt(RsaPublic, new byte[245]).Length);
@@ -70,7 +70,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     }
 
     [Fact]
-    public void RsaSignaturesArePkcs1OverSha1AndVerifyOnlyTheSignedText()
+    public void Rsa_signatures_are_pkcs1_over_sha1_and_verify_only_the_signed_text()
     {
         byte[] data = Encoding.UTF8.GetBytes(Text);
         byte[]? signature = Rsa.RSASignData(data, RsaPrivate);
@@ -94,7 +94,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     }
 
     [Fact]
-    public void DsaSignaturesAreFixedLengthOverSha1AndVerifyOnlyTheSignedText()
+    public void Dsa_signatures_are_fixed_length_over_sha1_and_verify_only_the_signed_text()
     {
         byte[] data = Encoding.UTF8.GetBytes(Text);
         byte[]? signature = Dsa.DSASignData(data, DsaPrivate);
@@ -127,7 +127,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
 
     [Theory]
     [MemberData(nameof(MalformedKeys))]
-    public void MalformedKeysGiveNullOrFalseAndLogWhyAtWarningLevel(string key)
+    public void Malformed_keys_give_null_or_false_and_log_why_at_warning_level(string key)
     {
         byte[] data = Encoding.UTF8.GetBytes(Text);
         byte[] rsaSignature = Rsa.RSASignData(data, RsaPrivate)!;
@@ -147,7 +147,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
     }
 
     [Fact]
-    public void WrongKeyKindsAndBadSignatureTextGiveNullOrFalseWithAWarning()
+    public void Wrong_key_kinds_and_bad_signature_text_give_null_or_false_with_a_warning()
     {
         // A public key cannot sign; a key of the other algorithm is not a key at all.
         Assert.Null(Rsa.RSASignData(Text, RsaPublic));

@@ -37,7 +37,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void EmptyBlockAndEmptySequenceAreAtTheEnd()
+    public void Empty_block_and_empty_sequence_are_at_the_end()
     {
         SequenceReader<byte> block = new(ReadOnlyMemory<byte>.Empty);
         Assert.True(block.End);
@@ -52,7 +52,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void ReadsSkipEmptySegments()
+    public void Reads_skip_empty_segments()
     {
         SequenceReader<byte> reader = new(SequenceOf([0x01], [], [0x02, 0x03]));
         Assert.True(reader.TryRead(out byte a));
@@ -72,7 +72,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void BigEndianReadAcrossSegments()
+    public void Big_endian_read_across_segments()
     {
         SequenceReader<byte> reader = new(SequenceOf([0x12], [0x34]));
         Assert.True(reader.TryReadBigEndian(out short value));
@@ -110,7 +110,7 @@ public class SequenceReaderTests
 
     [Theory]
     [MemberData(nameof(BigEndianReads))]
-    public void TypedReadsMatchBinaryPrimitivesAtEverySplit(int width, BigEndianRead read, Func<byte[], string> expected)
+    public void Typed_reads_match_binary_primitives_at_every_split(int width, BigEndianRead read, Func<byte[], string> expected)
     {
         byte[] data = [0x81, 0x42, 0xC3, 0x04, 0xF5, 0x16, 0x27, 0x98, 0x7F];
         for (int split = 0; split <= data.Length; split++)
@@ -135,7 +135,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void MemoryModeAdvanceAndRewind()
+    public void Memory_mode_advance_and_rewind()
     {
         SequenceReader<byte> reader = new(new ReadOnlyMemory<byte>([1, 2, 3, 4]));
         reader.Advance(4);
@@ -167,7 +167,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void SequenceModeRewindPastTheStartChangesNothing()
+    public void Sequence_mode_rewind_past_the_start_changes_nothing()
     {
         SequenceReader<byte> reader = new(SequenceOf([1], [2, 3], [4]));
         reader.Advance(3);
@@ -185,7 +185,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void AdvancePastTheEndOfASequenceRaisesAndConsumedFollowsThePosition()
+    public void Advance_past_the_end_of_a_sequence_raises_and_consumed_follows_the_position()
     {
         SequenceReader<byte> reader = new(SequenceOf([1, 2], [3]));
         Assert.False(reader.TryAdvance(4));
@@ -197,7 +197,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void TryCopyToCopiesAcrossSegmentsWithoutAdvancing()
+    public void Try_copy_to_copies_across_segments_without_advancing()
     {
         SequenceReader<byte> reader = new(SequenceOf([1, 2], [], [3], [4, 5]));
         reader.Advance(1);
@@ -210,7 +210,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void MemoryModeExposesASequenceAndPositions()
+    public void Memory_mode_exposes_a_sequence_and_positions()
     {
         byte[] data = [5, 6, 7];
         SequenceReader<byte> reader = new(new ReadOnlyMemory<byte>(data));
@@ -243,7 +243,7 @@ public class SequenceReaderTests
     }
 
     [Fact]
-    public void RandomSegmentationsBehaveLikeTheBaseLibraryReader()
+    public void Random_segmentations_behave_like_the_base_library_reader()
     {
         Random random = new(2024);
         for (int round = 0; round < 400; round++)

@@ -11,7 +11,7 @@ public class StringAndPathTests
     [InlineData("abc", "abc", true)]
     [InlineData("abc", "abd", false)]
     [InlineData("abc", "ab", false)]
-    public void EqualsFast(string? a, string? b, bool expected) => Assert.Equal(expected, a.EqualsFast(b));
+    public void Equals_fast(string? a, string? b, bool expected) => Assert.Equal(expected, a.EqualsFast(b));
 
     [Theory]
     [InlineData("abc", "", true, true)]
@@ -19,7 +19,7 @@ public class StringAndPathTests
     [InlineData("ab", "abc", false, false)]
     [InlineData("abc", "ab", true, false)]
     [InlineData("abc", "bc", false, true)]
-    public void PrefixAndSuffix(string self, string target, bool starts, bool ends)
+    public void Prefix_and_suffix(string self, string target, bool starts, bool ends)
     {
         Assert.Equal(starts, self.StartsWithFast(target));
         Assert.Equal(ends, self.EndsWithFast(target));
@@ -32,14 +32,14 @@ public class StringAndPathTests
     [InlineData(null, true)]
     [InlineData("", true)]
     [InlineData(" x ", false)]
-    public void NullOrWhiteSpace(string? text, bool expected)
+    public void Null_or_white_space(string? text, bool expected)
     {
         Assert.Equal(expected, text.IsNullOrWhiteSpace());
         Assert.Equal(!expected, text.IsNotNullOrWhiteSpace());
     }
 
     [Fact]
-    public void HexParsing()
+    public void Hex_parsing()
     {
         Assert.Equal(new byte[] { 0x0A, 0xFF }, "0aFF".HexToBytes());
         Assert.Empty("".HexToBytes());
@@ -55,7 +55,7 @@ public class StringAndPathTests
     [InlineData("\n\nlast", new[] { "last" })]
     [InlineData("one\r\n", new[] { "one" })]
     [InlineData("", new string[0])]
-    public void ReadLineSkipsEmptyLinesAndReturnsAFinalLineWithoutABreak(string text, string[] expected)
+    public void Read_line_skips_empty_lines_and_returns_a_final_line_without_a_break(string text, string[] expected)
     {
         var lines = new List<string>();
         var position = 0;
@@ -71,7 +71,7 @@ public class StringAndPathTests
     }
 
     [Fact]
-    public void IntegerLists()
+    public void Integer_lists()
     {
         Assert.Equal(new[] { 1, 0, 3 }, "1,x,3".SplitToIntArray(','));
         Assert.Equal(new[] { 1, 0, 3 }, "1++3".SplitToIntArray());
@@ -103,10 +103,10 @@ public class StringAndPathTests
     [InlineData(1_049_600L * 1024, "1GB")]
     [InlineData(-5L, "-5B")]
     [InlineData(long.MaxValue, "8191PB")]
-    public void BytesSize(long size, string expected) => Assert.Equal(expected, Utility.File.GetBytesSize(size));
+    public void Bytes_size(long size, string expected) => Assert.Equal(expected, Utility.File.GetBytesSize(size));
 
     [Fact]
-    public void AssetPathLayout()
+    public void Asset_path_layout()
     {
         Assert.Equal("Assets/Bundles/AOTCode/mscorlib.dll.bytes", Utility.Asset.Path.GetAOTCodePath("mscorlib.dll"));
         Assert.Equal("Assets/Bundles/Code/Tessel.Hotfix.dll.bytes", Utility.Asset.Path.GetCodePath("Tessel.Hotfix.dll"));
@@ -124,14 +124,14 @@ public class StringAndPathTests
     [InlineData("/abs/x", "/abs/x", "file:///abs/x")]
     [InlineData(@"http://host\a", "http://host/a", "http://host/a")]
     [InlineData(null, null, null)]
-    public void RegularAndRemotePaths(string? path, string? regular, string? remote)
+    public void Regular_and_remote_paths(string? path, string? regular, string? remote)
     {
         Assert.Equal(regular, Utility.Path.GetRegularPath(path));
         Assert.Equal(remote, Utility.Path.GetRemotePath(path));
     }
 
     [Fact]
-    public void RemoveEmptyDirectoryRemovesOnlyFileFreeTrees()
+    public void Remove_empty_directory_removes_only_file_free_trees()
     {
         var root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
         try
@@ -156,7 +156,7 @@ public class StringAndPathTests
     }
 
     [Fact]
-    public void CreateAsDirectoryMakesParents()
+    public void Create_as_directory_makes_parents()
     {
         var root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
         try

@@ -16,7 +16,7 @@ public sealed class TextTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(NullFormatCalls))]
-    public void NullFormatIsRefusedBeforeAnythingElseWithOrWithoutHelper(Func<string> call)
+    public void Null_format_is_refused_before_anything_else_with_or_without_helper(Func<string> call)
     {
         Assert.Equal("Format is invalid.", Assert.Throws<TrellumException>(call).Message);
 
@@ -27,7 +27,7 @@ public sealed class TextTests : FrameworkTest
     }
 
     [Fact]
-    public void PlainFormattingMatchesCompositeFormattingInTheInvariantCulture()
+    public void Plain_formatting_matches_composite_formatting_in_the_invariant_culture()
     {
         CultureInfo saved = CultureInfo.CurrentCulture;
         try
@@ -49,7 +49,7 @@ public sealed class TextTests : FrameworkTest
     }
 
     [Fact]
-    public void InstalledHelperGetsTheCallOfTheSameArityWithTypedArguments()
+    public void Installed_helper_gets_the_call_of_the_same_arity_with_typed_arguments()
     {
         var helper = new CountingHelper();
         Torvane.Utility.Text.SetTextHelper(helper);
@@ -63,7 +63,7 @@ public sealed class TextTests : FrameworkTest
     }
 
     [Fact]
-    public void MalformedFormatRaisesThePlatformFormatError()
+    public void Malformed_format_raises_the_platform_format_error()
     {
         Assert.Throws<FormatException>(() => Torvane.Utility.Text.Format("{1}", 1));
         Assert.Throws<FormatException>(() => Torvane.Utility.Text.Format("{0", 1));

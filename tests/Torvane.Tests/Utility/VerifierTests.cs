@@ -34,7 +34,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc32CheckValues()
+    public void Crc32_check_values()
     {
         Assert.Equal(unchecked((int)0xCBF43926), Utility.Verifier.GetCrc32(Check));
         Assert.Equal(-873187034, Utility.Verifier.GetCrc32(Check));
@@ -46,7 +46,7 @@ public class VerifierTests
 
     [Theory]
     [MemberData(nameof(BlockLengths))]
-    public void Crc32OneShotChunkedAndStreamedAgree(int length)
+    public void Crc32_one_shot_chunked_and_streamed_agree(int length)
     {
         byte[] data = RandomBytes(length, length);
         int expected = unchecked((int)PlatformCrc32.HashToUInt32(data));
@@ -75,7 +75,7 @@ public class VerifierTests
     [InlineData(0xEDB88320u, 0x00000000u)]
     [InlineData(0xEDB88320u, 0x12345678u)]
     [InlineData(0xEB31D82Eu, 0xFFFFFFFFu)]
-    public void Crc32WithOtherParametersUsesTheTable(uint polynomial, uint seed)
+    public void Crc32_with_other_parameters_uses_the_table(uint polynomial, uint seed)
     {
         foreach (int length in new[] { 0, 1, 17, 129, 5000 })
         {
@@ -91,7 +91,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc32CastagnoliCheckValue()
+    public void Crc32_castagnoli_check_value()
     {
         Utility.Verifier.Crc32 engine = new(0x82F63B78, 0xFFFFFFFF);
         engine.HashCore(Check, 0, Check.Length);
@@ -117,7 +117,7 @@ public class VerifierTests
     [InlineData(6000, 1000, 5000)]
     [InlineData(9000, 0, 4096)]
     [InlineData(0, 0, 5)]
-    public void Crc32OfAStreamWithACombinedPrefix(int size, int position, int length)
+    public void Crc32_of_a_stream_with_a_combined_prefix(int size, int position, int length)
     {
         byte[] code = [0x11, 0x22, 0x33];
         byte[] data = RandomBytes(size, size + position);
@@ -132,7 +132,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc32AfterAStreamThatFailedHalfWayIsStillRight()
+    public void Crc32_after_a_stream_that_failed_half_way_is_still_right()
     {
         byte[] data = RandomBytes(10000, 5);
         Assert.Throws<IOException>(() => Utility.Verifier.GetCrc32(new TrickleStream(data, 4096, failAfter: 4096)));
@@ -141,7 +141,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void StreamsAreVerifiedOnManyThreadsAtOnce()
+    public void Streams_are_verified_on_many_threads_at_once()
     {
         // Download and socket threads verify while the main thread does: no engine may be shared.
         string?[] failures = new string?[8];
@@ -184,13 +184,13 @@ public class VerifierTests
 
     [Theory]
     [MemberData(nameof(Crc32Errors))]
-    public void Crc32ChecksItsArguments(Action call, string message)
+    public void Crc32_checks_its_arguments(Action call, string message)
     {
         Assert.Equal(message, Assert.Throws<TrellumException>(call).Message);
     }
 
     [Fact]
-    public void Crc32BytesAreBigEndian()
+    public void Crc32_bytes_are_big_endian()
     {
         Assert.Equal("00000102", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(258)));
         Assert.Equal("FFFFFFFF", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(-1)));
@@ -203,7 +203,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc64CheckValueIsEcma182()
+    public void Crc64_check_value_is_ecma182()
     {
         Assert.Equal(0x6C40DF5F0B497347UL, Utility.Verifier.GetCrc64(Check));
         Assert.NotEqual(0x995DC9BBDF1939FAUL, Utility.Verifier.GetCrc64(Check));
@@ -217,7 +217,7 @@ public class VerifierTests
 
     [Theory]
     [MemberData(nameof(BlockLengths))]
-    public void Crc64OneShotAndStreamedAgree(int length)
+    public void Crc64_one_shot_and_streamed_agree(int length)
     {
         byte[] data = RandomBytes(length, length + 50);
         ulong expected = Utility.Verifier.GetCrc64(data);
@@ -226,7 +226,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc64AfterAStreamThatFailedHalfWayIsStillRight()
+    public void Crc64_after_a_stream_that_failed_half_way_is_still_right()
     {
         byte[] data = RandomBytes(10000, 9);
         Assert.Throws<IOException>(() => Utility.Verifier.GetCrc64(new TrickleStream(data, 4096, failAfter: 4096)));
@@ -234,7 +234,7 @@ public class VerifierTests
     }
 
     [Fact]
-    public void Crc64RaisesTheArgumentErrorsOfTheBaseLibrary()
+    public void Crc64_raises_the_argument_errors_of_the_base_library()
     {
         Assert.Equal("source", Assert.Throws<ArgumentNullException>(() => Utility.Verifier.GetCrc64((byte[])null!)).ParamName);
         Assert.Equal("stream", Assert.Throws<ArgumentNullException>(() => Utility.Verifier.GetCrc64((Stream)null!)).ParamName);

@@ -3,7 +3,7 @@ namespace Torvane.Tests;
 public class XorTests
 {
     [Fact]
-    public void WholeArrayXorIsItsOwnInverse()
+    public void Whole_array_xor_is_its_own_inverse()
     {
         byte[] bytes = [0x10, 0x20, 0x30];
         Utility.Encryption.GetSelfXorBytes(bytes, [0x01, 0x02]);
@@ -13,7 +13,7 @@ public class XorTests
     }
 
     [Fact]
-    public void RangeUsesTheCodeIndexOfTheWholeArray()
+    public void Range_uses_the_code_index_of_the_whole_array()
     {
         byte[] code = [0x01, 0x02, 0x04];
         byte[] bytes = new byte[10];
@@ -32,7 +32,7 @@ public class XorTests
     [InlineData(0, -1)]
     [InlineData(int.MaxValue, 1)]
     [InlineData(1, int.MaxValue)]
-    public void BadRangeIsRefusedAndChangesNothing(int startIndex, int length)
+    public void Bad_range_is_refused_and_changes_nothing(int startIndex, int length)
     {
         byte[] bytes = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
         TrellumException error = Assert.Throws<TrellumException>(() => Utility.Encryption.GetSelfXorBytes(bytes, startIndex, length, [0xFF]));
@@ -47,7 +47,7 @@ public class XorTests
     [InlineData(219, 219)]
     [InlineData(1, 1)]
     [InlineData(0, 0)]
-    public void QuickFormsCoverTheFirst220BytesOrTheWholeShorterArray(int size, int covered)
+    public void Quick_forms_cover_the_first220_bytes_or_the_whole_shorter_array(int size, int covered)
     {
         byte[] code = [0x0F, 0xF0, 0x55];
         byte[] source = Enumerable.Range(0, size).Select(i => (byte)(i * 7)).ToArray();
@@ -66,7 +66,7 @@ public class XorTests
     }
 
     [Fact]
-    public void NullArrayIsLeftAloneEvenWithANullCode()
+    public void Null_array_is_left_alone_even_with_a_null_code()
     {
         Utility.Encryption.GetSelfXorBytes(null, null);
         Utility.Encryption.GetSelfXorBytes(null, -5, 99, null);
@@ -77,7 +77,7 @@ public class XorTests
     }
 
     [Fact]
-    public void CodeIsChecked()
+    public void Code_is_checked()
     {
         byte[] bytes = [1, 2];
         Assert.Equal("Code is invalid.", Assert.Throws<TrellumException>(() => Utility.Encryption.GetSelfXorBytes(bytes, null)).Message);

@@ -29,7 +29,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     [InlineData(null)]
     [InlineData("")]
     [InlineData("密码 pass")]
-    public void AFolderZippedAndExtractedGivesTheSameTree(string? password)
+    public void A_folder_zipped_and_extracted_gives_the_same_tree(string? password)
     {
         string source = MakeTree();
         string archive = _temp.PathOf("tree.zip");
@@ -43,7 +43,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     [Theory]
     [InlineData(null)]
     [InlineData("pw")]
-    public void EntriesAreNamedBelowTheFolderWithoutALeadingSlash(string? password)
+    public void Entries_are_named_below_the_folder_without_a_leading_slash(string? password)
     {
         string archive = _temp.PathOf("tree.zip");
         Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive, password));
@@ -55,7 +55,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void PasswordArchivesAreEncryptedAndNeedTheRightPassword()
+    public void Password_archives_are_encrypted_and_need_the_right_password()
     {
         string archive = _temp.PathOf("locked.zip");
         Assert.True(ZipHelper.CompressDirectory(MakeTree(), archive, "right"));
@@ -74,7 +74,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     [Theory]
     [InlineData(null)]
     [InlineData("pw")]
-    public void AFileArchiveHoldsOneEntryNamedAfterTheFile(string? password)
+    public void A_file_archive_holds_one_entry_named_after_the_file(string? password)
     {
         byte[] content = TestData.Mixed(70_000);
         string file = _temp.WriteFile("in/payload.dat", content);
@@ -93,7 +93,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void MissingInputsGiveFalseOrNullAndTouchNothing()
+    public void Missing_inputs_give_false_or_null_and_touch_nothing()
     {
         string existing = _temp.WriteFile("old.zip", [1, 2, 3, 4]);
         string missing = _temp.PathOf("no such folder");
@@ -114,7 +114,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void StreamFormsLeaveTheCallersStreamOpenWithAFinishedArchive()
+    public void Stream_forms_leave_the_callers_stream_open_with_a_finished_archive()
     {
         string source = MakeTree();
         using MemoryStream stream = new();
@@ -139,7 +139,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void EntriesWithOneLeadingSlashLandInsideTheTarget()
+    public void Entries_with_one_leading_slash_land_inside_the_target()
     {
         string archive = WriteFixture(("/x", "x"u8.ToArray()), ("/sub/y", "y"u8.ToArray()));
         Assert.True(ZipHelper.DecompressFile(archive, _temp.PathOf("target")));
@@ -162,7 +162,7 @@ public sealed class ZipArchiveTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(EscapingNames))]
-    public void EntriesThatWouldLandOutsideTheTargetAreRefusedAndNothingIsWritten(string name)
+    public void Entries_that_would_land_outside_the_target_are_refused_and_nothing_is_written(string name)
     {
         string target = _temp.PathOf("target");
         _temp.WriteFile("target/kept.txt", "kept"u8.ToArray());
@@ -177,7 +177,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void ARefusedArchiveDoesNotEvenCreateTheTargetFolder()
+    public void A_refused_archive_does_not_even_create_the_target_folder()
     {
         string archive = WriteFixture(("ok.txt", "a"u8.ToArray()), ("../x", "evil"u8.ToArray()));
         Assert.Throws<TrellumException>(() => ZipHelper.DecompressFile(archive, _temp.PathOf("new target")));
@@ -186,7 +186,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void TheUnpackedSizeIsCappedBeforeAnythingIsWritten()
+    public void The_unpacked_size_is_capped_before_anything_is_written()
     {
         string archive = WriteFixture(("a.bin", new byte[800]), ("b.bin", new byte[800]));
 
@@ -200,7 +200,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void TheCapCountsTheBytesActuallyUnpackedNotTheDeclaredSizes()
+    public void The_cap_counts_the_bytes_actually_unpacked_not_the_declared_sizes()
     {
         string archive = WriteFixture(("small-says-the-header.bin", new byte[50_000]));
 
@@ -221,7 +221,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void ExtractionReplacesExistingFiles()
+    public void Extraction_replaces_existing_files()
     {
         _temp.WriteFile("target/a.txt", "old and longer"u8.ToArray());
         string archive = WriteFixture(("a.txt", "new"u8.ToArray()));
@@ -230,7 +230,7 @@ public sealed class ZipArchiveTests : FrameworkTest
     }
 
     [Fact]
-    public void AnEntryThatFailsLeavesTheFileAlreadyThereAsItWas()
+    public void An_entry_that_fails_leaves_the_file_already_there_as_it_was()
     {
         _temp.WriteFile("kept/small-says-the-header.bin", "precious"u8.ToArray());
         string archive = WriteFixture(("small-says-the-header.bin", new byte[50_000]));

@@ -10,7 +10,7 @@ public sealed class ZlibTests
     [InlineData(4095)]
     [InlineData(4097)]
     [InlineData(300_000)]
-    public void ZlibStreamsRoundTripAndAreReadableByTheStandardReader(int length)
+    public void Zlib_streams_round_trip_and_are_readable_by_the_standard_reader(int length)
     {
         byte[] content = TestData.Mixed(length);
         byte[] compressed = ZipHelper.Compress(content);
@@ -27,7 +27,7 @@ public sealed class ZlibTests
     }
 
     [Fact]
-    public void TheRangeFormReadsAStreamInsideALargerArray()
+    public void The_range_form_reads_a_stream_inside_a_larger_array()
     {
         byte[] content = TestData.Mixed(10_000);
         byte[] compressed = ZipHelper.Compress(content);
@@ -49,7 +49,7 @@ public sealed class ZlibTests
     [InlineData(0)]
     [InlineData(100)]
     [InlineData(50_000)]
-    public void EveryCutOfAStreamFails(int length)
+    public void Every_cut_of_a_stream_fails(int length)
     {
         byte[] compressed = ZipHelper.Compress(TestData.Mixed(length, seed: 7));
 
@@ -75,11 +75,11 @@ public sealed class ZlibTests
 
     [Theory]
     [MemberData(nameof(DamagedStreams))]
-    public void DamagedStreamsFailRatherThanWaitForInput(byte[] damaged) =>
+    public void Damaged_streams_fail_rather_than_wait_for_input(byte[] damaged) =>
         Assert.ThrowsAny<Exception>(() => ZipHelper.Decompress(damaged));
 
     [Fact]
-    public void ABadChecksumFails()
+    public void A_bad_checksum_fails()
     {
         byte[] compressed = ZipHelper.Compress(TestData.Mixed(1000));
         compressed[^1] ^= 0x55;

@@ -11,7 +11,7 @@ public sealed class VariableTests : FrameworkTest
         ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(T));
 
     [Fact]
-    public void ConversionFromValue_TakesTheVariableFromThePool_AndReleaseClearsIt()
+    public void Conversion_from_value_takes_the_variable_from_the_pool_and_release_clears_it()
     {
         VarString text = "abc";
 
@@ -29,7 +29,7 @@ public sealed class VariableTests : FrameworkTest
     }
 
     [Fact]
-    public void ConversionToValue_ReturnsTheHeldValue_AndANullVariableIsAnError()
+    public void Conversion_to_value_returns_the_held_value_and_a_null_variable_is_an_error()
     {
         VarInt32 number = 42;
         VarVector3 position = new Vector3(1, 2, 3);
@@ -62,7 +62,7 @@ public sealed class VariableTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(SetValueCases))]
-    public void SetValue_TakesExactlyTheValueType_AndKeepsTheValueOnFailure(global::Torvane.Variable variable, object good, object? bad, Type type)
+    public void Set_value_takes_exactly_the_value_type_and_keeps_the_value_on_failure(global::Torvane.Variable variable, object good, object? bad, Type type)
     {
         variable.SetValue(good);
 
@@ -74,7 +74,7 @@ public sealed class VariableTests : FrameworkTest
     }
 
     [Fact]
-    public void SetValue_NullForReferenceTypes_IsStoredAsNull()
+    public void Set_value_null_for_reference_types_is_stored_as_null()
     {
         var anything = new VarObject();
         anything.SetValue(new object());
@@ -89,7 +89,7 @@ public sealed class VariableTests : FrameworkTest
     }
 
     [Fact]
-    public void SetValue_ObjectVariable_TakesAnyObject()
+    public void Set_value_object_variable_takes_any_object()
     {
         var anything = new VarObject();
         var payload = new List<int> { 1 };
@@ -110,7 +110,7 @@ public sealed class VariableTests : FrameworkTest
 
     [Theory]
     [MemberData(nameof(ClearCases))]
-    public void Clear_ResetsToTheDefault(global::Torvane.Variable variable, object expected)
+    public void Clear_resets_to_the_default(global::Torvane.Variable variable, object expected)
     {
         variable.Clear();
 
@@ -118,7 +118,7 @@ public sealed class VariableTests : FrameworkTest
     }
 
     [Fact]
-    public void ToString_UsesTheValuesOwnText()
+    public void To_string_uses_the_values_own_text()
     {
         Assert.Equal(7.ToString(), new VarInt32 { Value = 7 }.ToString());
         Assert.Equal(true.ToString(), new VarBoolean { Value = true }.ToString());
