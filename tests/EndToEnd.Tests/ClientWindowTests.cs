@@ -35,7 +35,7 @@ public sealed class ClientWindowTests : IDisposable
     }
 
     [DisplayFact]
-    public void ClickingTheDemoButtonChangesTheLabelAndClosingTheWindowQuits()
+    public void Clicking_the_demo_button_changes_the_label_and_closing_the_window_quits()
     {
         string display = StartXvfb();
         string config = Path.Combine(_folder, "client.json");

@@ -35,18 +35,7 @@ public static class TestReset
     {
         TrellumLog.SetLogHelper(null);
         GameEntry.Shutdown(ShutdownType.None);
-        TrellumEntry.Shutdown();
-        ReferencePool.ClearAll();
-        TrellumLog.SetLogHelper(null);
-        Utility.Text.SetTextHelper(null);
-        Utility.Json.SetJsonHelper(null);
-        Utility.Compression.SetCompressionHelper(null);
-        Utility.Converter.ScreenDpi = 0f;
-
-        // As the client does at start, so that type names in settings and scenes find the product's libraries.
-        Utility.Assembly.LoadAssemblies(AppContext.BaseDirectory, ["Torvane", "Tessel."]);
-
-        Torvane.Version.ResetHelper();
+        FrameworkReset.All();
     }
 
     /// <summary>

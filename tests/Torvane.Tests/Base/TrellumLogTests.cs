@@ -1,14 +1,10 @@
 using System.Reflection;
 using Tessel.Testing;
 
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
-public sealed class TrellumLogTests : IDisposable
+public sealed class TrellumLogTests : FrameworkTest
 {
-    public TrellumLogTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     public static TheoryData<TrellumLogLevel, Action<object?>, Action<string>, Action<string, int, string>> Levels() => new()
     {
         { TrellumLogLevel.Debug, TrellumLog.Debug, TrellumLog.Debug, TrellumLog.Debug },
@@ -20,7 +16,7 @@ public sealed class TrellumLogTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void EachOverloadReachesTheHelperAtItsLevel(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
+    public void Each_overload_reaches_the_helper_at_its_level(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         var payload = new object();
@@ -37,7 +33,7 @@ public sealed class TrellumLogTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHelperNothingIsFormattedSoANullFormatIsSilent()
+    public void Without_helper_nothing_is_formatted_so_a_null_format_is_silent()
     {
         TrellumLog.Info<int>(null!, 1);
         TrellumLog.Fatal<int, int, int, int>(null!, 1, 2, 3, 4);
@@ -48,7 +44,7 @@ public sealed class TrellumLogTests : IDisposable
     }
 
     [Fact]
-    public void ArgumentsAreNotTurnedIntoTextWithoutHelper()
+    public void Arguments_are_not_turned_into_text_without_helper()
     {
         var probe = new ToStringProbe();
         TrellumLog.Error("{0}", probe);
@@ -61,7 +57,7 @@ public sealed class TrellumLogTests : IDisposable
     }
 
     [Fact]
-    public void RemovingTheHelperSilencesLogging()
+    public void Removing_the_helper_silences_logging()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         TrellumLog.Warning("one");
@@ -74,7 +70,7 @@ public sealed class TrellumLogTests : IDisposable
     }
 
     [Fact]
-    public void SixteenArgumentsAreFormattedInOrder()
+    public void Sixteen_arguments_are_formatted_in_order()
     {
         RecordingLogHelper log = RecordingLogHelper.Install();
         TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");
