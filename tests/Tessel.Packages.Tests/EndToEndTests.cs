@@ -1,5 +1,6 @@
 using System.Text;
 using Tessel.PackTool;
+using Tessel.Packages.Server;
 
 namespace Tessel.Packages.Tests;
 

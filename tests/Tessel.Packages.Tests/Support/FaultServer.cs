@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Tessel.PackTool;
+using Tessel.Packages.Server;
 
 namespace Tessel.Packages.Tests;
 
