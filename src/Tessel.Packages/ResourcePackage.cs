@@ -18,13 +18,22 @@ public sealed class ResourcePackage
 
     private readonly LoadQueue _loads = new(MaxConcurrentLoads, loader => PackageManager.StartOperation(loader));
     private readonly List<ResourceDownloaderOperation> _downloaders = [];
+    private readonly List<AsyncOperationBase> _requests = [];
+    private readonly CancellationTokenSource _lifetime = new();
+    private readonly CancellationToken _alive;
     private readonly Dictionary<string, int> _updatingVersions = new(StringComparer.Ordinal);
     private BundleSources _sources = BundleSources.None;
     private PackageManifest? _activeManifest;
     private PackageManifest? _committedManifest;
     private bool _initializing;
 
-    internal ResourcePackage(string packageName) => PackageName = packageName;
+    internal ResourcePackage(string packageName)
+    {
+        PackageName = packageName;
+
+        // Kept apart from its source, which is disposed on destruction while loads may still read the token.
+        _alive = _lifetime.Token;
+    }
 
     /// <summary>Name of the package.</summary>
     public string PackageName { get; }
@@ -504,7 +513,17 @@ public sealed class ResourcePackage
             downloader.Abort("The package was destroyed.");
         }
 
+        foreach (AsyncOperationBase request in _requests.ToList())
+        {
+            request.Abort("The package was destroyed.");
+        }
+
         _loads.AbortAll("The package was destroyed.");
+
+        // Ends the fetches of loads; left running they would go on until their time-out. Cancelled before it is
+        // disposed, so that a fetch starting later still sees the cancellation.
+        _lifetime.Cancel();
+        _lifetime.Dispose();
         _activeManifest = null;
         _committedManifest = null;
         InitializeStatus = EOperationStatus.None;
@@ -537,7 +556,7 @@ public sealed class ResourcePackage
     /// <param name="version">Version of the manifest that names it (its folder on the server).</param>
     /// <param name="fetching">Told of a transfer, so that the caller can end it when it idles.</param>
     internal Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle, string version, Action<DownloadJob> fetching) =>
-        _sources.ReadAsync(bundle, version, fetching, PackageManager.Settings, CancellationToken.None);
+        _sources.ReadAsync(bundle, version, fetching, PackageManager.Settings, _alive);
 
     /// <summary>Reads the verified bytes of an asset's bundle on the calling thread; nothing is fetched.</summary>
     internal LocalBytes ReadBundleSync(ManifestAsset asset)
@@ -623,14 +642,23 @@ public sealed class ResourcePackage
     private static T Start<T>(T operation)
         where T : AsyncOperationBase => PackageManager.StartOperation(operation);
 
-    private static RequestPackageVersionOperation StartVersion(Func<CancellationToken, Task<string>> request) => Start(new RequestPackageVersionOperation(request));
+    private RequestPackageVersionOperation StartVersion(Func<CancellationToken, Task<string>> request) => Track(Start(new RequestPackageVersionOperation(request)));
 
-    private static UpdatePackageManifestOperation StartManifest(Func<CancellationToken, Task> work, Action? apply) =>
-        Start(new UpdatePackageManifestOperation(
+    private UpdatePackageManifestOperation StartManifest(Func<CancellationToken, Task> work, Action? apply) =>
+        Track(Start(new UpdatePackageManifestOperation(
             async cancel =>
             {
                 await work(cancel).ConfigureAwait(false);
                 return string.Empty;
             },
-            apply));
+            apply)));
+
+    /// <summary>Keeps a request until it is done, so that destroying the package ends it.</summary>
+    private T Track<T>(T request)
+        where T : AsyncOperationBase
+    {
+        _requests.Add(request);
+        request.Completed += r => _requests.Remove(r);
+        return request;
+    }
 }

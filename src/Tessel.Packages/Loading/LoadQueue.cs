@@ -91,10 +91,11 @@ internal sealed class LoadQueue
         }
     }
 
-    /// <summary>Ends every shared or waiting load, drops its objects and forgets every load.</summary>
+    /// <summary>Ends every load, waiting or running (scene loads too), drops its objects and forgets it.</summary>
     public void AbortAll(string error)
     {
-        foreach (AssetLoader loader in _shared.Values.Concat(_waiting).ToList())
+        // A running scene load is in no other list: left out, it would still open its scene.
+        foreach (AssetLoader loader in _shared.Values.Concat(_waiting).Concat(_running).Distinct().ToList())
         {
             loader.Abort(error);
             loader.ReleaseObjects();

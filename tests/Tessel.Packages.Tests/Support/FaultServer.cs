@@ -34,6 +34,9 @@ internal sealed class Fault
     /// <summary>Set once a stalled or gated request has sent its first bytes.</summary>
     public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Set once the client of a stalled request has ended it.</summary>
+    public TaskCompletionSource Abandoned { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
     private int _reachedCount;
 
     /// <summary>How many stalled or gated requests have sent their first bytes.</summary>
@@ -202,6 +205,7 @@ internal sealed class FaultServer : IAsyncDisposable
                 catch (OperationCanceledException)
                 {
                     // The client gave up, as it should.
+                    fault.Abandoned.TrySetResult();
                 }
 
                 break;
