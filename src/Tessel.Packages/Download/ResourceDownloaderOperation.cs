@@ -84,6 +84,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         if (_cache is null)
         {
             Fail("The package has no cache to download into.");
+            ReleaseCancel();
             return;
         }
 
@@ -149,6 +150,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             }
 
             Fail(error);
+            ReleaseCancel();
             return;
         }
 
@@ -157,11 +159,31 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             // The version this downloader was made for is complete, even if another manifest became active meanwhile.
             _package.Commit(_manifest);
             Succeed();
+            ReleaseCancel();
         }
     }
 
     /// <inheritdoc />
-    protected override void OnAbort() => _cancel.Cancel();
+    protected override void OnAbort()
+    {
+        _cancel.Cancel();
+        ReleaseCancel();
+    }
+
+    /// <summary>
+    /// Disposes the cancellation source once the download is over and its workers have ended: a worker may read the
+    /// token until it returns, and a finished download is never cancelled again.
+    /// </summary>
+    private void ReleaseCancel()
+    {
+        if (_workers is null)
+        {
+            _cancel.Dispose();
+            return;
+        }
+
+        Task.WhenAll(_workers).ContinueWith(_ => _cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 
     private async Task WorkAsync(CancellationToken token)
     {

@@ -56,8 +56,22 @@ public abstract class BackgroundOperation : AsyncOperationBase
         {
             Fail(error);
         }
+
+        // The work has ended, and a finished operation is never aborted: nothing can use the source any more.
+        _cancel.Dispose();
     }
 
     /// <inheritdoc />
-    protected override void OnAbort() => _cancel.Cancel();
+    protected override void OnAbort()
+    {
+        _cancel.Cancel();
+        if (_work is null)
+        {
+            _cancel.Dispose();
+            return;
+        }
+
+        // The work may still be reading the token; the source goes once the work has ended.
+        _work.ContinueWith(_ => _cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 }

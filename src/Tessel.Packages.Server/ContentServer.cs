@@ -8,7 +8,7 @@ using Microsoft.Extensions.FileProviders;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
-namespace Tessel.PackTool;
+namespace Tessel.Packages.Server;
 
 /// <summary>
 /// A static content server over HTTP with byte ranges, for the demo and for tests; real users put the same
