@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Reflection;
 using Tessel.Engine;
+using Torvane;
 
 namespace Tessel.Client;
 
@@ -144,25 +144,11 @@ public static class ClientApp
         }
     }
 
-    // .NET loads assemblies on first use; scene files name component types that nothing has touched yet.
-    private static void LoadFrameworkAssemblies()
-    {
-        foreach (string file in Directory.EnumerateFiles(AppContext.BaseDirectory, "*.dll"))
-        {
-            string name = Path.GetFileNameWithoutExtension(file);
-            if (!name.StartsWith("Torvane", StringComparison.Ordinal) && !name.StartsWith("Tessel.", StringComparison.Ordinal))
-            {
-                continue;
-            }
-
-            try
-            {
-                Assembly.Load(new AssemblyName(name));
-            }
-            catch (Exception e) when (e is FileLoadException or BadImageFormatException or FileNotFoundException)
-            {
-                Debug.LogWarning($"Cannot load the assembly '{name}': {e.Message}");
-            }
-        }
-    }
+    // .NET loads assemblies on first use; scene files and settings name component and helper types that nothing
+    // has touched yet, so the product's own libraries beside the executable are loaded before anything looks one up.
+    private static void LoadFrameworkAssemblies() =>
+        Utility.Assembly.LoadAssemblies(
+            AppContext.BaseDirectory,
+            ["Torvane", "Tessel."],
+            (name, e) => Debug.LogWarning($"Cannot load the assembly '{name}': {e.Message}"));
 }

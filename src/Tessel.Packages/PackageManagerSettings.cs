@@ -26,6 +26,18 @@ public sealed class PackageManagerSettings
     /// <summary>A transfer that receives nothing for this long is ended and tried again.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Time-out of a version or manifest request whose caller gives none (a time-out of 0 or less).</summary>
+    public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>
+    /// Longest time that a load waits for a bundle it fetches: every bundle in the web play mode, one that the cache
+    /// lacks in the host play mode.
+    /// </summary>
+    public TimeSpan BundleFetchTimeout { get; set; } = TimeSpan.FromSeconds(60);
+
+    /// <summary>Retries of a bundle that a load fetches into the cache, after the first try, main and fallback URL in turn.</summary>
+    public int BundleFetchRetries { get; set; } = 3;
+
     /// <summary>Clock of the idle time-out.</summary>
     public TimeProvider TimeProvider { get; set; } = TimeProvider.System;
 }

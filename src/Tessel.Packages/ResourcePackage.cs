@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
 using Tessel.Engine;
 
@@ -9,7 +8,9 @@ namespace Tessel.Packages;
 /// A named resource package: initialised in a play mode, it finds its version and manifest, downloads what is
 /// missing, and loads assets, sub-assets, raw files and scenes through handles.
 /// </summary>
+#pragma warning disable CA1001 // the lifetime source is cancelled and disposed by Destroy, which ends the package
 public sealed class ResourcePackage
+#pragma warning restore CA1001
 {
     /// <summary>Loads whose bytes are read at the same time.</summary>
     public const int MaxConcurrentLoads = 32;
@@ -17,20 +18,24 @@ public sealed class ResourcePackage
     private const long MaxVersionBytes = 64;
     private const long MaxSmallFileBytes = 4096;
 
-    private readonly Dictionary<(ELoadKind, string, Type?), AssetLoader> _loaders = [];
-    private readonly List<AssetLoader> _waiting = [];
-    private readonly List<AssetLoader> _running = [];
+    private readonly LoadQueue _loads = new(MaxConcurrentLoads, loader => PackageManager.StartOperation(loader));
     private readonly List<ResourceDownloaderOperation> _downloaders = [];
+    private readonly List<AsyncOperationBase> _requests = [];
+    private readonly CancellationTokenSource _lifetime = new();
+    private readonly CancellationToken _alive;
     private readonly Dictionary<string, int> _updatingVersions = new(StringComparer.Ordinal);
-    private BuiltinFileSystem? _builtin;
-    private CacheFileSystem? _cache;
-    private IRemoteServices? _web;
-    private Dictionary<string, string>? _editorFiles;
+    private BundleSources _sources = BundleSources.None;
     private PackageManifest? _activeManifest;
     private PackageManifest? _committedManifest;
     private bool _initializing;
 
-    internal ResourcePackage(string packageName) => PackageName = packageName;
+    internal ResourcePackage(string packageName)
+    {
+        PackageName = packageName;
+
+        // Kept apart from its source, which is disposed on destruction while loads may still read the token.
+        _alive = _lifetime.Token;
+    }
 
     /// <summary>Name of the package.</summary>
     public string PackageName { get; }
@@ -45,7 +50,7 @@ public sealed class ResourcePackage
     public bool IsDestroyed { get; private set; }
 
     /// <summary>The cache folder of the package (host mode), or null.</summary>
-    public string? CacheFolder => _cache?.Root;
+    public string? CacheFolder => _sources.Cache?.Root;
 
     internal bool CanRemove => IsDestroyed || (InitializeStatus == EOperationStatus.None && !_initializing);
 
@@ -99,7 +104,7 @@ public sealed class ResourcePackage
             {
                 if (simulate is not null)
                 {
-                    (loaded, editorFiles) = IndexSource(simulate);
+                    (loaded, editorFiles) = BundleSources.IndexEditorSource(PackageName, simulate);
                 }
                 else if (builtin is not null)
                 {
@@ -115,10 +120,7 @@ public sealed class ResourcePackage
             () =>
             {
                 PlayMode = parameters.PlayMode;
-                _builtin = builtin;
-                _cache = cache;
-                _web = web;
-                _editorFiles = editorFiles;
+                _sources = new BundleSources(editorFiles, cache, builtin, web);
                 _activeManifest = loaded;
                 _committedManifest = loaded;
                 InitializeStatus = EOperationStatus.Succeed;
@@ -140,8 +142,8 @@ public sealed class ResourcePackage
         }
 
         EPlayMode mode = PlayMode;
-        BuiltinFileSystem? builtin = _builtin;
-        CacheFileSystem? cache = _cache;
+        BuiltinFileSystem? builtin = _sources.Builtin;
+        CacheFileSystem? cache = _sources.Cache;
         return StartVersion(_ => Task.FromResult(mode switch
         {
             EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
@@ -161,9 +163,9 @@ public sealed class ResourcePackage
             return StartVersion(_ => throw new InvalidOperationException(error));
         }
 
-        IRemoteServices? remote = _cache?.Remote ?? _web;
+        IRemoteServices? remote = _sources.Remote;
         EPlayMode mode = PlayMode;
-        BuiltinFileSystem? builtin = _builtin;
+        BuiltinFileSystem? builtin = _sources.Builtin;
         string file = PackageNames.VersionFile(PackageName);
         return StartVersion(async cancel =>
         {
@@ -177,7 +179,7 @@ public sealed class ResourcePackage
                 return builtin?.ReadVersion() ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in version.");
             }
 
-            string? query = appendTimeTicks ? "?" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) : null;
+            string? query = appendTimeTicks ? "?" + PackageManager.Settings.TimeProvider.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture) : null;
             byte[] bytes = await RemoteFetch.GetAsync(remote, file, string.Empty, query, MaxVersionBytes, Seconds(timeout), cancel).ConfigureAwait(false);
             return PackageVersionText.Normalize(Encoding.ASCII.GetString(bytes));
         });
@@ -197,9 +199,9 @@ public sealed class ResourcePackage
 
         EPlayMode mode = PlayMode;
         PackageManifest? current = _activeManifest;
-        BuiltinFileSystem? builtin = _builtin;
-        CacheFileSystem? cache = _cache;
-        IRemoteServices? web = _web;
+        BuiltinFileSystem? builtin = _sources.Builtin;
+        CacheFileSystem? cache = _sources.Cache;
+        IRemoteServices? remote = _sources.Remote;
         PackageManifest? result = null;
         UpdatePackageManifestOperation operation = StartManifest(
             async cancel =>
@@ -217,7 +219,11 @@ public sealed class ResourcePackage
                     return;
                 }
 
-                IRemoteServices remote = cache?.Remote ?? web ?? throw new InvalidDataException("The package '" + PackageName + "' has no version " + version + ".");
+                if (remote is null)
+                {
+                    throw new InvalidDataException("The package '" + PackageName + "' has no version " + version + ".");
+                }
+
                 byte[] hash = await RemoteFetch.GetAsync(remote, PackageNames.HashFile(PackageName, version), version, null, MaxSmallFileBytes, Seconds(timeout), cancel).ConfigureAwait(false);
                 byte[] manifest = await RemoteFetch.GetAsync(remote, PackageNames.ManifestFile(PackageName, version), version, null, ManifestReader.MaxManifestBytes, Seconds(timeout), cancel).ConfigureAwait(false);
                 byte[] signature = await RemoteFetch.GetAsync(remote, PackageNames.SignatureFile(PackageName, version), version, null, MaxSmallFileBytes, Seconds(timeout), cancel).ConfigureAwait(false);
@@ -253,8 +259,8 @@ public sealed class ResourcePackage
 
         EPlayMode mode = PlayMode;
         PackageManifest? current = _activeManifest;
-        BuiltinFileSystem? builtin = _builtin;
-        CacheFileSystem? cache = _cache;
+        BuiltinFileSystem? builtin = _sources.Builtin;
+        CacheFileSystem? cache = _sources.Cache;
         PackageManifest? result = null;
         return StartManifest(
             _ =>
@@ -289,15 +295,9 @@ public sealed class ResourcePackage
         }
 
         var missing = new List<ManifestBundle>();
-        if (_cache is not null)
+        if (_sources.Cache is not null)
         {
-            foreach (ManifestBundle bundle in _activeManifest.Bundles)
-            {
-                if (_cache.PathOf(bundle) is null && BuiltinPath(bundle) is null)
-                {
-                    missing.Add(bundle);
-                }
-            }
+            missing.AddRange(_activeManifest.Bundles.Where(_sources.IsMissingLocally));
         }
 
         if (missing.Count == 0)
@@ -305,7 +305,7 @@ public sealed class ResourcePackage
             Commit(_activeManifest);
         }
 
-        var downloader = new ResourceDownloaderOperation(this, _cache, _activeManifest, missing, downloadingMaxNumber, failedTryAgain);
+        var downloader = new ResourceDownloaderOperation(this, _sources.Cache, _activeManifest, missing, downloadingMaxNumber, failedTryAgain);
         _downloaders.Add(downloader);
         downloader.Completed += d => _downloaders.Remove((ResourceDownloaderOperation)d);
         return downloader;
@@ -326,7 +326,7 @@ public sealed class ResourcePackage
         return PlayMode switch
         {
             EPlayMode.WebPlayMode => true,
-            EPlayMode.HostPlayMode => _cache?.PathOf(bundle) is null && BuiltinPath(bundle) is null,
+            EPlayMode.HostPlayMode => _sources.IsMissingLocally(bundle),
             _ => false,
         };
     }
@@ -435,7 +435,7 @@ public sealed class ResourcePackage
     /// <summary>Drops every loaded asset that no handle holds, in the next update.</summary>
     public MainThreadOperation UnloadUnusedAssetsAsync() => Start(new MainThreadOperation(() =>
     {
-        UnloadWhere(_ => true);
+        _loads.UnloadWhere(_ => true);
         return string.Empty;
     }));
 
@@ -443,7 +443,7 @@ public sealed class ResourcePackage
     public void TryUnloadUnusedAsset(string location)
     {
         ArgumentNullException.ThrowIfNull(location);
-        UnloadWhere(l => l.Info.AssetPath == location);
+        _loads.UnloadWhere(l => l.Info.AssetPath == location);
     }
 
     /// <summary>
@@ -452,7 +452,7 @@ public sealed class ResourcePackage
     /// </summary>
     public ClearCacheFilesOperation ClearUnusedCacheFilesAsync()
     {
-        CacheFileSystem? cache = _cache;
+        CacheFileSystem? cache = _sources.Cache;
         var keepBundles = new HashSet<string>(StringComparer.Ordinal);
         var keepVersions = new HashSet<string>(StringComparer.Ordinal);
         IEnumerable<PackageManifest?> inUse = _downloaders.Where(d => !d.IsDone).Select(d => d.Manifest).Append(_activeManifest).Append(_committedManifest);
@@ -515,15 +515,17 @@ public sealed class ResourcePackage
             downloader.Abort("The package was destroyed.");
         }
 
-        foreach (AssetLoader loader in _loaders.Values.Concat(_waiting).ToList())
+        foreach (AsyncOperationBase request in _requests.ToList())
         {
-            loader.Abort("The package was destroyed.");
-            loader.ReleaseObjects();
+            request.Abort("The package was destroyed.");
         }
 
-        _loaders.Clear();
-        _waiting.Clear();
-        _running.Clear();
+        _loads.AbortAll("The package was destroyed.");
+
+        // Ends the fetches of loads; left running they would go on until their time-out. Cancelled before it is
+        // disposed, so that a fetch starting later still sees the cancellation.
+        _lifetime.Cancel();
+        _lifetime.Dispose();
         _activeManifest = null;
         _committedManifest = null;
         InitializeStatus = EOperationStatus.None;
@@ -531,26 +533,7 @@ public sealed class ResourcePackage
     }
 
     /// <summary>Starts waiting loads, higher priority first, while fewer than the limit read at once.</summary>
-    internal void Update()
-    {
-        _running.RemoveAll(l => l.IsDone);
-        if (_waiting.Count == 0 || _running.Count >= MaxConcurrentLoads)
-        {
-            return;
-        }
-
-        _waiting.RemoveAll(l => l.IsDone);
-        _waiting.Sort((a, b) => b.Priority.CompareTo(a.Priority));
-        int take = Math.Min(MaxConcurrentLoads - _running.Count, _waiting.Count);
-        for (int i = 0; i < take; i++)
-        {
-            AssetLoader loader = _waiting[i];
-            _running.Add(loader);
-            PackageManager.StartOperation(loader);
-        }
-
-        _waiting.RemoveRange(0, take);
-    }
+    internal void Update() => _loads.Update();
 
     /// <summary>Writes a version as the cache's committed version: all its files are present.</summary>
     internal void Commit(PackageManifest manifest)
@@ -560,9 +543,9 @@ public sealed class ResourcePackage
             return;
         }
 
-        if (_cache is not null && PackageVersionText.TryParse(manifest.PackageVersion, out _))
+        if (_sources.Cache is { } cache && PackageVersionText.TryParse(manifest.PackageVersion, out _))
         {
-            _cache.WriteActiveVersion(manifest.PackageVersion);
+            cache.WriteActiveVersion(manifest.PackageVersion);
         }
 
         _committedManifest = manifest;
@@ -570,108 +553,18 @@ public sealed class ResourcePackage
 
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
 
-    /// <summary>
-    /// Reads the verified bytes of an asset's bundle (thread pool). In host mode a bundle that is missing from the
-    /// cache, or was found damaged there, is fetched again first, verified like every download.
-    /// </summary>
+    /// <summary>Reads the verified bytes of an asset's bundle (thread pool), fetching it when it must come from the server.</summary>
     /// <param name="bundle">The bundle.</param>
     /// <param name="version">Version of the manifest that names it (its folder on the server).</param>
     /// <param name="fetching">Told of a transfer, so that the caller can end it when it idles.</param>
-    internal async Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle, string version, Action<DownloadJob> fetching)
-    {
-        if (_web is not null)
-        {
-            byte[] bytes = await RemoteFetch.GetAsync(
-                _web, bundle.Name, version, null, bundle.Size, Seconds(60), CancellationToken.None,
-                b => LocalFileCheck.Check(b, bundle, EFileVerifyLevel.High, "the server")).ConfigureAwait(false);
-            return new LocalBytes(bytes, null);
-        }
-
-        if (TryReadLocal(bundle) is { } local)
-        {
-            return local;
-        }
-
-        if (_cache is null)
-        {
-            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the package.");
-        }
-
-        PackageManager.Log("The bundle '" + bundle.Name + "' is not in the cache; fetching it.");
-        var job = new DownloadJob(bundle, version);
-        fetching(job);
-        using var limit = new CancellationTokenSource(Seconds(60));
-        await BundleTransfer.RunAsync(job, _cache, 3, PackageManager.Settings.TimeProvider, limit.Token).ConfigureAwait(false);
-        if (!job.Finished)
-        {
-            throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded and could not be fetched: " + (job.Error ?? "time-out"));
-        }
-
-        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
-    }
+    internal Task<LocalBytes> ReadBundleAsync(ManifestBundle bundle, string version, Action<DownloadJob> fetching) =>
+        _sources.ReadAsync(bundle, version, fetching, PackageManager.Settings, _alive);
 
     /// <summary>Reads the verified bytes of an asset's bundle on the calling thread; nothing is fetched.</summary>
     internal LocalBytes ReadBundleSync(ManifestAsset asset)
     {
         ManifestBundle bundle = BundleOf(asset) ?? throw new InvalidDataException("The asset '" + asset.Path + "' has no bundle in the active manifest.");
-        if (_web is not null)
-        {
-            throw new InvalidOperationException("Synchronous loads are not possible in the web play mode.");
-        }
-
-        return TryReadLocal(bundle) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not downloaded.");
-    }
-
-    /// <summary>The verified local bytes of a bundle, or null when no local copy passes its check.</summary>
-    private LocalBytes? TryReadLocal(ManifestBundle bundle)
-    {
-        if (_editorFiles is not null)
-        {
-            string source = _editorFiles.GetValueOrDefault(bundle.Name) ?? throw new InvalidDataException("The bundle '" + bundle.Name + "' is not in the source folder.");
-            return new LocalBytes(File.ReadAllBytes(source), source);
-        }
-
-        if (_cache is not null)
-        {
-            string path = _cache.BundlePath(bundle.Name);
-            if (CacheFileSystem.IsLink(path))
-            {
-                CacheFileSystem.DeleteQuietly(path);
-            }
-            else if (File.Exists(path))
-            {
-                try
-                {
-                    return new LocalBytes(LocalFileCheck.Read(path, bundle, _cache.VerifyLevel), path);
-                }
-                catch (InvalidDataException)
-                {
-                    // Damaged: drop it so that it is fetched again, and try the built-in copy.
-                    CacheFileSystem.DeleteQuietly(path);
-                }
-            }
-        }
-
-        if (_builtin?.PathOf(bundle) is { } builtin && File.Exists(builtin))
-        {
-            try
-            {
-                return new LocalBytes(LocalFileCheck.Read(builtin, bundle, _builtin.VerifyLevel), builtin);
-            }
-            catch (InvalidDataException) when (_cache is not null)
-            {
-                // Damaged: with a cache the file is fetched there instead.
-            }
-        }
-
-        return null;
-    }
-
-    /// <summary>The built-in file of a bundle when it passes the built-in verification level; a damaged one counts as missing.</summary>
-    private string? BuiltinPath(ManifestBundle bundle)
-    {
-        string? path = _builtin?.PathOf(bundle);
-        return path is not null && LocalFileCheck.Passes(path, bundle, _builtin!.VerifyLevel) ? path : null;
+        return _sources.ReadSync(bundle);
     }
 
     private AssetLoader GetLoader(ELoadKind kind, AssetInfo info, Type? requested, int priority, bool sync)
@@ -697,40 +590,7 @@ public sealed class ResourcePackage
             }
         }
 
-        var key = (kind, info.AssetPath, decodeType);
-        if (kind == ELoadKind.Scene || !_loaders.TryGetValue(key, out AssetLoader? loader) || (loader.IsDone && loader.Status == EOperationStatus.Failed))
-        {
-            loader = new AssetLoader(this, info, kind, decodeType, priority);
-            if (kind != ELoadKind.Scene)
-            {
-                _loaders[key] = loader;
-            }
-
-            if (!sync)
-            {
-                _waiting.Add(loader);
-            }
-        }
-
-        if (sync && !loader.IsDone)
-        {
-            _waiting.Remove(loader);
-            loader.CompleteSync();
-        }
-
-        return loader;
-    }
-
-    private void UnloadWhere(Func<AssetLoader, bool> match)
-    {
-        foreach ((var key, AssetLoader loader) in _loaders.ToList())
-        {
-            if (loader.RefCount <= 0 && loader.IsDone && match(loader))
-            {
-                loader.ReleaseObjects();
-                _loaders.Remove(key);
-            }
-        }
+        return _loads.Request(kind, info.AssetPath, decodeType, sync, () => new AssetLoader(this, info, kind, decodeType, priority));
     }
 
     private bool CheckReady(out string error)
@@ -749,24 +609,6 @@ public sealed class ResourcePackage
         }
 
         return parameters;
-    }
-
-    private (PackageManifest, Dictionary<string, string>) IndexSource(SimulateBuildResult simulate)
-    {
-        // Nothing is built in a simulation: each file is its own bundle, named after its path.
-        var manifest = new PackageManifest { PackageName = PackageName, PackageVersion = PackageNames.SimulateVersion };
-        var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach ((string assetPath, string fullPath) in PackageBuilder.ScanSource(simulate.SourceFolder))
-        {
-            string id = Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(assetPath)));
-            string bundleName = PackageNames.BundleFile(id);
-            manifest.Bundles.Add(new ManifestBundle { Name = bundleName, Size = new FileInfo(fullPath).Length, Sha256 = id });
-            manifest.Assets.Add(new ManifestAsset { Path = assetPath, Bundle = bundleName, Type = AssetTypeNames.FromPath(assetPath) });
-            files[bundleName] = fullPath;
-        }
-
-        manifest.Validate();
-        return (manifest, files);
     }
 
     /// <summary>The cached manifest of a version; a damaged copy counts as missing, so that it is fetched again.</summary>
@@ -797,19 +639,28 @@ public sealed class ResourcePackage
         return best < 0 ? "0" : PackageVersionText.Format(best);
     }
 
-    private static TimeSpan Seconds(int timeout) => TimeSpan.FromSeconds(timeout > 0 ? timeout : 60);
+    private static TimeSpan Seconds(int timeout) => timeout > 0 ? TimeSpan.FromSeconds(timeout) : PackageManager.Settings.RequestTimeout;
 
     private static T Start<T>(T operation)
         where T : AsyncOperationBase => PackageManager.StartOperation(operation);
 
-    private static RequestPackageVersionOperation StartVersion(Func<CancellationToken, Task<string>> request) => Start(new RequestPackageVersionOperation(request));
+    private RequestPackageVersionOperation StartVersion(Func<CancellationToken, Task<string>> request) => Track(Start(new RequestPackageVersionOperation(request)));
 
-    private static UpdatePackageManifestOperation StartManifest(Func<CancellationToken, Task> work, Action? apply) =>
-        Start(new UpdatePackageManifestOperation(
+    private UpdatePackageManifestOperation StartManifest(Func<CancellationToken, Task> work, Action? apply) =>
+        Track(Start(new UpdatePackageManifestOperation(
             async cancel =>
             {
                 await work(cancel).ConfigureAwait(false);
                 return string.Empty;
             },
-            apply));
+            apply)));
+
+    /// <summary>Keeps a request until it is done, so that destroying the package ends it.</summary>
+    private T Track<T>(T request)
+        where T : AsyncOperationBase
+    {
+        _requests.Add(request);
+        request.Completed += r => _requests.Remove(r);
+        return request;
+    }
 }

@@ -34,8 +34,9 @@ public sealed class ClientWindowTests : IDisposable
         }
     }
 
-    [DisplayFact]
-    public void ClickingTheDemoButtonChangesTheLabelAndClosingTheWindowQuits()
+    // ImageMagick's import takes the screenshots that show the label change on screen.
+    [DisplayFact("import")]
+    public void Clicking_the_demo_button_changes_the_label_and_closing_the_window_quits()
     {
         string display = StartXvfb();
         string config = Path.Combine(_folder, "client.json");
@@ -70,14 +71,11 @@ public sealed class ClientWindowTests : IDisposable
         Assert.True(clicked == 0, clickOutput);
         Assert.True(client.WaitFor("Label: 点击次数：1", _wait), client.Output);
 
-        if (before is not null)
-        {
-            // The log line is written when the click is handled; the new label shows a frame later. The label
-            // (400..880 x 220..300 from the top) must change, the background above it must not (the button may, as
-            // it is highlighted while the pointer is over it).
-            Texture2D? after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
-            Assert.Equal(0, Differs(before, after!, 0, 0, 1280, 200));
-        }
+        // The log line is written when the click is handled; the new label shows a frame later. The label
+        // (400..880 x 220..300 from the top) must change, the background above it must not (the button may, as
+        // it is highlighted while the pointer is over it).
+        Texture2D after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
+        Assert.Equal(0, Differs(before, after, 0, 0, 1280, 200));
 
         X11.RequestClose(display, window);
         int? code = client.WaitForExit(_wait);
@@ -103,13 +101,8 @@ public sealed class ClientWindowTests : IDisposable
         return ":" + number;
     }
 
-    private Texture2D? Screenshot(string display, string name, Func<Texture2D, bool>? ready = null)
+    private Texture2D Screenshot(string display, string name, Func<Texture2D, bool>? ready = null)
     {
-        if (Tools.Find("import") is null)
-        {
-            return null; // ImageMagick is missing: the log alone shows the change
-        }
-
         string path = Path.Combine(_folder, name);
         DateTime deadline = DateTime.UtcNow + _wait;
         while (true)

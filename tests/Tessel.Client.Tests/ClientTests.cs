@@ -5,22 +5,22 @@ using Tessel.Testing;
 
 namespace Tessel.Client.Tests;
 
-public sealed class ClientTests : IDisposable
+public sealed class ClientTests : RuntimeTest
 {
     private readonly string _folder;
 
     public ClientTests()
     {
-        TestReset.All();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-client-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
         Application.PersistentDataPath = Path.Combine(_folder, "persistent");
         Tessel.Engine.Debug.FileOutput = true;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -117,7 +117,7 @@ public sealed class ClientTests : IDisposable
     [InlineData(1, 1f, 0f)]
     [InlineData(2, 1f, 0f)]
     [InlineData(4, 0f, 1f)]
-    public void A_headless_screenshot_saves_frame_N_drawn_on_the_software_surface(int frames, float red, float green)
+    public void A_headless_screenshot_saves_frame_n_drawn_on_the_software_surface(int frames, float red, float green)
     {
         // An image over the lower-left quarter of a 64x32 screen, red for two frames, then green.
         Scene("Start", """

@@ -7,22 +7,22 @@ using Torvane.Procedure;
 
 namespace Tessel.Client.Tests;
 
-public sealed class ProcedureChainTests : IDisposable
+public sealed class ProcedureChainTests : RuntimeTest
 {
     private static readonly List<string> _journal = new();
     private readonly string _folder;
 
     public ProcedureChainTests()
     {
-        TestReset.All();
         _journal.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 
@@ -84,7 +84,7 @@ public sealed class ProcedureChainTests : IDisposable
             .Single(component => (string?)component["type"] == componentType)["settings"]!.AsObject();
 
     [Fact]
-    public void ShippedStartScene_NamesEveryFrameworkComponentWithItsImplementation()
+    public void Shipped_start_scene_names_every_framework_component_with_its_implementation()
     {
         JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
 
@@ -120,7 +120,7 @@ public sealed class ProcedureChainTests : IDisposable
     }
 
     [Fact]
-    public void HeadlessRun_OfTheStartSceneWithItsOwnChain_GoesFromTheEntranceToTheSecondProcedure()
+    public void Headless_run_of_the_start_scene_with_its_own_chain_goes_from_the_entrance_to_the_second_procedure()
     {
         JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");

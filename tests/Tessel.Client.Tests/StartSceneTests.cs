@@ -6,13 +6,12 @@ using Torvane.ClientFixtures;
 
 namespace Tessel.Client.Tests;
 
-public sealed class StartSceneTests : IDisposable
+public sealed class StartSceneTests : RuntimeTest
 {
     private readonly string _folder;
 
     public StartSceneTests()
     {
-        TestReset.All();
         Tessel.Engine.Debug.FileOutput = true;
         ModuleJournal.Lines.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-start-" + Guid.NewGuid().ToString("N"));
@@ -23,14 +22,15 @@ public sealed class StartSceneTests : IDisposable
         File.WriteAllText(Path.Combine(_folder, "client.json"), """{ "scenes": ["Start"], "logLevel": "Error", "persistentDataPath": "data" }""");
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
-        TestReset.All();
+        // The reset closes the log file in the folder first.
+        base.Dispose(disposing);
         Directory.Delete(_folder, recursive: true);
     }
 
     [Fact]
-    public void AHeadlessRunPumpsEveryModuleOncePerFrameAndShutsThemDownAtTheEnd()
+    public void A_headless_run_pumps_every_module_once_per_frame_and_shuts_them_down_at_the_end()
     {
         TrellumEntry.RegisterModule(typeof(IHighModule), typeof(HighModule));
         TrellumEntry.RegisterModule(typeof(ILowModule), typeof(LowModule));

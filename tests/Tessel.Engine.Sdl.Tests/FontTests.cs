@@ -20,7 +20,7 @@ public sealed class FontTests
 
     [Theory]
     [MemberData(nameof(Faces))]
-    public void TrueTypeCffAndCollectionFacesDrawLatinAndChinese(string path, int face)
+    public void True_type_cff_and_collection_faces_draw_latin_and_chinese(string path, int face)
     {
         using var backend = SdlRenderBackend.CreateSoftware(160, 40);
         var font = new Font(path, face);
@@ -35,7 +35,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void AFaceBeyondTheCollectionAndAFileThatIsNoFontAreClearErrors()
+    public void A_face_beyond_the_collection_and_a_file_that_is_no_font_are_clear_errors()
     {
         InvalidDataException e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
         Assert.Contains("has 1 faces, face 3", e.Message, StringComparison.Ordinal);
@@ -52,7 +52,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void AnUnreadableFontIsReportedOnceAndItsTextIsSkipped()
+    public void An_unreadable_font_is_reported_once_and_its_text_is_skipped()
     {
         using var backend = SdlRenderBackend.CreateSoftware(40, 20);
         var errors = new List<string>();
@@ -67,7 +67,7 @@ public sealed class FontTests
     }
 
     [Fact]
-    public void TheFontSettingWinsWhenItExistsAndTheShippedFontIsTheLastResort()
+    public void The_font_setting_wins_when_it_exists_and_the_shipped_font_is_the_last_resort()
     {
         Font set = FontLocator.Locate(TestFonts.OtfPath + "#0", out string? problem);
         Assert.Equal((TestFonts.OtfPath, 0), (set.Path, set.FaceIndex));
@@ -87,7 +87,7 @@ public sealed class FontTests
     [InlineData("網絡請求失敗，請檢查網絡配置。")]
     [InlineData("一共发现了{0}个资源需要更新下载。总大小:{1}MB")]
     [InlineData("点击次数：0 点击我")]
-    public void TheShippedFontCoversTheLauncherAndDemoTexts(string text)
+    public void The_shipped_font_covers_the_launcher_and_demo_texts(string text)
     {
         using var face = FontFace.Load(FontLocator.FallbackPath);
         char[] missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();

@@ -14,7 +14,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void LabelsAreDrawnInTheImmediateModePassOnly()
+    public void Labels_are_drawn_in_the_immediate_mode_pass_only()
     {
         var recorder = new RecordingRenderBackend(640, 480);
         Host.Dispose();
@@ -33,7 +33,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void LabelPixelsAppearOnTheSoftwareSurface()
+    public void Label_pixels_appear_on_the_software_surface()
     {
         new SceneObject("Fps").AddComponent<Overlay>().Style.FontSize = 20;
         Pixels px = Frame();
@@ -41,7 +41,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void RecordingBackendSeesTheUiDrawCalls()
+    public void Recording_backend_sees_the_ui_draw_calls()
     {
         var recorder = new RecordingRenderBackend(W, H);
         Host.Dispose();
@@ -59,7 +59,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void CameraRendersItsCanvasIntoATemporaryTextureThatCanBeReadBack()
+    public void Camera_renders_its_canvas_into_a_temporary_texture_that_can_be_read_back()
     {
         // The capture road of the screenshot helper: temporary target, render, read, release.
         var camObject = new SceneObject("UICamera");
@@ -89,7 +89,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void ScreenCameraClearsTheScreenBeforeItsCanvases()
+    public void Screen_camera_clears_the_screen_before_its_canvases()
     {
         Camera camera = new SceneObject("Main").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0, 1, 0, 0); // the screen's alpha is forced opaque
@@ -98,7 +98,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void ProjectionAndViewFollowTheLeftHandedYUpConvention()
+    public void Projection_and_view_follow_the_left_handed_y_up_convention()
     {
         var so = new SceneObject("Camera");
         so.Transform.Position = new Vector3(0, 0, -10);
@@ -125,7 +125,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void RendererBoundsFollowTheTransform()
+    public void Renderer_bounds_follow_the_transform()
     {
         var so = new SceneObject("Rock");
         so.Transform.Position = new Vector3(10, 0, 0);
@@ -146,7 +146,7 @@ public sealed class RenderingTests : UiTest
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0 })]
     [InlineData(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8, 9 })]
-    public void UnreadableImagesLeaveTheTextureAsItWas(byte[] data)
+    public void Unreadable_images_leave_the_texture_as_it_was(byte[] data)
     {
         var tex = new Texture2D(3, 2);
         tex.SetPixel(1, 1, new Color(1, 0, 0));
@@ -156,7 +156,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void TexturesDestroyedAreDroppedByTheBackend()
+    public void Textures_destroyed_are_dropped_by_the_backend()
     {
         var tex = new Texture2D(2, 2);
         tex.Apply();
@@ -170,7 +170,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void AResizedScreenRescalesTheCanvasFromItsReferenceResolution()
+    public void A_resized_screen_rescales_the_canvas_from_its_reference_resolution()
     {
         var recorder = new RecordingRenderBackend(400, 300);
         Host.Dispose();
@@ -190,7 +190,7 @@ public sealed class RenderingTests : UiTest
     }
 
     [Fact]
-    public void AnOpenDropdownDrawsItsRowsBelowItselfAboveEverything()
+    public void An_open_dropdown_draws_its_rows_below_itself_above_everything()
     {
         var recorder = new RecordingRenderBackend(W, H);
         Host.Dispose();
@@ -223,7 +223,7 @@ public sealed class RenderingTests : UiTest
     [InlineData(false, 0f, 5f, 10f, true)]    // tan(30) * 10 = 5.77 above the axis is the edge
     [InlineData(true, 0f, 4.9f, 50f, true)]   // orthographic: half height 5
     [InlineData(true, 0f, 5.1f, 50f, false)]
-    public void FrustumPlanesContainWhatTheCameraSees(bool ortho, float x, float y, float z, bool inside)
+    public void Frustum_planes_contain_what_the_camera_sees(bool ortho, float x, float y, float z, bool inside)
     {
         var so = new SceneObject("Camera");
         so.Transform.Position = new Vector3(1, 2, 3);

@@ -19,7 +19,7 @@ public sealed class RoutingTests : UiTest
     [Theory]
     [InlineData(2, 1, "A")] // A's canvas is drawn later, so A is on top
     [InlineData(1, 2, "B")]
-    public void TopmostCanvasGetsTheClick(int orderA, int orderB, string expected)
+    public void Topmost_canvas_gets_the_click(int orderA, int orderB, string expected)
     {
         Tracked("A", NewCanvas("CA", orderA), 50, 50, 100, 100);
         Tracked("B", NewCanvas("CB", orderB), 50, 50, 100, 100);
@@ -31,7 +31,7 @@ public sealed class RoutingTests : UiTest
     [Theory]
     [InlineData(false, "B")] // equal order: the canvas later in the hierarchy is on top
     [InlineData(true, "A")]  // moved after B, the canvas made first is on top
-    public void CanvasesOfEqualOrderStackInHierarchyOrder(bool moveAFirstMadeLast, string expected)
+    public void Canvases_of_equal_order_stack_in_hierarchy_order(bool moveAFirstMadeLast, string expected)
     {
         Canvas a = NewCanvas("CA");
         Tracked("A", a, 50, 50, 100, 100);
@@ -49,7 +49,7 @@ public sealed class RoutingTests : UiTest
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void ListenersChangedDuringAnInvokeTakeEffectFromTheNextOne(bool typed)
+    public void Listeners_changed_during_an_invoke_take_effect_from_the_next_one(bool typed)
     {
         var calls = new List<string>();
         var plain = new UiEvent();
@@ -99,7 +99,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void WithinACanvasTheLaterSiblingGetsTheClickAndAChildTextPassesItToItsButton()
+    public void Within_a_canvas_the_later_sibling_gets_the_click_and_a_child_text_passes_it_to_its_button()
     {
         Canvas canvas = NewCanvas();
         Tracked("Under", canvas, 0, 0, 200, 200);
@@ -117,7 +117,7 @@ public sealed class RoutingTests : UiTest
     [InlineData("disabled")]
     [InlineData("not interactable")]
     [InlineData("inactive")]
-    public void AControlThatCannotActGetsNoClick(string how)
+    public void A_control_that_cannot_act_gets_no_click(string how)
     {
         Canvas canvas = NewCanvas();
         Tracked("Below", canvas, 0, 0, 200, 200);
@@ -137,7 +137,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void NonRaycastTargetsAreTransparentToThePointer()
+    public void Non_raycast_targets_are_transparent_to_the_pointer()
     {
         Canvas canvas = NewCanvas();
         Tracked("Below", canvas, 0, 0, 200, 200);
@@ -149,7 +149,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void PointerEventsArriveInOrderAtTheTargetAndItsAncestors()
+    public void Pointer_events_arrive_in_order_at_the_target_and_its_ancestors()
     {
         Canvas canvas = NewCanvas();
         SceneObject panel = Element("Panel", canvas, 0, 0, 200, 200);
@@ -178,7 +178,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void PressAndReleaseOverDifferentControlsIsNoClick()
+    public void Press_and_release_over_different_controls_is_no_click()
     {
         Canvas canvas = NewCanvas();
         Tracked("A", canvas, 0, 0, 100, 100);
@@ -191,7 +191,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void TypedTextChineseIncludedGoesToTheSelectedInputField()
+    public void Typed_text_chinese_included_goes_to_the_selected_input_field()
     {
         Canvas canvas = NewCanvas();
         SceneObject fieldObject = Element("Field", canvas, 20, 20, 200, 40);
@@ -227,7 +227,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void ANonInteractableInputFieldTakesNoText()
+    public void A_non_interactable_input_field_takes_no_text()
     {
         Canvas canvas = NewCanvas();
         SceneObject fieldObject = Element("Field", canvas, 20, 20, 200, 40);
@@ -242,7 +242,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void ToggleSliderAndDropdownReportTheirNewValues()
+    public void Toggle_slider_and_dropdown_report_their_new_values()
     {
         Canvas canvas = NewCanvas();
         SceneObject toggleObject = Element("Toggle", canvas, 0, 200, 40, 40);
@@ -288,7 +288,7 @@ public sealed class RoutingTests : UiTest
     }
 
     [Fact]
-    public void AListWhoseDropdownWentInactiveNoLongerSwallowsClicks()
+    public void A_list_whose_dropdown_went_inactive_no_longer_swallows_clicks()
     {
         Canvas canvas = NewCanvas();
         Tracked("Other", canvas, 200, 0, 100, 50);

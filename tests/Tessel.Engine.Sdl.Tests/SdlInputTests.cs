@@ -10,7 +10,7 @@ public sealed unsafe class SdlInputTests
     [InlineData(1, 0)]
     [InlineData(3, 1)]
     [InlineData(2, 2)]
-    public void ButtonsMapAndPositionsTurnToPixelsWithYUp(byte sdlButton, int engineButton)
+    public void Buttons_map_and_positions_turn_to_pixels_with_y_up(byte sdlButton, int engineButton)
     {
         var e = new SDL_Event();
         e.button.type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN;
@@ -27,7 +27,7 @@ public sealed unsafe class SdlInputTests
     }
 
     [Fact]
-    public void MotionQuitAndCloseRequestsTranslate()
+    public void Motion_quit_and_close_requests_translate()
     {
         var e = new SDL_Event();
         e.motion.type = SDL_EventType.SDL_EVENT_MOUSE_MOTION;
@@ -54,10 +54,10 @@ public sealed unsafe class SdlInputTests
     [InlineData(SDL_Keycode.SDLK_7, KeyCode.Alpha7)]
     [InlineData(SDL_Keycode.SDLK_LEFT, KeyCode.LeftArrow)]
     [InlineData(SDL_Keycode.SDLK_F5, KeyCode.None)]
-    public void KeysMap(SDL_Keycode key, KeyCode expected) => Assert.Equal(expected, SdlInput.MapKey(key));
+    public void Keys_map(SDL_Keycode key, KeyCode expected) => Assert.Equal(expected, SdlInput.MapKey(key));
 
     [Fact]
-    public void KeyRepeatsAreDroppedAndTypedTextArrivesAsUtf8()
+    public void Key_repeats_are_dropped_and_typed_text_arrives_as_utf8()
     {
         var e = new SDL_Event();
         e.key.type = SDL_EventType.SDL_EVENT_KEY_DOWN;

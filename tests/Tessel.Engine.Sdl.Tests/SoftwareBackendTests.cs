@@ -10,7 +10,7 @@ public sealed class SoftwareBackendTests : IDisposable
     public void Dispose() => _backend.Dispose();
 
     [Fact]
-    public void FillRectCoversExactlyItsPixelsAndBlendsByAlpha()
+    public void Fill_rect_covers_exactly_its_pixels_and_blends_by_alpha()
     {
         _backend.Clear(Color.Black);
         _backend.FillRect(new Rect(10, 20, 30, 40), new Color(1, 0, 0));
@@ -25,7 +25,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void TextureIsDrawnUprightTintedAndUploadedAgainAfterApply()
+    public void Texture_is_drawn_upright_tinted_and_uploaded_again_after_apply()
     {
         // A 2x2 texture: bottom row red, green; top row blue, white (rows count from the bottom).
         var tex = new Texture2D(2, 2) { PointFilter = true };
@@ -55,7 +55,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void ChineseTextProducesGlyphPixelsOnlyInsideItsBox()
+    public void Chinese_text_produces_glyph_pixels_only_inside_its_box()
     {
         _backend.Clear(Color.Black);
         _backend.DrawText(new TextRun(TestFonts.Fallback, "加载 60%", 24, new Rect(10, 10, 180, 40), Color.White, TextAnchor.UpperLeft, false));
@@ -74,7 +74,7 @@ public sealed class SoftwareBackendTests : IDisposable
     [InlineData(TextAnchor.UpperLeft, 0, 0)]
     [InlineData(TextAnchor.MiddleCenter, 1, 1)]
     [InlineData(TextAnchor.LowerRight, 2, 2)]
-    public void AlignmentPlacesTheBlockInTheBox(TextAnchor anchor, int column, int row)
+    public void Alignment_places_the_block_in_the_box(TextAnchor anchor, int column, int row)
     {
         _backend.Clear(Color.Black);
         _backend.DrawText(new TextRun(TestFonts.Fallback, "中", 20, new Rect(0, 0, 120, 90), Color.White, anchor, false));
@@ -91,7 +91,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void WrappingBreaksLongLinesInsideTheBoxWidth()
+    public void Wrapping_breaks_long_lines_inside_the_box_width()
     {
         const string text = "正在更新资源，请耐心等待。正在更新资源，请耐心等待。";
         _backend.Clear(Color.Black);
@@ -103,7 +103,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void AtlasRasterisesEachGlyphOnceAndGrowsWithNewCharacters()
+    public void Atlas_rasterises_each_glyph_once_and_grows_with_new_characters()
     {
         var run = new TextRun(TestFonts.Fallback, "资源更新", 18, new Rect(0, 0, 200, 40), Color.White, TextAnchor.UpperLeft, false);
         _backend.DrawText(run);
@@ -117,7 +117,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void AtlasOpensANewPageWhenOneIsFull()
+    public void Atlas_opens_a_new_page_when_one_is_full()
     {
         using var backend = SdlRenderBackend.CreateSoftware(64, 64);
         FontFace face = backend.Face(TestFonts.Fallback)!;
@@ -133,7 +133,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void RenderTargetContentsCanBeReadAndDrawn()
+    public void Render_target_contents_can_be_read_and_drawn()
     {
         var rt = new RenderTexture(16, 8);
         _backend.SetTarget(rt);
@@ -155,7 +155,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void ScreenshotRoundTripsThroughPng()
+    public void Screenshot_round_trips_through_png()
     {
         string path = Path.Combine(Path.GetTempPath(), $"tessel-shot-{Guid.NewGuid():N}.png");
         try
@@ -178,7 +178,7 @@ public sealed class SoftwareBackendTests : IDisposable
     }
 
     [Fact]
-    public void ClipLimitsDrawsButNotClearsUntilLifted()
+    public void Clip_limits_draws_but_not_clears_until_lifted()
     {
         _backend.Clear(Color.Black);
         _backend.SetClip(new Rect(10, 10, 20, 30));

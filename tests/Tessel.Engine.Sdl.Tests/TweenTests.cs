@@ -17,7 +17,7 @@ public sealed class TweenTests : UiTest
 
     [Theory]
     [MemberData(nameof(AllEases))]
-    public void EveryCurveStartsAtZeroAndEndsAtOne(Ease ease)
+    public void Every_curve_starts_at_zero_and_ends_at_one(Ease ease)
     {
         Assert.Equal(0f, EaseCurve.Evaluate(ease, 0f), 5);
         Assert.Equal(1f, EaseCurve.Evaluate(ease, 1f), 5);
@@ -35,11 +35,11 @@ public sealed class TweenTests : UiTest
     [InlineData(Ease.OutSine, 1f / 3f, 0.5f)]
     [InlineData(Ease.OutBack, 0.5f, 1.0876975f)]   // (t-1)^2((s+1)(t-1)+s)+1 with s = 1.70158
     [InlineData(Ease.InBack, 0.5f, -0.0876975f)]
-    public void CurvesHaveTheirKnownValues(Ease ease, float t, float expected) =>
+    public void Curves_have_their_known_values(Ease ease, float t, float expected) =>
         Assert.Equal(expected, EaseCurve.Evaluate(ease, t), 4);
 
     [Fact]
-    public void OutBackOvershootsByAboutTenPercentBeforeSettling()
+    public void Out_back_overshoots_by_about_ten_percent_before_settling()
     {
         float peak = 0f;
         for (int i = 0; i <= 1000; i++)
@@ -52,7 +52,7 @@ public sealed class TweenTests : UiTest
     }
 
     [Fact]
-    public void ScaleTweenRunsWithTheFrameClockOvershootsAndCanBeAwaited()
+    public void Scale_tween_runs_with_the_frame_clock_overshoots_and_can_be_awaited()
     {
         var so = new SceneObject("Popup", true);
         so.Transform.LocalScale = new Vector3(0.8f);
@@ -86,7 +86,7 @@ public sealed class TweenTests : UiTest
     [InlineData(1.5f, 45)]
     [InlineData(2f, 60)]
     [InlineData(3f, 90)]
-    public void ATweenEndsOnTheFrameItsDurationIsReached(float duration, int frames)
+    public void A_tween_ends_on_the_frame_its_duration_is_reached(float duration, int frames)
     {
         var so = new SceneObject("Bar", true);
         Tween tween = Tween.Scale(so.Transform, new Vector3(2f), duration).SetEase(Ease.Linear);
@@ -97,7 +97,7 @@ public sealed class TweenTests : UiTest
     }
 
     [Fact]
-    public void KilledOrOrphanedTweensStopAndReleaseTheirWaiters()
+    public void Killed_or_orphaned_tweens_stop_and_release_their_waiters()
     {
         var a = new SceneObject("A", true);
         var b = new SceneObject("B", true);
@@ -117,7 +117,7 @@ public sealed class TweenTests : UiTest
     }
 
     [Fact]
-    public void TimeScaleSlowsScaledTweensButNotUnscaledOnes()
+    public void Time_scale_slows_scaled_tweens_but_not_unscaled_ones()
     {
         var a = new SceneObject("A", true);
         var b = new SceneObject("B", true);

@@ -14,7 +14,7 @@ public sealed class UiPixelTests : UiTest
     [InlineData(0f, 0f, 40f, 30f, 100f, 50f)]
     [InlineData(160f, 0f, 20f, 15f, 50f, 25f)]   // scaled 2x by width
     [InlineData(640f, 1f, 80f, 60f, 200f, 100f)] // reference 640x480, scaled 0.5x by height
-    public void ButtonIsDrawnWhereItsRectTransformSays(float referenceWidth, float match, float x, float y, float w, float h)
+    public void Button_is_drawn_where_its_rect_transform_says(float referenceWidth, float match, float x, float y, float w, float h)
     {
         Canvas canvas = NewCanvas();
         if (referenceWidth > 0)
@@ -34,7 +34,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void StretchedAnchorsFollowTheParentRectangle()
+    public void Stretched_anchors_follow_the_parent_rectangle()
     {
         Canvas canvas = NewCanvas();
         SceneObject panel = Element("Panel", canvas, 100, 100, 100, 80);
@@ -55,7 +55,7 @@ public sealed class UiPixelTests : UiTest
     [InlineData(FillMethod.Horizontal, 1, 90, 100, 190, 140)] // right half
     [InlineData(FillMethod.Vertical, 0, 40, 120, 190, 140)]   // bottom half (rows count from the top)
     [InlineData(FillMethod.Vertical, 1, 40, 100, 190, 120)]   // top half
-    public void FilledImageAtHalfCoversHalfItsRect(FillMethod method, int origin, int x0, int y0, int x1, int y1)
+    public void Filled_image_at_half_covers_half_its_rect(FillMethod method, int origin, int x0, int y0, int x1, int y1)
     {
         Canvas canvas = NewCanvas();
         Image image = AddImage(Element("Progress", canvas, 40, 100, 100, 40), new Color(1, 0, 0));
@@ -71,7 +71,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void FilledSpriteIsCutNotSqueezed()
+    public void Filled_sprite_is_cut_not_squeezed()
     {
         // Left half of the texture red, right half blue: at fill 0.5 only red may show.
         var tex = new Texture2D(4, 2) { PointFilter = true };
@@ -95,7 +95,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void ChineseTextProducesGlyphPixelsInsideItsRect()
+    public void Chinese_text_produces_glyph_pixels_inside_its_rect()
     {
         Canvas canvas = NewCanvas();
         Text text = Element("Label", canvas, 20, 100, 280, 40).AddComponent<Text>();
@@ -114,7 +114,7 @@ public sealed class UiPixelTests : UiTest
     [InlineData(0, "Default", 1, "Default", false)]
     [InlineData(0, "UI", 5, "Default", true)]       // a later layer beats any order
     [InlineData(0, "Default", 0, "Default", false)] // a tie goes to the later canvas
-    public void CanvasSortingDecidesWhatIsOnTop(int redOrder, string redLayer, int blueOrder, string blueLayer, bool redOnTop)
+    public void Canvas_sorting_decides_what_is_on_top(int redOrder, string redLayer, int blueOrder, string blueLayer, bool redOnTop)
     {
         Canvas red = NewCanvas("Red", redOrder, redLayer);
         Canvas blue = NewCanvas("Blue", blueOrder, blueLayer);
@@ -128,7 +128,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void WithinACanvasLaterSiblingsAndNestedCanvasesSortAsTold()
+    public void Within_a_canvas_later_siblings_and_nested_canvases_sort_as_told()
     {
         Canvas root = NewCanvas();
         AddImage(Element("First", root, 0, 0, 100, 100), new Color(1, 0, 0));
@@ -146,7 +146,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void InactiveObjectsAndDisabledGraphicsAreNotDrawn()
+    public void Inactive_objects_and_disabled_graphics_are_not_drawn()
     {
         Canvas canvas = NewCanvas();
         SceneObject hidden = Element("Hidden", canvas, 0, 0, 50, 50);
@@ -160,7 +160,7 @@ public sealed class UiPixelTests : UiTest
     [Theory]
     [InlineData(false, true)] // a nested canvas without its own sorting is drawn with its parent's order 5
     [InlineData(true, false)] // with its own order 0 it goes below the other canvas's order 3
-    public void NestedCanvasesInheritOrOverrideTheirParentsSorting(bool overrideSorting, bool nestedOnTop)
+    public void Nested_canvases_inherit_or_override_their_parents_sorting(bool overrideSorting, bool nestedOnTop)
     {
         Canvas parent = NewCanvas("Parent", 5);
         Canvas other = NewCanvas("Other", 3);
@@ -174,7 +174,7 @@ public sealed class UiPixelTests : UiTest
     }
 
     [Fact]
-    public void ARootCanvasUnderAStretchedRectTransformStillSpansTheScreen()
+    public void A_root_canvas_under_a_stretched_rect_transform_still_spans_the_screen()
     {
         var holder = new SceneObject("UIRoot", true);
         holder.RectTransform!.SizeDelta = new Vector2(100, 100);

@@ -18,7 +18,6 @@ public abstract class UiTest : IDisposable
     protected UiTest()
     {
         TestReset.Fresh().Dispose();
-        RenderState.Reset();
         Backend = SdlRenderBackend.CreateSoftware(W, H);
         Host = new EngineHost(new RenderedEngineBackend(Backend), new FixedStepClock(1 / 30.0));
         Font.Default = TestFonts.Fallback;
@@ -31,7 +30,7 @@ public abstract class UiTest : IDisposable
     public void Dispose()
     {
         TestReset.Cleanup();
-        RenderState.Reset();
+        TestReset.All();
         Backend.Dispose();
         GC.SuppressFinalize(this);
     }

@@ -1,5 +1,7 @@
 using System.Text;
+using Tessel.Packages.Server;
 using Tessel.PackTool;
+using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;
 
@@ -33,24 +35,24 @@ public sealed class EndToEndTests
         await using ContentServer server = await ContentServer.StartAsync(fixture.Content);
         string host = server.BaseAddress.ToString();
         ResourcePackage package = fixture.InitHost(new TestRemoteServices(host, host));
-        RequestPackageVersionOperation local = Frames.Run(package.RequestLocalPackageVersionAsync());
-        RequestPackageVersionOperation remote = Frames.Run(package.RequestPackageVersionAsync());
+        RequestPackageVersionOperation local = PackageFrames.Run(package.RequestLocalPackageVersionAsync());
+        RequestPackageVersionOperation remote = PackageFrames.Run(package.RequestPackageVersionAsync());
         Assert.Equal(("1", "2"), (local.PackageVersion, remote.PackageVersion));
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.UpdatePackageManifestAsync(remote.PackageVersion)).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.UpdatePackageManifestAsync(remote.PackageVersion)).Status);
         Assert.True(package.IsNeedDownloadFromRemote(HostScenario.Text));
         Assert.False(package.IsNeedDownloadFromRemote(HostScenario.Big));
 
         ResourceDownloaderOperation downloader = package.CreateResourceDownloader(10, 3);
         Assert.Equal((1, 11L), (downloader.TotalDownloadCount, downloader.TotalDownloadBytes));
         downloader.BeginDownload();
-        _ = Frames.Run(downloader);
+        _ = PackageFrames.Run(downloader);
 
         Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
         Assert.Equal("2", package.GetPackageVersion());
-        Assert.Equal("version two", Frames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text)).GetAssetObject<TextAsset>()!.Text);
-        Assert.Equal(v2[HostScenario.Big], Frames.RunHandle(package.LoadRawFileAsync(HostScenario.Big)).GetRawFileData());
+        Assert.Equal("version two", PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text)).GetAssetObject<TextAsset>()!.Text);
+        Assert.Equal(v2[HostScenario.Big], PackageFrames.RunHandle(package.LoadRawFileAsync(HostScenario.Big)).GetRawFileData());
         Assert.Equal([HostScenario.Text], package.GetAssetInfos("ui").Select(i => i.AssetPath));
-        Assert.Equal("2", Frames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
+        Assert.Equal("2", PackageFrames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
     }
 
     [Fact]
@@ -80,19 +82,19 @@ public sealed class EndToEndTests
         PackageManifest manifest = s.Fixture.Pack(4, files);
         ResourcePackage package = PackageManager.CreatePackage(PackageFixture.Package);
         var parameters = new WebPlayModeParameters { WebFileSystemParameters = FileSystemParameters.CreateDefaultWebFileSystemParameters(s.Server.Remote) };
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.InitializeAsync(parameters)).Status);
-        Assert.Equal("0", Frames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
-        Assert.Equal("4", Frames.Run(package.RequestPackageVersionAsync()).PackageVersion);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.UpdatePackageManifestAsync("4")).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.InitializeAsync(parameters)).Status);
+        Assert.Equal("0", PackageFrames.Run(package.RequestLocalPackageVersionAsync()).PackageVersion);
+        Assert.Equal("4", PackageFrames.Run(package.RequestPackageVersionAsync()).PackageVersion);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.UpdatePackageManifestAsync("4")).Status);
         Assert.Equal(0, package.CreateResourceDownloader(10, 3).TotalDownloadCount);
         string bundle = s.BundleOf(manifest, HostScenario.Text);
 
-        AssetHandle first = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text));
+        AssetHandle first = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text));
         Assert.Equal("héllo, wörld", first.GetAssetObject<TextAsset>()!.Text);
         first.Release();
-        _ = Frames.Run(package.UnloadUnusedAssetsAsync());
+        _ = PackageFrames.Run(package.UnloadUnusedAssetsAsync());
         s.Server.Faults[bundle] = new Fault(FaultKind.WrongBytes, times: -1);
-        AssetHandle refused = Frames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text));
+        AssetHandle refused = PackageFrames.RunHandle(package.LoadAssetAsync<TextAsset>(HostScenario.Text));
 
         Assert.Equal(EOperationStatus.Failed, refused.Status);
         Assert.Equal(3, s.Server.RequestsOf(bundle).Count);

@@ -1,3 +1,5 @@
+using Tessel.Testing;
+
 namespace Tessel.Packages.Tests;
 
 public sealed class LocalVersionTests
@@ -25,7 +27,7 @@ public sealed class LocalVersionTests
 
         ResourcePackage package = fixture.InitHost(new TestRemoteServices(FaultServer.DeadHost(), FaultServer.DeadHost()));
 
-        RequestPackageVersionOperation local = Frames.Run(package.RequestLocalPackageVersionAsync());
+        RequestPackageVersionOperation local = PackageFrames.Run(package.RequestLocalPackageVersionAsync());
 
         Assert.True(local.Status == EOperationStatus.Succeed, local.Error);
         Assert.Equal(expected, local.PackageVersion);
@@ -37,7 +39,7 @@ public sealed class LocalVersionTests
         using var fixture = new PackageFixture();
         ResourcePackage package = fixture.InitHost(new TestRemoteServices(FaultServer.DeadHost(), FaultServer.DeadHost()));
 
-        RequestPackageVersionOperation remote = Frames.Run(package.RequestPackageVersionAsync());
+        RequestPackageVersionOperation remote = PackageFrames.Run(package.RequestPackageVersionAsync());
 
         Assert.Equal(EOperationStatus.Failed, remote.Status);
         Assert.Contains("fallback", remote.Error, StringComparison.Ordinal);

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;
 
@@ -58,7 +59,7 @@ public sealed class ManifestSafetyTests
         spoil(s.Fixture.PrivateKey, Path.Combine(s.Fixture.Content, "1"));
         ResourcePackage package = s.Init();
 
-        UpdatePackageManifestOperation update = Frames.Run(package.UpdatePackageManifestAsync("1"));
+        UpdatePackageManifestOperation update = PackageFrames.Run(package.UpdatePackageManifestAsync("1"));
 
         Assert.Equal(EOperationStatus.Failed, update.Status);
         Assert.True(update.Error.Contains(errorPart, StringComparison.Ordinal), why + ": " + update.Error);
@@ -76,7 +77,7 @@ public sealed class ManifestSafetyTests
         PackageManager.Settings.PublicKeyPem = null;
         ResourcePackage package = s.Init();
 
-        UpdatePackageManifestOperation update = Frames.Run(package.UpdatePackageManifestAsync("1"));
+        UpdatePackageManifestOperation update = PackageFrames.Run(package.UpdatePackageManifestAsync("1"));
 
         Assert.Equal(EOperationStatus.Failed, update.Status);
         Assert.Contains("No public key", update.Error, StringComparison.Ordinal);
@@ -94,14 +95,14 @@ public sealed class ManifestSafetyTests
         s.Fixture.Restart();
         package = s.Init();
 
-        UpdatePackageManifestOperation load = Frames.Run(package.LoadLocalManifestAsync("1"));
+        UpdatePackageManifestOperation load = PackageFrames.Run(package.LoadLocalManifestAsync("1"));
 
         Assert.Equal(EOperationStatus.Failed, load.Status);
         Assert.Contains("hash", load.Error, StringComparison.Ordinal);
         int before = s.Server.RequestsOf(".manifest").Count;
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.UpdatePackageManifestAsync("1")).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.UpdatePackageManifestAsync("1")).Status);
         Assert.Equal(before + 1, s.Server.RequestsOf(".manifest").Count);
-        Assert.Equal(EOperationStatus.Succeed, Frames.Run(package.LoadLocalManifestAsync("1")).Status);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(package.LoadLocalManifestAsync("1")).Status);
     }
 
     [Theory]
@@ -114,7 +115,7 @@ public sealed class ManifestSafetyTests
         s.Fixture.Pack(1, HostScenario.Files());
         ResourcePackage package = s.Init();
 
-        UpdatePackageManifestOperation update = Frames.Run(package.UpdatePackageManifestAsync(version));
+        UpdatePackageManifestOperation update = PackageFrames.Run(package.UpdatePackageManifestAsync(version));
 
         Assert.Equal(EOperationStatus.Failed, update.Status);
         Assert.Empty(s.Server.Log);
@@ -131,7 +132,7 @@ public sealed class ManifestSafetyTests
         File.WriteAllText(Path.Combine(s.Fixture.Content, "DefaultPackage.version"), text);
         ResourcePackage package = s.Init();
 
-        RequestPackageVersionOperation request = Frames.Run(package.RequestPackageVersionAsync());
+        RequestPackageVersionOperation request = PackageFrames.Run(package.RequestPackageVersionAsync());
 
         Assert.Equal(EOperationStatus.Failed, request.Status);
         Assert.Equal(string.Empty, request.PackageVersion);

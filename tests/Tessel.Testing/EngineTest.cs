@@ -50,8 +50,17 @@ public abstract class EngineTest : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        Log.Dispose();
-        TestReset.Cleanup();
+        Dispose(true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Ends the log capture, disposes the host and removes the test's folder; a test class that needs more cleanup does it before calling the base.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            Log.Dispose();
+            TestReset.Cleanup();
+        }
     }
 }

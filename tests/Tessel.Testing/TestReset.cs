@@ -1,4 +1,3 @@
-using System.Reflection;
 using Tessel.Engine;
 using Torvane;
 using Torvane.Runtime;
@@ -36,16 +35,7 @@ public static class TestReset
     {
         TrellumLog.SetLogHelper(null);
         GameEntry.Shutdown(ShutdownType.None);
-        TrellumEntry.Shutdown();
-        ReferencePool.ClearAll();
-        TrellumLog.SetLogHelper(null);
-        Utility.Text.SetTextHelper(null);
-        Utility.Json.SetJsonHelper(null);
-        Utility.Compression.SetCompressionHelper(null);
-        Utility.Converter.ScreenDpi = 0f;
-
-        // The version facade refuses a null helper, so the one a base component installed is taken out directly.
-        typeof(Torvane.Version).GetField("s_VersionHelper", BindingFlags.NonPublic | BindingFlags.Static)!.SetValue(null, null);
+        FrameworkReset.All();
     }
 
     /// <summary>

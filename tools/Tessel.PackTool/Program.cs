@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Tessel.Packages;
+using Tessel.Packages.Server;
 
 namespace Tessel.PackTool;
 

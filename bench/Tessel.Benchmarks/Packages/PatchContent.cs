@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using Tessel.Packages;
-using Tessel.PackTool;
+using Tessel.Packages.Server;
 
 namespace Tessel.Benchmarks.Packages;
 

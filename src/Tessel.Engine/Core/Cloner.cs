@@ -29,46 +29,29 @@ internal static class Cloner
         }
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        var created = new List<Component>();
-        List<Component>? outer = World.Batch;
-        World.Batch = created;
-        SceneObject copy;
-        try
+        using BuildScope build = World.BeginBuild(World.CreationScene);
+        SceneObject copy = CopyTree(root, root.Name + "(Clone)", map);
+        if (parent is not null)
         {
-            copy = CopyTree(root, root.Name + "(Clone)", map);
-            if (parent is not null)
+            if (worldPositionStays)
             {
-                if (worldPositionStays)
-                {
-                    copy.Transform.LocalPosition = root.Transform.Position;
-                    copy.Transform.LocalRotation = root.Transform.Rotation;
-                    copy.Transform.LocalScale = root.Transform.LossyScale;
-                }
-
-                copy.Transform.SetParent(parent, worldPositionStays);
+                copy.Transform.LocalPosition = root.Transform.Position;
+                copy.Transform.LocalRotation = root.Transform.Rotation;
+                copy.Transform.LocalScale = root.Transform.LossyScale;
             }
 
-            foreach ((EngineObject? from, EngineObject? to) in map)
-            {
-                if (from is Component c && c is not Transform)
-                {
-                    CopySettings(c, (Component)to, map);
-                }
-            }
-        }
-        finally
-        {
-            World.Batch = outer;
+            copy.Transform.SetParent(parent, worldPositionStays);
         }
 
-        if (outer is null)
+        foreach ((EngineObject? from, EngineObject? to) in map)
         {
-            World.CreateAll(created);
+            if (from is Component c && c is not Transform)
+            {
+                CopySettings(c, (Component)to, map);
+            }
         }
-        else
-        {
-            outer.AddRange(created);
-        }
+
+        build.Complete();
 
         return original is SceneObject ? copy : map[original];
     }

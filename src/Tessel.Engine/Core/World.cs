@@ -65,13 +65,32 @@ internal static class World
     }
 
     /// <summary>The scene that new root objects join while a scene is built; null means the active scene.</summary>
-    public static Scene? CreationScene { get; set; }
+    public static Scene? CreationScene { get; private set; }
 
-    /// <summary>While a scene or a copy is built, added components wait here so that settings land before any creation callback.</summary>
-    public static List<Component>? Batch
+    /// <summary>
+    /// Opens a build whose new root objects join <paramref name="scene"/> (null: the active scene); use it with
+    /// <c>using</c> and call <see cref="BuildScope.Complete"/> once the objects stand.
+    /// </summary>
+    public static BuildScope BeginBuild(Scene? scene)
     {
-        get => _batch;
-        set => _batch = value;
+        var batch = new List<Component>();
+        var scope = new BuildScope(batch, _batch, CreationScene);
+        _batch = batch;
+        CreationScene = scene;
+        return scope;
+    }
+
+    /// <summary>Restores the build around <paramref name="batch"/>'s; false when that build is no longer the open one.</summary>
+    internal static bool EndBuild(List<Component> batch, List<Component>? outer, Scene? outerScene)
+    {
+        if (!ReferenceEquals(_batch, batch))
+        {
+            return false;
+        }
+
+        _batch = outer;
+        CreationScene = outerScene;
+        return true;
     }
 
     public static Component AddComponent(SceneObject so, Type type, Action<Component>? configure)
@@ -555,7 +574,7 @@ internal static class World
     }
 
     /// <summary>Forgets every object, scene and pending request without running callbacks.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _loadedScenes.Clear();
         _pendingStarts.Clear();

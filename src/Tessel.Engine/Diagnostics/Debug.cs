@@ -6,6 +6,7 @@ namespace Tessel.Engine;
 /// <summary>
 /// The engine's debug log with debug, warning and error channels, written to the console and to "tessel.log" in
 /// the persistent-data folder (the previous run's log is kept as "tessel-prev.log"). Safe to call from any thread.
+/// Each entry in the file starts with its UTC time and frame: <c>2026-12-26T18:05:01.123Z [frame 42] Warning: text</c>.
 /// </summary>
 public static class Debug
 {
@@ -28,6 +29,9 @@ public static class Debug
     {
         Application.PathsChanged += CloseFile;
     }
+
+    /// <summary>The clock of the file's time stamps.</summary>
+    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
 
     /// <summary>Whether entries go to the console (standard output, errors to standard error).</summary>
     public static bool ConsoleOutput { get; set; } = true;
@@ -102,6 +106,7 @@ public static class Debug
         }
 
         MessageLogged = null;
+        Clock = TimeProvider.System;
         ConsoleOutput = true;
         ConsoleLevel = LogType.Log;
         FileOutput = true;
@@ -133,7 +138,7 @@ public static class Debug
 
             if (FileOutput)
             {
-                WriteFile(line);
+                WriteFile(entry.Frame, line);
             }
         }
 
@@ -182,7 +187,7 @@ public static class Debug
         return sb.ToString();
     }
 
-    private static void WriteFile(string line)
+    private static void WriteFile(int frame, string line)
     {
         if (_fileFailed)
         {
@@ -200,10 +205,20 @@ public static class Debug
                 }
 
                 var stream = new FileStream(_filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                _file = new StreamWriter(stream, new UTF8Encoding(false));
             }
 
+            // Written piece by piece into the writer's buffer, so the stamp costs no string of its own, and flushed once
+            // per entry, so the file holds every entry as soon as it is logged.
+            Span<char> stamp = stackalloc char[48];
+            Clock.GetUtcNow().UtcDateTime.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            _file.Write(stamp[..length]);
+            _file.Write(" [frame ");
+            frame.TryFormat(stamp, out length, default, CultureInfo.InvariantCulture);
+            _file.Write(stamp[..length]);
+            _file.Write("] ");
             _file.WriteLine(line);
+            _file.Flush();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

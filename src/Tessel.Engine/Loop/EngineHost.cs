@@ -22,7 +22,7 @@ public sealed class EngineHost : IDisposable
     {
         if (_current is not null && !_current._disposed)
         {
-            throw new InvalidOperationException("An engine host is already running; dispose it or call EngineHost.Reset first.");
+            throw new InvalidOperationException("An engine host is already running; dispose it first.");
         }
 
         Backend = backend ?? new HeadlessBackend();
@@ -61,38 +61,21 @@ public sealed class EngineHost : IDisposable
 
     /// <summary>
     /// Disposes the running host (its objects' destroy callbacks run), clears every piece of engine state (scenes,
-    /// time, input, application and screen settings, preferences in memory, drivers, waits, log captures) and returns
-    /// a fresh headless host.
+    /// time, input, application and screen settings, preferences in memory, drivers, waits, log captures, rendering
+    /// and UI) and returns a fresh headless host.
     /// </summary>
-    public static EngineHost Reset(double? stepSeconds = null)
+    internal static EngineHost Reset(double? stepSeconds)
     {
         _current?.Dispose();
         ResetState();
         return CreateHeadless(stepSeconds);
     }
 
-    /// <summary>Clears every piece of process-wide engine state; no host may be running.</summary>
-    public static void ResetState()
-    {
-        if (Current is not null)
-        {
-            throw new InvalidOperationException("Dispose the running engine host first.");
-        }
+    /// <summary>Clears every piece of process-wide engine state (<see cref="EngineState"/>); no host may be running.</summary>
+    internal static void ResetState() => EngineState.Reset();
 
-        World.Reset();
-        Scheduler.Clear();
-        FrameDrivers.Reset();
-        SceneManager.Reset();
-        Time.Reset();
-        Input.Reset();
-        Application.Reset();
-        Screen.Reset();
-        Preferences.Reset();
-        Resources.Reset();
-        Debug.Reset();
-        Rendering.RenderState.Reset();
-        _current = null;
-    }
+    /// <summary>Forgets the disposed host.</summary>
+    internal static void ResetCurrent() => _current = null;
 
     /// <summary>Runs one frame.</summary>
     public void Step()

@@ -7,6 +7,7 @@ public static class Time
     internal const double Tolerance = 1e-6;
 
     private static float _timeScale = 1f;
+    private static int _frameCount;
 
     /// <summary>Scaled duration of the current frame in seconds.</summary>
     public static float DeltaTime { get; private set; }
@@ -47,12 +48,12 @@ public static class Time
     /// <summary>Real seconds since start-up, in double precision.</summary>
     public static double RealtimeAsDouble { get; private set; }
 
-    /// <summary>Number of the current frame; 0 before the first frame.</summary>
-    public static int FrameCount { get; private set; }
+    /// <summary>Number of the current frame; 0 before the first frame. Any thread may read it (the log stamps its lines with it).</summary>
+    public static int FrameCount => Volatile.Read(ref _frameCount);
 
     internal static void BeginFrame(double unscaledDelta, double realtime)
     {
-        FrameCount++;
+        Volatile.Write(ref _frameCount, _frameCount + 1);
         UnscaledDeltaTime = (float)unscaledDelta;
         double scaled = unscaledDelta * _timeScale;
         DeltaTime = (float)scaled;
@@ -69,6 +70,6 @@ public static class Time
         TimeAsDouble = 0d;
         UnscaledTimeAsDouble = 0d;
         RealtimeAsDouble = 0d;
-        FrameCount = 0;
+        Volatile.Write(ref _frameCount, 0);
     }
 }

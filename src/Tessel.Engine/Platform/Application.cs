@@ -165,8 +165,6 @@ public static class Application
         SystemLanguage = LanguageOf(CultureInfo.CurrentUICulture);
     }
 
-    internal static void ClearQuit() => IsQuitting = false;
-
     private static string DefaultPersistentDataPath()
     {
         string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);

@@ -15,4 +15,6 @@ internal static class CanvasRegistry
     }
 
     public static void Remove(Canvas canvas) => Canvases.Remove(canvas);
+
+    internal static void Reset() => Canvases.Clear();
 }

@@ -90,8 +90,8 @@ public static class EventSystem
         return null;
     }
 
-    /// <summary>Forgets the pointer and the selection; hosts call it on reset.</summary>
-    public static void Reset()
+    /// <summary>Forgets the pointer and the selection.</summary>
+    internal static void Reset()
     {
         _selected = null;
         _press = _click = _drag = null;

@@ -29,7 +29,7 @@ public static class SortingLayer
     }
 
     /// <summary>Back to the two built-in layers.</summary>
-    public static void Reset()
+    internal static void Reset()
     {
         _names.Clear();
         _names.Add("Default");

@@ -7,7 +7,7 @@ namespace Tessel.Packages;
 /// file alternating main and fallback URL, resume with Range, an idle time-out, progress reported at most once
 /// a frame and a per-file error callback after the retries.
 /// </summary>
-#pragma warning disable CA1001 // the cancellation source is never disposed: a known leak, mended on its own
+#pragma warning disable CA1001 // the cancellation source is disposed by the operation itself once its work has ended
 public sealed class ResourceDownloaderOperation : AsyncOperationBase
 #pragma warning restore CA1001
 {
@@ -86,6 +86,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         if (_cache is null)
         {
             Fail("The package has no cache to download into.");
+            ReleaseCancel();
             return;
         }
 
@@ -151,6 +152,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             }
 
             Fail(error);
+            ReleaseCancel();
             return;
         }
 
@@ -159,11 +161,31 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             // The version this downloader was made for is complete, even if another manifest became active meanwhile.
             _package.Commit(_manifest);
             Succeed();
+            ReleaseCancel();
         }
     }
 
     /// <inheritdoc />
-    protected override void OnAbort() => _cancel.Cancel();
+    protected override void OnAbort()
+    {
+        _cancel.Cancel();
+        ReleaseCancel();
+    }
+
+    /// <summary>
+    /// Disposes the cancellation source once the download is over and its workers have ended: a worker may read the
+    /// token until it returns, and a finished download is never cancelled again.
+    /// </summary>
+    private void ReleaseCancel()
+    {
+        if (_workers is null)
+        {
+            _cancel.Dispose();
+            return;
+        }
+
+        Task.WhenAll(_workers).ContinueWith(_ => _cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 
     private async Task WorkAsync(CancellationToken token)
     {

@@ -30,6 +30,4 @@ public sealed class AssetInfo
     public IReadOnlyList<string> Tags => Asset?.Tags ?? [];
 
     internal ManifestAsset? Asset { get; }
-
-    internal AssetInfo WithType(Type? type) => new(AssetPath, type ?? AssetType, Asset, Error);
 }

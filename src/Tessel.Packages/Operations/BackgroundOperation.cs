@@ -4,7 +4,7 @@ namespace Tessel.Packages;
 /// An operation whose work runs off the main thread (file and network input) and whose result is taken on
 /// the main thread: the work returns a text that is empty on success and the error otherwise.
 /// </summary>
-#pragma warning disable CA1001 // the cancellation source is never disposed: a known leak, mended on its own
+#pragma warning disable CA1001 // the cancellation source is disposed by the operation itself once its work has ended
 public abstract class BackgroundOperation : AsyncOperationBase
 #pragma warning restore CA1001
 {
@@ -58,8 +58,22 @@ public abstract class BackgroundOperation : AsyncOperationBase
         {
             Fail(error);
         }
+
+        // The work has ended, and a finished operation is never aborted: nothing can use the source any more.
+        _cancel.Dispose();
     }
 
     /// <inheritdoc />
-    protected override void OnAbort() => _cancel.Cancel();
+    protected override void OnAbort()
+    {
+        _cancel.Cancel();
+        if (_work is null)
+        {
+            _cancel.Dispose();
+            return;
+        }
+
+        // The work may still be reading the token; the source goes once the work has ended.
+        _work.ContinueWith(_ => _cancel.Dispose(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
 }

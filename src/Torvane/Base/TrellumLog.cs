@@ -26,195 +26,67 @@ public static class TrellumLog
 
     /// <summary>Formats a message with 1 argument and logs it at Debug level.</summary>
     public static void Debug<T>(string format, T arg)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg));
 
     /// <summary>Formats a message with 2 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2>(string format, T1 arg1, T2 arg2)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2));
 
     /// <summary>Formats a message with 3 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3));
 
     /// <summary>Formats a message with 4 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
 
     /// <summary>Formats a message with 5 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
 
     /// <summary>Formats a message with 6 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
 
     /// <summary>Formats a message with 7 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
 
     /// <summary>Formats a message with 8 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
 
     /// <summary>Formats a message with 9 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
 
     /// <summary>Formats a message with 10 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
 
     /// <summary>Formats a message with 11 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
 
     /// <summary>Formats a message with 12 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
 
     /// <summary>Formats a message with 13 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
 
     /// <summary>Formats a message with 14 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
 
     /// <summary>Formats a message with 15 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
 
     /// <summary>Formats a message with 16 arguments and logs it at Debug level.</summary>
     public static void Debug<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15, T16 arg16)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Debug, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
 
     /// <summary>Logs a value at Info level.</summary>
     public static void Info(object? message) => s_LogHelper?.Log(TrellumLogLevel.Info, message);
@@ -224,195 +96,67 @@ public static class TrellumLog
 
     /// <summary>Formats a message with 1 argument and logs it at Info level.</summary>
     public static void Info<T>(string format, T arg)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg));
 
     /// <summary>Formats a message with 2 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2>(string format, T1 arg1, T2 arg2)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2));
 
     /// <summary>Formats a message with 3 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3));
 
     /// <summary>Formats a message with 4 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
 
     /// <summary>Formats a message with 5 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
 
     /// <summary>Formats a message with 6 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
 
     /// <summary>Formats a message with 7 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
 
     /// <summary>Formats a message with 8 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
 
     /// <summary>Formats a message with 9 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
 
     /// <summary>Formats a message with 10 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
 
     /// <summary>Formats a message with 11 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
 
     /// <summary>Formats a message with 12 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
 
     /// <summary>Formats a message with 13 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
 
     /// <summary>Formats a message with 14 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
 
     /// <summary>Formats a message with 15 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
 
     /// <summary>Formats a message with 16 arguments and logs it at Info level.</summary>
     public static void Info<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15, T16 arg16)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Info, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
 
     /// <summary>Logs a value at Warning level.</summary>
     public static void Warning(object? message) => s_LogHelper?.Log(TrellumLogLevel.Warning, message);
@@ -422,195 +166,67 @@ public static class TrellumLog
 
     /// <summary>Formats a message with 1 argument and logs it at Warning level.</summary>
     public static void Warning<T>(string format, T arg)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg));
 
     /// <summary>Formats a message with 2 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2>(string format, T1 arg1, T2 arg2)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2));
 
     /// <summary>Formats a message with 3 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3));
 
     /// <summary>Formats a message with 4 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
 
     /// <summary>Formats a message with 5 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
 
     /// <summary>Formats a message with 6 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
 
     /// <summary>Formats a message with 7 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
 
     /// <summary>Formats a message with 8 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
 
     /// <summary>Formats a message with 9 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
 
     /// <summary>Formats a message with 10 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
 
     /// <summary>Formats a message with 11 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
 
     /// <summary>Formats a message with 12 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
 
     /// <summary>Formats a message with 13 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
 
     /// <summary>Formats a message with 14 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
 
     /// <summary>Formats a message with 15 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
 
     /// <summary>Formats a message with 16 arguments and logs it at Warning level.</summary>
     public static void Warning<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15, T16 arg16)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Warning, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
 
     /// <summary>Logs a value at Error level.</summary>
     public static void Error(object? message) => s_LogHelper?.Log(TrellumLogLevel.Error, message);
@@ -620,195 +236,67 @@ public static class TrellumLog
 
     /// <summary>Formats a message with 1 argument and logs it at Error level.</summary>
     public static void Error<T>(string format, T arg)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg));
 
     /// <summary>Formats a message with 2 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2>(string format, T1 arg1, T2 arg2)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2));
 
     /// <summary>Formats a message with 3 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3));
 
     /// <summary>Formats a message with 4 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
 
     /// <summary>Formats a message with 5 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
 
     /// <summary>Formats a message with 6 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
 
     /// <summary>Formats a message with 7 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
 
     /// <summary>Formats a message with 8 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
 
     /// <summary>Formats a message with 9 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
 
     /// <summary>Formats a message with 10 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
 
     /// <summary>Formats a message with 11 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
 
     /// <summary>Formats a message with 12 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
 
     /// <summary>Formats a message with 13 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
 
     /// <summary>Formats a message with 14 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
 
     /// <summary>Formats a message with 15 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
 
     /// <summary>Formats a message with 16 arguments and logs it at Error level.</summary>
     public static void Error<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15, T16 arg16)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Error, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
 
     /// <summary>Logs a value at Fatal level.</summary>
     public static void Fatal(object? message) => s_LogHelper?.Log(TrellumLogLevel.Fatal, message);
@@ -818,193 +306,65 @@ public static class TrellumLog
 
     /// <summary>Formats a message with 1 argument and logs it at Fatal level.</summary>
     public static void Fatal<T>(string format, T arg)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg));
 
     /// <summary>Formats a message with 2 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2>(string format, T1 arg1, T2 arg2)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2));
 
     /// <summary>Formats a message with 3 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3>(string format, T1 arg1, T2 arg2, T3 arg3)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3));
 
     /// <summary>Formats a message with 4 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4));
 
     /// <summary>Formats a message with 5 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5));
 
     /// <summary>Formats a message with 6 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6));
 
     /// <summary>Formats a message with 7 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7));
 
     /// <summary>Formats a message with 8 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8));
 
     /// <summary>Formats a message with 9 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9));
 
     /// <summary>Formats a message with 10 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10));
 
     /// <summary>Formats a message with 11 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11));
 
     /// <summary>Formats a message with 12 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12));
 
     /// <summary>Formats a message with 13 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13));
 
     /// <summary>Formats a message with 14 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14));
 
     /// <summary>Formats a message with 15 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15));
 
     /// <summary>Formats a message with 16 arguments and logs it at Fatal level.</summary>
     public static void Fatal<T1, T2, T3, T4, T5, T6, T7, T8, T9, T10, T11, T12, T13, T14, T15, T16>(string format, T1 arg1, T2 arg2, T3 arg3, T4 arg4, T5 arg5, T6 arg6, T7 arg7, T8 arg8, T9 arg9, T10 arg10, T11 arg11, T12 arg12, T13 arg13, T14 arg14, T15 arg15, T16 arg16)
-    {
-        ILogHelper? helper = s_LogHelper;
-        if (helper is null)
-        {
-            return;
-        }
-
-        helper.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
-    }
+        => s_LogHelper?.Log(TrellumLogLevel.Fatal, Utility.Text.Format(format, arg1, arg2, arg3, arg4, arg5, arg6, arg7, arg8, arg9, arg10, arg11, arg12, arg13, arg14, arg15, arg16));
 }

@@ -26,4 +26,7 @@ public static class Version
         TrellumGuard.NotNull(versionHelper, "versionHelper");
         s_VersionHelper = versionHelper;
     }
+
+    /// <summary>Takes the installed helper out (the public setter refuses null); for the test reset.</summary>
+    internal static void ResetHelper() => s_VersionHelper = null;
 }

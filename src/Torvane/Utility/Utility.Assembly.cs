@@ -6,19 +6,76 @@ namespace Torvane;
 public static partial class Utility
 {
     /// <summary>
-    /// Finds types by name across the loaded code modules, with a cache. The module list is taken once, at first
-    /// use; because .NET loads assemblies lazily, the framework's own assemblies are loaded first (the "Torvane"
-    /// libraries beside the application, and every "Torvane" or "Tessel." library referenced from what is
-    /// loaded), so configured type names resolve. Code loaded later, such as the hot-update assembly, is reached
-    /// only through the plain platform lookup.
+    /// Finds types by name across the loaded code modules, with a cache. The module list is taken at first use.
+    /// Because .NET loads assemblies lazily, the host names the libraries that configured type names may come
+    /// from through <see cref="LoadAssemblies(IEnumerable{string}, Action{string, Exception}?)"/> at start, which
+    /// loads them and takes the list afresh. Code loaded later, such as the hot-update assembly, is reached only
+    /// through the plain platform lookup.
     /// </summary>
     public static class Assembly
     {
-        private static readonly SystemAssembly[] s_Assemblies = LoadAssemblies();
+        private static volatile SystemAssembly[]? s_Assemblies;
         private static readonly Dictionary<string, Type> s_CachedTypes = new(StringComparer.Ordinal);
 
-        /// <summary>The code modules listed at first use.</summary>
-        public static SystemAssembly[] GetAssemblies() => s_Assemblies;
+        private static SystemAssembly[] Assemblies => s_Assemblies ??= AppDomain.CurrentDomain.GetAssemblies();
+
+        /// <summary>
+        /// Loads the assemblies of the given names (each once, in the given order), then takes the module list
+        /// afresh so that lookups by name find them. A name that cannot be loaded is passed to
+        /// <paramref name="failed"/> with the reason and skipped.
+        /// </summary>
+        public static void LoadAssemblies(IEnumerable<string> assemblyNames, Action<string, Exception>? failed = null)
+        {
+            if (assemblyNames is null)
+            {
+                throw new TrellumException("Assembly names is invalid.");
+            }
+
+            foreach (string name in assemblyNames.Distinct(StringComparer.Ordinal))
+            {
+                try
+                {
+                    SystemAssembly.Load(new AssemblyName(name));
+                }
+                catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException)
+                {
+                    failed?.Invoke(name, exception);
+                }
+            }
+
+            // The platform's own list, now that the named assemblies are in it, keeps load order.
+            s_Assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        }
+
+        /// <summary>
+        /// Loads every library in <paramref name="folder"/> (normally the application's own) whose file name
+        /// starts with one of <paramref name="namePrefixes"/>, in file-name order; see
+        /// <see cref="LoadAssemblies(IEnumerable{string}, Action{string, Exception}?)"/>.
+        /// </summary>
+        public static void LoadAssemblies(string folder, IEnumerable<string> namePrefixes, Action<string, Exception>? failed = null)
+        {
+            if (string.IsNullOrEmpty(folder))
+            {
+                throw new TrellumException("Folder is invalid.");
+            }
+
+            if (namePrefixes is null)
+            {
+                throw new TrellumException("Name prefixes is invalid.");
+            }
+
+            string[] prefixes = namePrefixes.ToArray();
+            IEnumerable<string> names = Directory.Exists(folder)
+                ? Directory.EnumerateFiles(folder, "*.dll")
+                    .Select(path => global::System.IO.Path.GetFileNameWithoutExtension(path))
+                    .Where(name => prefixes.Any(prefix => name.StartsWith(prefix, StringComparison.Ordinal)))
+                    .Order(StringComparer.Ordinal)
+                : [];
+            LoadAssemblies(names, failed);
+        }
+
+        /// <summary>The code modules listed at first use or at the latest load.</summary>
+        public static SystemAssembly[] GetAssemblies() => Assemblies;
 
         /// <summary>Every type of every listed module, in module order.</summary>
         public static Type[] GetTypes()
@@ -37,7 +94,7 @@ public static partial class Utility
             }
 
             results.Clear();
-            foreach (SystemAssembly assembly in s_Assemblies)
+            foreach (SystemAssembly assembly in Assemblies)
             {
                 results.AddRange(TypesOf(assembly));
             }
@@ -59,7 +116,7 @@ public static partial class Utility
             type = TryGetPlatformType(typeName);
             if (type is null)
             {
-                foreach (SystemAssembly assembly in s_Assemblies)
+                foreach (SystemAssembly assembly in Assemblies)
                 {
                     type = TryGetPlatformType(Text.Format("{0}, {1}", typeName, assembly.FullName));
                     if (type is not null)
@@ -104,78 +161,5 @@ public static partial class Utility
                 return exception.Types.Where(t => t is not null).ToArray()!;
             }
         }
-
-        private static SystemAssembly[] LoadAssemblies()
-        {
-            var byName = new Dictionary<string, SystemAssembly>(StringComparer.Ordinal);
-            var pending = new Queue<SystemAssembly>();
-            foreach (SystemAssembly loaded in AppDomain.CurrentDomain.GetAssemblies())
-            {
-                if (byName.TryAdd(loaded.FullName ?? loaded.GetName().Name ?? string.Empty, loaded))
-                {
-                    pending.Enqueue(loaded);
-                }
-            }
-
-            // A compiler drops references to libraries whose types a project never names, so the framework
-            // libraries shipped beside the application are loaded by file name as well.
-            foreach (string path in FrameworkFilesBesideApplication())
-            {
-                SystemAssembly? loadedFile = TryLoad(() => SystemAssembly.Load(AssemblyName.GetAssemblyName(path)));
-                if (loadedFile is not null && byName.TryAdd(loadedFile.FullName ?? path, loadedFile))
-                {
-                    pending.Enqueue(loadedFile);
-                }
-            }
-
-            while (pending.Count > 0)
-            {
-                foreach (AssemblyName reference in pending.Dequeue().GetReferencedAssemblies())
-                {
-                    if (!IsFrameworkAssembly(reference.Name) || byName.ContainsKey(reference.FullName))
-                    {
-                        continue;
-                    }
-
-                    SystemAssembly? loadedReference = TryLoad(() => SystemAssembly.Load(reference));
-                    if (loadedReference is not null && byName.TryAdd(loadedReference.FullName ?? reference.FullName, loadedReference))
-                    {
-                        pending.Enqueue(loadedReference);
-                    }
-                }
-            }
-
-            // The platform's own list, now that the framework's assemblies are in it, keeps load order.
-            return AppDomain.CurrentDomain.GetAssemblies();
-        }
-
-        private static IEnumerable<string> FrameworkFilesBesideApplication()
-        {
-            string directory = AppContext.BaseDirectory;
-            if (!Directory.Exists(directory))
-            {
-                return [];
-            }
-
-            // Only the framework's own libraries: game code beside the application is not loaded on a guess.
-            return Directory.EnumerateFiles(directory, "Torvane*.dll")
-                .Where(path => IsFrameworkAssembly(global::System.IO.Path.GetFileNameWithoutExtension(path)))
-                .Order(StringComparer.Ordinal);
-        }
-
-        private static SystemAssembly? TryLoad(Func<SystemAssembly> load)
-        {
-            try
-            {
-                return load();
-            }
-            catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException)
-            {
-                return null;
-            }
-        }
-
-        private static bool IsFrameworkAssembly(string? name) =>
-            name is not null && (name == "Torvane" || name.StartsWith("Torvane.", StringComparison.Ordinal) || name.StartsWith("Tessel.", StringComparison.Ordinal));
     }
 }

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
-using Tessel.PackTool;
+using Tessel.Packages.Server;
 
 namespace Tessel.Packages.Tests;
 
@@ -33,6 +33,9 @@ internal sealed class Fault
 
     /// <summary>Set once a stalled or gated request has sent its first bytes.</summary>
     public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>Set once the client of a stalled request has ended it.</summary>
+    public TaskCompletionSource Abandoned { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     private int _reachedCount;
 
@@ -202,6 +205,7 @@ internal sealed class FaultServer : IAsyncDisposable
                 catch (OperationCanceledException)
                 {
                     // The client gave up, as it should.
+                    fault.Abandoned.TrySetResult();
                 }
 
                 break;

@@ -1,3 +1,5 @@
+using Tessel.Testing;
+
 namespace Tessel.Packages.Tests;
 
 /// <summary>A host-mode package against a fault server: packs versions, patches, and checks the cache.</summary>
@@ -41,9 +43,9 @@ internal sealed class HostScenario : IAsyncDisposable
     /// <summary>The remote version, then its manifest made active; asserts both succeed.</summary>
     public string UpdateManifest()
     {
-        RequestPackageVersionOperation version = Frames.Run(Package!.RequestPackageVersionAsync());
+        RequestPackageVersionOperation version = PackageFrames.Run(Package!.RequestPackageVersionAsync());
         Assert.True(version.Status == EOperationStatus.Succeed, version.Error);
-        UpdatePackageManifestOperation manifest = Frames.Run(Package.UpdatePackageManifestAsync(version.PackageVersion));
+        UpdatePackageManifestOperation manifest = PackageFrames.Run(Package.UpdatePackageManifestAsync(version.PackageVersion));
         Assert.True(manifest.Status == EOperationStatus.Succeed, manifest.Error);
         return version.PackageVersion;
     }

@@ -89,7 +89,7 @@ internal sealed class PackageFixture : IDisposable
             BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters(),
             CacheFileSystemParameters = FileSystemParameters.CreateDefaultCacheFileSystemParameters(remote, level),
         };
-        InitializationOperation init = Frames.Run(package.InitializeAsync(parameters));
+        InitializationOperation init = PackageFrames.Run(package.InitializeAsync(parameters));
         Assert.True(init.Status == EOperationStatus.Succeed, init.Error);
         return package;
     }

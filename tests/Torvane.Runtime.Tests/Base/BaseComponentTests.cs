@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class BaseComponentTests : EngineTest
 {
@@ -10,7 +10,7 @@ public sealed class BaseComponentTests : EngineTest
     public BaseComponentTests() => _journal.Clear();
 
     [Fact]
-    public void CreationInstallsTheHelpersThenLogsTheVersionsAndAppliesTheSettings()
+    public void Creation_installs_the_helpers_then_logs_the_versions_and_applies_the_settings()
     {
         Screen.Dpi = 120;
         BaseComponent component = StartScene.Load(Host, StartScene.StandardHelpers + """
@@ -41,15 +41,15 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void HelpersAreCreatedInOrderAndTheVersionLineComesRightAfterTheLogHelper()
+    public void Helpers_are_created_in_order_and_the_version_line_comes_right_after_the_log_helper()
     {
         HelperOrder.Journal.Clear();
         StartScene.Load(Host, """
             "m_TextHelperTypeName": "Torvane.Runtime.DefaultTextHelper",
-            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderVersionHelper",
-            "m_LogHelperTypeName": "Torvane.Runtime.Tests.Base.OrderLogHelper",
-            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.Base.OrderCompressionHelper",
-            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.Base.OrderJsonHelper"
+            "m_VersionHelperTypeName": "Torvane.Runtime.Tests.OrderVersionHelper",
+            "m_LogHelperTypeName": "Torvane.Runtime.Tests.OrderLogHelper",
+            "m_CompressionHelperTypeName": "Torvane.Runtime.Tests.OrderCompressionHelper",
+            "m_JsonHelperTypeName": "Torvane.Runtime.Tests.OrderJsonHelper"
             """);
 
         Assert.Equal(
@@ -61,7 +61,7 @@ public sealed class BaseComponentTests : EngineTest
     [InlineData(0f, 96f)]
     [InlineData(-3f, 96f)]
     [InlineData(144f, 144f)]
-    public void AScreenWithoutDpiGivesTheDefault(float reported, float expected)
+    public void A_screen_without_dpi_gives_the_default(float reported, float expected)
     {
         Screen.Dpi = reported;
         StartScene.Load(Host);
@@ -69,7 +69,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void HelperErrorsBeforeTheLogHelperAreDroppedAndLaterOnesAreLogged()
+    public void Helper_errors_before_the_log_helper_are_dropped_and_later_ones_are_logged()
     {
         StartScene.Load(Host, """
             "m_TextHelperTypeName": "No.Such.TextHelper",
@@ -91,12 +91,12 @@ public sealed class BaseComponentTests : EngineTest
     {
         { "\"m_LogHelperTypeName\": \"No.Such.LogHelper\"", "Can not find log helper type 'No.Such.LogHelper'." },
         { "\"m_VersionHelperTypeName\": \"No.Such.VersionHelper\"", "Can not find version helper type 'No.Such.VersionHelper'." },
-        { "\"m_LogHelperTypeName\": \"Torvane.Runtime.Tests.Base.BrokenLogHelper\"", "Can not create log helper instance 'Torvane.Runtime.Tests.Base.BrokenLogHelper'." },
+        { "\"m_LogHelperTypeName\": \"Torvane.Runtime.Tests.BrokenLogHelper\"", "Can not create log helper instance 'Torvane.Runtime.Tests.BrokenLogHelper'." },
     };
 
     [Theory]
     [MemberData(nameof(FatalHelperSettings))]
-    public void AMissingVersionOrLogHelperEndsTheCreation(string setting, string message)
+    public void A_missing_version_or_log_helper_ends_the_creation(string setting, string message)
     {
         Screen.Dpi = 200;
         StartScene.Load(Host, "\"m_TextHelperTypeName\": \"\", \"m_CompressionHelperTypeName\": \"\", \"m_JsonHelperTypeName\": \"\", \"m_VersionHelperTypeName\": \"\", \"m_LogHelperTypeName\": \"\", " + setting);
@@ -111,7 +111,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void AHelperOfTheWrongKindIsAnInvalidCast()
+    public void A_helper_of_the_wrong_kind_is_an_invalid_cast()
     {
         StartScene.Load(Host, "\"m_VersionHelperTypeName\": \"\", \"m_LogHelperTypeName\": \"Torvane.Runtime.DefaultTextHelper\"");
         LogEntry error = Assert.Single(Log.Entries, e => e.Type == LogType.Exception);
@@ -119,7 +119,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void EmptyHelperNamesInstallNothingAndRaiseNothing()
+    public void Empty_helper_names_install_nothing_and_raise_nothing()
     {
         Assert.Equal(string.Empty, Version.GameVersion);
         StartScene.Load(Host, "\"m_TextHelperTypeName\": \"\", \"m_VersionHelperTypeName\": \"\", \"m_LogHelperTypeName\": \"\", \"m_CompressionHelperTypeName\": \"\", \"m_JsonHelperTypeName\": \"\"");
@@ -129,7 +129,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void GameSpeedClampsPausesAndResumes()
+    public void Game_speed_clamps_pauses_and_resumes()
     {
         BaseComponent component = StartScene.Load(Host);
 
@@ -162,7 +162,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void FrameSettingsReachTheEngine()
+    public void Frame_settings_reach_the_engine()
     {
         BaseComponent component = StartScene.Load(Host);
         component.NeverSleep = false;
@@ -176,7 +176,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void EveryFramePumpsTheModulesWithScaledAndUnscaledTime()
+    public void Every_frame_pumps_the_modules_with_scaled_and_unscaled_time()
     {
         TrellumEntry.RegisterModule(typeof(IFrameJournal), typeof(FrameJournal));
         StartScene.Load(Host, StartScene.StandardHelpers + ", \"m_GameSpeed\": 0.5");
@@ -189,7 +189,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void DestroyingTheComponentShutsTheModulesDown()
+    public void Destroying_the_component_shuts_the_modules_down()
     {
         TrellumEntry.RegisterModule(typeof(IFrameJournal), typeof(FrameJournal));
         BaseComponent component = StartScene.Load(Host);
@@ -207,7 +207,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void LowMemoryIsLoggedUntilTheApplicationQuits()
+    public void Low_memory_is_logged_until_the_application_quits()
     {
         StartScene.Load(Host);
         RecordingLogHelper log = RecordingLogHelper.LastCreated!;
@@ -223,7 +223,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void ADestroyedBaseComponentNoLongerAnswersLowMemory()
+    public void A_destroyed_base_component_no_longer_answers_low_memory()
     {
         // A restart destroys the base component without a quit and creates a new one from the start scene.
         BaseComponent first = StartScene.Load(Host);
@@ -237,7 +237,7 @@ public sealed class BaseComponentTests : EngineTest
     }
 
     [Fact]
-    public void LowMemoryReleasesEveryUnusedPooledObject()
+    public void Low_memory_releases_every_unused_pooled_object()
     {
         StartScene.Load(Host, extraComponents: ", { \"type\": \"Torvane.Runtime.ObjectPoolComponent\", \"settings\": { \"componentType\": \"Torvane.ObjectPool.ObjectPoolManager\" } }");
         ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;

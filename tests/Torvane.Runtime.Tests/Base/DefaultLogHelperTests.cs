@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class DefaultLogHelperTests : EngineTest
 {
@@ -12,7 +12,7 @@ public sealed class DefaultLogHelperTests : EngineTest
     [InlineData(TrellumLogLevel.Info, LogType.Log)]
     [InlineData(TrellumLogLevel.Warning, LogType.Warning)]
     [InlineData(TrellumLogLevel.Error, LogType.Error)]
-    public void EachLevelGoesToItsEngineChannelWithNothingAdded(TrellumLogLevel level, LogType channel)
+    public void Each_level_goes_to_its_engine_channel_with_nothing_added(TrellumLogLevel level, LogType channel)
     {
         new DefaultLogHelper().Log(level, 12.5);
         LogEntry entry = Assert.Single(Log.Entries);
@@ -21,7 +21,7 @@ public sealed class DefaultLogHelperTests : EngineTest
     }
 
     [Fact]
-    public void FatalRaisesWithTheTextAndWritesNothing()
+    public void Fatal_raises_with_the_text_and_writes_nothing()
     {
         TrellumException error = Assert.Throws<TrellumException>(() => Torvane.Runtime.Log.Fatal("Event manager is invalid."));
         Assert.Equal("Event manager is invalid.", error.Message);
@@ -31,7 +31,7 @@ public sealed class DefaultLogHelperTests : EngineTest
     }
 
     [Fact]
-    public void NullMessagesAreAccepted()
+    public void Null_messages_are_accepted()
     {
         Torvane.Runtime.Log.Debug((object?)null);
         Torvane.Runtime.Log.Error((object?)null);

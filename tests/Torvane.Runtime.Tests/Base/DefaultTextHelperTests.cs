@@ -1,16 +1,12 @@
 using System.Globalization;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
-public sealed class DefaultTextHelperTests : IDisposable
+public sealed class DefaultTextHelperTests : RuntimeTest
 {
-    public DefaultTextHelperTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     [Fact]
-    public void SixteenArgumentsAndTheArrayFormGiveCompositeFormatting()
+    public void Sixteen_arguments_and_the_array_form_give_composite_formatting()
     {
         Utility.Text.SetTextHelper(new DefaultTextHelper());
         object?[] args = [1, 2.5, "c", null, 'e', 6L, 7u, 8.25f, "i", "j", "k", "l", "m", "n", "o", 255];
@@ -24,7 +20,7 @@ public sealed class DefaultTextHelperTests : IDisposable
     }
 
     [Fact]
-    public void NullFormatIsRefusedByTheHelperItself()
+    public void Null_format_is_refused_by_the_helper_itself()
     {
         var helper = new DefaultTextHelper();
         Assert.Equal("Format is invalid.", Assert.Throws<TrellumException>(() => helper.Format(null!, 1)).Message);
@@ -39,17 +35,17 @@ public sealed class DefaultTextHelperTests : IDisposable
     }
 
     [Fact]
-    public void AnArgumentThatFormatsInItsTextFormDoesNotDisturbTheOuterMessage()
+    public void An_argument_that_formats_in_its_text_form_does_not_disturb_the_outer_message()
     {
         Utility.Text.SetTextHelper(new DefaultTextHelper());
         var key = new TypeAndName(typeof(DefaultTextHelperTests), "Pool");
 
-        Assert.Equal("Already exist object pool 'Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool'.", Utility.Text.Format("Already exist object pool '{0}'.", key));
-        Assert.Equal("a Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool b Torvane.Runtime.Tests.Base.DefaultTextHelperTests.Pool c", Utility.Text.Format("a {0} b {1} c", key, key));
+        Assert.Equal("Already exist object pool 'Torvane.Runtime.Tests.DefaultTextHelperTests.Pool'.", Utility.Text.Format("Already exist object pool '{0}'.", key));
+        Assert.Equal("a Torvane.Runtime.Tests.DefaultTextHelperTests.Pool b Torvane.Runtime.Tests.DefaultTextHelperTests.Pool c", Utility.Text.Format("a {0} b {1} c", key, key));
     }
 
     [Fact]
-    public void AFailedNestedCallLeavesTheBuilderUsable()
+    public void A_failed_nested_call_leaves_the_builder_usable()
     {
         Utility.Text.SetTextHelper(new DefaultTextHelper());
         Assert.Throws<FormatException>(() => Utility.Text.Format("{0}", new Throwing()));
@@ -57,7 +53,7 @@ public sealed class DefaultTextHelperTests : IDisposable
     }
 
     [Fact]
-    public void ThreadsFormatIndependently()
+    public void Threads_format_independently()
     {
         Utility.Text.SetTextHelper(new DefaultTextHelper());
         string[][] results = new string[4][];

@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 public sealed class GameEntryTests : EngineTest
 {
@@ -9,10 +9,10 @@ public sealed class GameEntryTests : EngineTest
 
     public GameEntryTests() => _journal.Clear();
 
-    private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent\" }";
+    private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+PlainComponent\" }";
 
     [Fact]
-    public void ASecondComponentOfOneClassIsRefusedButStaysInTheScene()
+    public void A_second_component_of_one_class_is_refused_but_stays_in_the_scene()
     {
         StartScene.Load(Host, extraComponents: Plain);
         RecordingLogHelper log = RecordingLogHelper.LastCreated!;
@@ -22,16 +22,16 @@ public sealed class GameEntryTests : EngineTest
         PlainComponent second = other.AddComponent<PlainComponent>();
         Host.Step();
 
-        Assert.Equal(["Trellum component type 'Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent' is already exist."], log.At(TrellumLogLevel.Error));
+        Assert.Equal(["Trellum component type 'Torvane.Runtime.Tests.GameEntryTests+PlainComponent' is already exist."], log.At(TrellumLogLevel.Error));
         Assert.Same(first, GameEntry.GetComponent<PlainComponent>());
         Assert.True(second.CreateRan);
         Assert.False(second.IsDestroyed);
     }
 
     [Fact]
-    public void ComponentsAreFoundByExactTypeAndBySimpleOrFullName()
+    public void Components_are_found_by_exact_type_and_by_simple_or_full_name()
     {
-        StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.Base.GameEntryTests+DerivedComponent\" }");
+        StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+DerivedComponent\" }");
         PlainComponent? plain = GameEntry.GetComponent<PlainComponent>();
         DerivedComponent? derived = GameEntry.GetComponent<DerivedComponent>();
         Assert.NotNull(plain);
@@ -40,14 +40,14 @@ public sealed class GameEntryTests : EngineTest
 
         Assert.Same(plain, GameEntry.GetComponent(typeof(PlainComponent)));
         Assert.Same(plain, GameEntry.GetComponent("PlainComponent"));
-        Assert.Same(plain, GameEntry.GetComponent("Torvane.Runtime.Tests.Base.GameEntryTests+PlainComponent"));
+        Assert.Same(plain, GameEntry.GetComponent("Torvane.Runtime.Tests.GameEntryTests+PlainComponent"));
         Assert.Same(derived, GameEntry.GetComponent("DerivedComponent"));
         Assert.Null(GameEntry.GetComponent("plaincomponent"));
         Assert.Null(GameEntry.GetComponent(typeof(TrellumComponent)));
     }
 
     [Fact]
-    public void AnInvalidComponentIsRefused()
+    public void An_invalid_component_is_refused()
     {
         var log = RecordingLogHelper.Install();
         GameEntry.RegisterComponent(null);
@@ -55,7 +55,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void ShutdownWithNoneDestroysTheBaseObjectAndClearsTheRegistryWithoutLoadingAScene()
+    public void Shutdown_with_none_destroys_the_base_object_and_clears_the_registry_without_loading_a_scene()
     {
         TrellumEntry.RegisterModule(typeof(IShutdownJournal), typeof(ShutdownJournal));
         BaseComponent baseComponent = StartScene.Load(Host, extraComponents: Plain);
@@ -76,7 +76,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void ShutdownWithQuitAsksTheEngineToQuit()
+    public void Shutdown_with_quit_asks_the_engine_to_quit()
     {
         StartScene.Load(Host);
         GameEntry.Shutdown(ShutdownType.Quit);
@@ -84,7 +84,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void ShutdownWithoutABaseComponentStillClearsTheRegistry()
+    public void Shutdown_without_a_base_component_still_clears_the_registry()
     {
         var so = new SceneObject("Alone");
         so.AddComponent<PlainComponent>();
@@ -96,7 +96,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void RestartLoadsTheStartSceneAgainWithFreshModules()
+    public void Restart_loads_the_start_scene_again_with_fresh_modules()
     {
         string path = Path.Combine(Folder, "Start" + SceneFile.Extension);
         File.WriteAllText(path, "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Trellum\", \"components\": [ { \"type\": \"Torvane.Runtime.BaseComponent\", \"settings\": { "
@@ -121,7 +121,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void AnAutoRegisteringComponentRegistersItsModulePair()
+    public void An_auto_registering_component_registers_its_module_pair()
     {
         var so = new SceneObject("Managed");
         so.AddComponent<ManagedComponent>();
@@ -132,7 +132,7 @@ public sealed class GameEntryTests : EngineTest
     }
 
     [Fact]
-    public void AnAutoRegisteringComponentWithoutTypesFailsAfterRegisteringItself()
+    public void An_auto_registering_component_without_types_fails_after_registering_itself()
     {
         var so = new SceneObject("Broken");
         so.AddComponent<MissingTypesComponent>();

@@ -1,16 +1,12 @@
 using Tessel.Testing;
 using Tessel.Testing.NoLog;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
-public sealed class LogTests : IDisposable
+public sealed class LogTests : RuntimeTest
 {
-    public LogTests() => TestReset.All();
-
-    public void Dispose() => TestReset.All();
-
     [Fact]
-    public void FacadeForwardsEveryLevelWithItsMessage()
+    public void Facade_forwards_every_level_with_its_message()
     {
         var log = RecordingLogHelper.Install();
         object value = new object();
@@ -28,7 +24,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void NullFormatIsSilentWithoutHelperAndRefusedWithOne()
+    public void Null_format_is_silent_without_helper_and_refused_with_one()
     {
         Log.Info<int>(null!, 1);
 
@@ -37,7 +33,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void CallsFromAnAssemblyWithoutLogSymbolsAreRemovedWithTheirArguments()
+    public void Calls_from_an_assembly_without_log_symbols_are_removed_with_their_arguments()
     {
         var log = RecordingLogHelper.Install();
         Assert.Equal(0, UnloggedCaller.LogAtEveryLevel());
@@ -45,7 +41,7 @@ public sealed class LogTests : IDisposable
     }
 
     [Fact]
-    public void ALevelSymbolKeepsOnlyTheLevelsItNames()
+    public void A_level_symbol_keeps_only_the_levels_it_names()
     {
         var log = RecordingLogHelper.Install();
         Assert.Equal(3, WarningAndAboveCaller.LogAtEveryLevel());

@@ -1,13 +1,13 @@
 using Tessel.Engine;
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 /// <summary>Builds a start scene holding the base component with the given settings, as a scene file would.</summary>
 internal static class StartScene
 {
     public const string StandardHelpers = """
         "m_TextHelperTypeName": "Torvane.Runtime.DefaultTextHelper",
-        "m_VersionHelperTypeName": "Torvane.Runtime.Tests.Base.FixedVersionHelper",
+        "m_VersionHelperTypeName": "Torvane.Runtime.Tests.FixedVersionHelper",
         "m_LogHelperTypeName": "Tessel.Testing.RecordingLogHelper",
         "m_CompressionHelperTypeName": "Torvane.Runtime.DefaultCompressionHelper",
         "m_JsonHelperTypeName": "Torvane.Runtime.JsonSerializerHelper"

@@ -2,7 +2,7 @@
 #undef ENABLE_LOG
 #define ENABLE_WARNING_AND_ABOVE_LOG
 
-namespace Torvane.Runtime.Tests.Base;
+namespace Torvane.Runtime.Tests;
 
 internal static class WarningAndAboveCaller
 {

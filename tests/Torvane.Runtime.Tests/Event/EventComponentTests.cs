@@ -3,23 +3,15 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Event;
+namespace Torvane.Runtime.Tests;
 
-public sealed class EventComponentTests : IDisposable
+public sealed class EventComponentTests : EngineTest
 {
-    private readonly EngineHost _host;
     private readonly RecordingLogHelper _log;
 
     public EventComponentTests()
     {
-        _host = TestReset.Fresh();
         _log = RecordingLogHelper.Install();
-    }
-
-    public void Dispose()
-    {
-        TestReset.Cleanup();
-        TestReset.All();
     }
 
     private void LoadScene(string implementation)
@@ -30,11 +22,11 @@ public sealed class EventComponentTests : IDisposable
         """, "events"));
 
         // Scene loads complete at the next frame, which runs every creation hook.
-        _host.RunFrames(1);
+        Host.RunFrames(1);
     }
 
     [Fact]
-    public void ComponentForwardsToTheEventModuleItRegistered()
+    public void Component_forwards_to_the_event_module_it_registered()
     {
         LoadScene("Torvane.Runtime.EventManager");
         EventComponent events = GameEntry.GetComponent<EventComponent>()!;
@@ -56,7 +48,7 @@ public sealed class EventComponentTests : IDisposable
     }
 
     [Fact]
-    public void EventWithoutSubscriberThroughTheComponentIsDroppedAndItsArgumentReturned()
+    public void Event_without_subscriber_through_the_component_is_dropped_and_its_argument_returned()
     {
         LoadScene("Torvane.Runtime.EventManager");
         EventComponent events = GameEntry.GetComponent<EventComponent>()!;

@@ -2,7 +2,7 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Event;
+namespace Torvane.Runtime.Tests;
 
 public interface IProbeModule
 {
@@ -55,26 +55,25 @@ public sealed class BareNameEventArgs : GameEventArgs
     }
 }
 
-public sealed class EventManagerTests : IDisposable
+public sealed class EventManagerTests : RuntimeTest
 {
     private readonly List<string> _calls = new();
 
     public EventManagerTests()
     {
-        TestReset.All();
         TrellumEntry.RegisterModule(typeof(IEventManager), typeof(EventManager));
         TrellumEntry.RegisterModule(typeof(IProbeModule), typeof(ProbeModule));
         ProbeModule.Calls = _calls;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         ProbeModule.Calls = null;
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     [Fact]
-    public void EventModuleIsUpdatedBeforeTheModulesBelowIt()
+    public void Event_module_is_updated_before_the_modules_below_it()
     {
         TrellumEntry.GetModule<IProbeModule>();
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
@@ -88,7 +87,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void EventFiredDuringTheModuleUpdateIsHandledInTheSameUpdate()
+    public void Event_fired_during_the_module_update_is_handled_in_the_same_update()
     {
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (sender, e) =>
@@ -109,7 +108,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void EventWithoutSubscriberIsDroppedAndItsArgumentReturnsAtTheNextUpdate()
+    public void Event_without_subscriber_is_dropped_and_its_argument_returns_at_the_next_update()
     {
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         var e = FullNameEventArgs.Create(5);
@@ -124,7 +123,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void SameHandlerTwiceForOneIdIsRefusedButManyHandlersAreAllowed()
+    public void Same_handler_twice_for_one_id_is_refused_but_many_handlers_are_allowed()
     {
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         EventHandler<GameEventArgs> handler = (_, _) => _calls.Add("a");
@@ -139,7 +138,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void BareNameIdReachesItsEventIdSubscribersOnly()
+    public void Bare_name_id_reaches_its_event_id_subscribers_only()
     {
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(BareNameEventArgs.EventId, (_, _) => _calls.Add("bare"));
@@ -152,7 +151,7 @@ public sealed class EventManagerTests : IDisposable
     }
 
     [Fact]
-    public void ShutdownOfTheRegistryDropsHandlersAndQueuedEvents()
+    public void Shutdown_of_the_registry_drops_handlers_and_queued_events()
     {
         IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));

@@ -1,9 +1,8 @@
 using Tessel.Engine;
 using Tessel.Testing;
 using Torvane.Fsm;
-using Torvane.Runtime.Tests.Base;
 
-namespace Torvane.Runtime.Tests.Fsm;
+namespace Torvane.Runtime.Tests;
 
 public sealed class FsmComponentTests : EngineTest
 {
@@ -18,7 +17,7 @@ public sealed class FsmComponentTests : EngineTest
     }
 
     [Fact]
-    public void FsmComponent_CreatesMachinesThatTheFrameLoopUpdates()
+    public void Fsm_component_creates_machines_that_the_frame_loop_updates()
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }");
@@ -38,7 +37,7 @@ public sealed class FsmComponentTests : EngineTest
     }
 
     [Fact]
-    public void Shutdown_DestroysTheMachinesThroughTheModule()
+    public void Shutdown_destroys_the_machines_through_the_module()
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }");

@@ -1,11 +1,11 @@
 using Tessel.Testing;
 using Torvane.Fsm;
 
-namespace Torvane.Runtime.Tests.Fsm;
+namespace Torvane.Runtime.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class FsmTests : IDisposable
+public sealed class FsmTests : RuntimeTest
 {
     public sealed class Owner
     {
@@ -55,19 +55,17 @@ public sealed class FsmTests : IDisposable
     private readonly FsmManager _manager = new();
     private readonly Owner _owner = new();
 
-    public FsmTests() => TestReset.All();
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _manager.Shutdown();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     private static ReferencePoolInfo PoolInfo<T>() =>
         ReferencePool.GetAllReferencePoolInfos().Single(info => info.Type == typeof(T));
 
     [Fact]
-    public void Lifecycle_RunsTheHooksInOrder()
+    public void Lifecycle_runs_the_hooks_in_order()
     {
         var a = new StateA();
         var b = new StateB();
@@ -106,7 +104,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void CurrentStateTime_CountsScaledTimeOnly_AndRestartsOnEveryChange()
+    public void Current_state_time_counts_scaled_time_only_and_restarts_on_every_change()
     {
         var a = new StateA();
         IFsm<Owner> fsm = _manager.CreateFsm(_owner, a, new StateB());
@@ -123,7 +121,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void ChangeState_FromInsideOnEnter_IsImmediate()
+    public void Change_state_from_inside_on_enter_is_immediate()
     {
         var a = new StateA();
         var b = new StateB { OnEnterAction = fsm => ((RecordingState)fsm.CurrentState!).Go<StateC>(fsm) };
@@ -138,7 +136,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void StartAndChange_RefuseWrongUse()
+    public void Start_and_change_refuse_wrong_use()
     {
         var a = new StateA();
         IFsm<Owner> fsm = _manager.CreateFsm("m", _owner, a);
@@ -166,7 +164,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void StateQueries_CheckTheirType()
+    public void State_queries_check_their_type()
     {
         var a = new StateA();
         IFsm<Owner> fsm = _manager.CreateFsm(_owner, a, new StateB());
@@ -188,7 +186,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Create_DuplicateStateClass_FailsAfterTheFirstInit_AndTheMachineGoesBackToThePool()
+    public void Create_duplicate_state_class_fails_after_the_first_init_and_the_machine_goes_back_to_the_pool()
     {
         TrellumException error = Assert.Throws<TrellumException>(() => _manager.CreateFsm("x", _owner, new StateA(), new StateA()));
 
@@ -210,7 +208,7 @@ public sealed class FsmTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadCreations))]
-    public void Create_RefusesMissingOwnerAndStates(Func<FsmManager, Owner, object> create, string message)
+    public void Create_refuses_missing_owner_and_states(Func<FsmManager, Owner, object> create, string message)
     {
         Assert.Equal(message, Assert.Throws<TrellumException>(() => create(_manager, _owner)).Message);
         Assert.Equal(0, _manager.Count);
@@ -219,7 +217,7 @@ public sealed class FsmTests : IDisposable
     [Theory]
     [InlineData("", "")]
     [InlineData("second", ".second")]
-    public void CreateFsm_SameOwnerTypeAndName_IsRefused(string name, string suffix)
+    public void Create_fsm_same_owner_type_and_name_is_refused(string name, string suffix)
     {
         _manager.CreateFsm(name, _owner, new StateA());
 
@@ -230,7 +228,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Manager_FindsAndDestroysMachinesByOwnerTypeAndName()
+    public void Manager_finds_and_destroys_machines_by_owner_type_and_name()
     {
         IFsm<Owner> unnamed = _manager.CreateFsm(_owner, new StateA());
         IFsm<Owner> named = _manager.CreateFsm("n", _owner, new List<FsmState<Owner>> { new StateA() });
@@ -274,7 +272,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Update_SkipsMachinesDestroyedEarlierInTheFrame_AndUpdatesNewOnesNextFrame()
+    public void Update_skips_machines_destroyed_earlier_in_the_frame_and_updates_new_ones_next_frame()
     {
         IFsm<Owner> destroyer = _manager.CreateFsm("destroyer", _owner, new Destroyer { Manager = _manager });
         IFsm<Owner> victim = _manager.CreateFsm("victim", _owner, new StateB());
@@ -298,7 +296,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Data_IsOwnedByTheMachine()
+    public void Data_is_owned_by_the_machine()
     {
         IFsm<Owner> fsm = _manager.CreateFsm(_owner, new StateA());
 
@@ -333,7 +331,7 @@ public sealed class FsmTests : IDisposable
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void Data_EmptyName_IsRefused(string? name)
+    public void Data_empty_name_is_refused(string? name)
     {
         IFsm<Owner> fsm = _manager.CreateFsm(_owner, new StateA());
 
@@ -347,7 +345,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Shutdown_DestroysEveryMachine()
+    public void Shutdown_destroys_every_machine()
     {
         IFsm<Owner> first = _manager.CreateFsm("1", _owner, new StateA());
         IFsm<Owner> second = _manager.CreateFsm("2", _owner, new StateB());
@@ -373,7 +371,7 @@ public sealed class FsmTests : IDisposable
     }
 
     [Fact]
-    public void Shutdown_SurvivesAHookThatDestroysAnotherMachine()
+    public void Shutdown_survives_a_hook_that_destroys_another_machine()
     {
         _manager.CreateFsm("1", _owner, new DestroyOnShutdown { Manager = _manager });
         _manager.CreateFsm("2", _owner, new StateB());
@@ -409,7 +407,7 @@ public sealed class FsmTests : IDisposable
     [Theory]
     [InlineData("leave")]
     [InlineData("destroy")]
-    public void DestroyFsm_FromTheMachinesOwnTeardownHooks_RunsEachHookOnce(string hook)
+    public void Destroy_fsm_from_the_machines_own_teardown_hooks_runs_each_hook_once(string hook)
     {
         IFsm<Owner> fsm = _manager.CreateFsm("once", _owner, new SelfDestroyer { Manager = _manager, Hook = hook });
         fsm.Start<SelfDestroyer>();

@@ -1,7 +1,7 @@
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Helper;
+namespace Torvane.Runtime.Tests;
 
 public sealed class HelperFactoryTests : EngineTest
 {
@@ -37,7 +37,7 @@ public sealed class HelperFactoryTests : EngineTest
     }
 
     [Fact]
-    public void TypeName_AddsAComponentOfThatTypeToANewObject()
+    public void Type_name_adds_a_component_of_that_type_to_a_new_object()
     {
         int before = ObjectCount();
 
@@ -59,7 +59,7 @@ public sealed class HelperFactoryTests : EngineTest
 
     [Theory]
     [MemberData(nameof(BadTypeNames))]
-    public void BadTypeName_WarnsAndCreatesNothing(string typeName, string warning)
+    public void Bad_type_name_warns_and_creates_nothing(string typeName, string warning)
     {
         int before = ObjectCount();
 
@@ -70,7 +70,7 @@ public sealed class HelperFactoryTests : EngineTest
     }
 
     [Fact]
-    public void NoTypeNameAndNoCustomHelper_WarnsWithTheHelperKind()
+    public void No_type_name_and_no_custom_helper_warns_with_the_helper_kind()
     {
         GoodHelper destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
         EngineObject.DestroyImmediate(destroyed.SceneObject);
@@ -83,7 +83,7 @@ public sealed class HelperFactoryTests : EngineTest
     }
 
     [Fact]
-    public void CustomHelperInTheScene_IsUsedItselfFirst_AndCopiedForLaterHelpers()
+    public void Custom_helper_in_the_scene_is_used_itself_first_and_copied_for_later_helpers()
     {
         GoodHelper placed = PlacedHelper();
 
@@ -98,7 +98,7 @@ public sealed class HelperFactoryTests : EngineTest
     }
 
     [Fact]
-    public void CustomHelperOutsideAnyLoadedScene_IsAlwaysCopied()
+    public void Custom_helper_outside_any_loaded_scene_is_always_copied()
     {
         GoodHelper template = new SceneObject("Template").AddComponent<GoodHelper>();
         template.m_Setting = 9;

@@ -3,9 +3,9 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.Helper;
+namespace Torvane.Runtime.Tests;
 
-public sealed class JsonSerializerHelperTests : IDisposable
+public sealed class JsonSerializerHelperTests : RuntimeTest
 {
     public sealed class FieldRecord
     {
@@ -32,14 +32,11 @@ public sealed class JsonSerializerHelperTests : IDisposable
 
     public JsonSerializerHelperTests()
     {
-        TestReset.All();
         Utility.Json.SetJsonHelper(new JsonSerializerHelper());
     }
 
-    public void Dispose() => TestReset.All();
-
     [Fact]
-    public void FieldRecord_RoundTripsUnderItsOwnMemberNames()
+    public void Field_record_round_trips_under_its_own_member_names()
     {
         var record = new FieldRecord { Name = "a", Count = 3, Items = { "x", "y" }, Child = new FieldRecord { Name = "c" } };
 
@@ -57,7 +54,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     }
 
     [Fact]
-    public void MembersAbsentFromTheText_KeepTheirDefaults()
+    public void Members_absent_from_the_text_keep_their_defaults()
     {
         FieldRecord back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
 
@@ -67,7 +64,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     }
 
     [Fact]
-    public void ToJson_WritesTheRunTimeType()
+    public void To_json_writes_the_run_time_type()
     {
         object pet = new Dog { Barks = 2 };
 
@@ -75,7 +72,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     }
 
     [Fact]
-    public void TypeNamesInTheText_DoNotChooseTheCreatedType()
+    public void Type_names_in_the_text_do_not_choose_the_created_type()
     {
         Holder holder = Utility.Json.ToObject<Holder>(
             "{\"Pet\":{\"$type\":\"" + typeof(Dog).AssemblyQualifiedName + "\",\"Kind\":\"dog\",\"Barks\":1}}");
@@ -88,7 +85,7 @@ public sealed class JsonSerializerHelperTests : IDisposable
     [InlineData("{\"Count\":")]
     [InlineData("{\"Count\":\"three\"}")]
     [InlineData("not json")]
-    public void MalformedText_IsWrappedWithTheSerializerErrorInside(string json)
+    public void Malformed_text_is_wrapped_with_the_serializer_error_inside(string json)
     {
         TrellumException error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
 

@@ -4,7 +4,7 @@ using Torvane;
 using Torvane.ObjectPool;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.ObjectPool;
+namespace Torvane.Runtime.Tests;
 
 public sealed class ViewObject : ObjectBase
 {
@@ -20,22 +20,14 @@ public sealed class ViewObject : ObjectBase
     protected override void Release(bool isShutdown) => Released++;
 }
 
-public sealed class ObjectPoolComponentTests : IDisposable
+public sealed class ObjectPoolComponentTests : EngineTest
 {
-    private readonly EngineHost _host;
     private readonly RecordingLogHelper _log;
 
     public ObjectPoolComponentTests()
     {
-        _host = TestReset.Fresh();
         _log = RecordingLogHelper.Install();
         ViewObject.Released = 0;
-    }
-
-    public void Dispose()
-    {
-        TestReset.Cleanup();
-        TestReset.All();
     }
 
     private void LoadScene(string implementation)
@@ -46,11 +38,11 @@ public sealed class ObjectPoolComponentTests : IDisposable
         """, "pools"));
 
         // Scene loads complete at the next frame, which runs every creation hook.
-        _host.RunFrames(1);
+        Host.RunFrames(1);
     }
 
     [Fact]
-    public void ComponentFindsTheModuleInTheCoreLibraryAndForwardsToIt()
+    public void Component_finds_the_module_in_the_core_library_and_forwards_to_it()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
         ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
@@ -67,7 +59,7 @@ public sealed class ObjectPoolComponentTests : IDisposable
     }
 
     [Fact]
-    public void ReleaseCallsAreAnnouncedAndReachEveryPool()
+    public void Release_calls_are_announced_and_reach_every_pool()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
         ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;

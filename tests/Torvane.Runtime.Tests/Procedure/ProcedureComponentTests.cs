@@ -2,9 +2,8 @@ using Tessel.Engine;
 using Tessel.Testing;
 using Torvane.Fsm;
 using Torvane.Procedure;
-using Torvane.Runtime.Tests.Base;
 
-namespace Torvane.Runtime.Tests.Procedure;
+namespace Torvane.Runtime.Tests;
 
 public sealed class ProcedureComponentTests : EngineTest
 {
@@ -82,7 +81,7 @@ public sealed class ProcedureComponentTests : EngineTest
     private static string Quoted(params string[] names) => string.Join(", ", names.Select(n => "\"" + n + "\""));
 
     [Fact]
-    public void SceneFile_RunsTheChainFromTheEntranceToTheSecondProcedure()
+    public void Scene_file_runs_the_chain_from_the_entrance_to_the_second_procedure()
     {
         string entrance = typeof(Entrance).FullName!;
         string json = "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Trellum\", \"components\": [ "
@@ -112,38 +111,38 @@ public sealed class ProcedureComponentTests : EngineTest
 
     public static TheoryData<string[], string, string> BrokenLists => new()
     {
-        { new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance" }, "No.Such.Entrance", "Entrance procedure is invalid." },
+        { new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+Entrance" }, "No.Such.Entrance", "Entrance procedure is invalid." },
         {
-            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance", "No.Such.Procedure" },
-            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+Entrance",
+            new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+Entrance", "No.Such.Procedure" },
+            "Torvane.Runtime.Tests.ProcedureComponentTests+Entrance",
             "Can not find procedure type 'No.Such.Procedure'."
         },
         { new[] { "System.String" }, "System.String", "Can not create procedure instance 'System.String'." },
         {
-            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure" },
-            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure",
-            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+AbstractProcedure'."
+            new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+AbstractProcedure" },
+            "Torvane.Runtime.Tests.ProcedureComponentTests+AbstractProcedure",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.ProcedureComponentTests+AbstractProcedure'."
         },
         {
-            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument" },
-            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument",
-            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+NeedsArgument'."
+            new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+NeedsArgument" },
+            "Torvane.Runtime.Tests.ProcedureComponentTests+NeedsArgument",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.ProcedureComponentTests+NeedsArgument'."
         },
         {
-            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction" },
-            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction",
-            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+ThrowsOnConstruction'."
+            new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+ThrowsOnConstruction" },
+            "Torvane.Runtime.Tests.ProcedureComponentTests+ThrowsOnConstruction",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.ProcedureComponentTests+ThrowsOnConstruction'."
         },
         {
-            new[] { "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1" },
-            "Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1",
-            "Can not create procedure instance 'Torvane.Runtime.Tests.Procedure.ProcedureComponentTests+OpenGeneric`1'."
+            new[] { "Torvane.Runtime.Tests.ProcedureComponentTests+OpenGeneric`1" },
+            "Torvane.Runtime.Tests.ProcedureComponentTests+OpenGeneric`1",
+            "Can not create procedure instance 'Torvane.Runtime.Tests.ProcedureComponentTests+OpenGeneric`1'."
         },
     };
 
     [Theory]
     [MemberData(nameof(BrokenLists))]
-    public void BrokenProcedureList_IsLoggedAndNothingStarts(string[] names, string entrance, string error)
+    public void Broken_procedure_list_is_logged_and_nothing_starts(string[] names, string entrance, string error)
     {
         StartScene.Load(Host, extraComponents: Components(Quoted(names), entrance));
         Host.RunFrames(3);

@@ -2,11 +2,11 @@ using Tessel.Testing;
 using Torvane.Fsm;
 using Torvane.Procedure;
 
-namespace Torvane.Runtime.Tests.Procedure;
+namespace Torvane.Runtime.Tests;
 
 using ReferencePool = global::Torvane.ReferencePool;
 
-public sealed class ProcedureManagerTests : IDisposable
+public sealed class ProcedureManagerTests : RuntimeTest
 {
     private static readonly List<string> _log = new();
 
@@ -60,14 +60,14 @@ public sealed class ProcedureManagerTests : IDisposable
 
     public ProcedureManagerTests()
     {
-        TestReset.All();
         _log.Clear();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _procedures.Shutdown();
         _fsmManager.Shutdown();
+        base.Dispose(disposing);
     }
 
     public static TheoryData<Action<ProcedureManager>> UsesBeforeInitialize => new()
@@ -84,13 +84,13 @@ public sealed class ProcedureManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UsesBeforeInitialize))]
-    public void EveryUse_BeforeInitialize_IsRefused(Action<ProcedureManager> use)
+    public void Every_use_before_initialize_is_refused(Action<ProcedureManager> use)
     {
         Assert.Equal("You must initialize procedure first.", Assert.Throws<TrellumException>(() => use(_procedures)).Message);
     }
 
     [Fact]
-    public void Initialize_NullStateMachineModule_IsRefused()
+    public void Initialize_null_state_machine_module_is_refused()
     {
         ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => _procedures.Initialize(null!, new ProcedureBase[] { new First() }));
 
@@ -98,7 +98,7 @@ public sealed class ProcedureManagerTests : IDisposable
     }
 
     [Fact]
-    public void Procedures_RunFromInitialiseToShutdown()
+    public void Procedures_run_from_initialise_to_shutdown()
     {
         var first = new First();
         var second = new Second();
@@ -127,7 +127,7 @@ public sealed class ProcedureManagerTests : IDisposable
     }
 
     [Fact]
-    public void SecondInitializeOrStart_IsRefusedByTheStateMachine()
+    public void Second_initialize_or_start_is_refused_by_the_state_machine()
     {
         _procedures.Initialize(_fsmManager, new ProcedureBase[] { new First() });
         _procedures.StartProcedure<First>();
@@ -141,7 +141,7 @@ public sealed class ProcedureManagerTests : IDisposable
     }
 
     [Fact]
-    public void Initialize_WithNoProcedures_IsRefusedByTheStateMachine()
+    public void Initialize_with_no_procedures_is_refused_by_the_state_machine()
     {
         Assert.Equal(
             "FSM states is invalid.",

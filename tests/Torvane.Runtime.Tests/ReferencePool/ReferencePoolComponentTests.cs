@@ -3,23 +3,16 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.Runtime;
 
-namespace Torvane.Runtime.Tests.StrictCheck;
+namespace Torvane.Runtime.Tests;
 
-public sealed class ReferencePoolComponentTests : IDisposable
+public sealed class ReferencePoolComponentTests : EngineTest
 {
     private const string StrictLine = "Strict checking is enabled for the Reference Pool. It will drastically affect the performance.";
-    private readonly EngineHost _host;
 
-    public ReferencePoolComponentTests()
-    {
-        _host = TestReset.Fresh();
-    }
-
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Torvane.ReferencePool.EnableStrictCheck = false;
-        TestReset.Cleanup();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     [Theory]
@@ -29,7 +22,7 @@ public sealed class ReferencePoolComponentTests : IDisposable
     [InlineData("OnlyEnableWhenDevelopment", false, true, false)]
     [InlineData("OnlyEnableInEditor", false, true, true)]
     [InlineData("OnlyEnableInEditor", true, false, false)]
-    public void FirstFrameAppliesTheSceneChoice(string setting, bool debugBuild, bool editor, bool expected)
+    public void First_frame_applies_the_scene_choice(string setting, bool debugBuild, bool editor, bool expected)
     {
         Application.IsDebugBuild = debugBuild;
         Application.IsEditor = editor;
@@ -40,7 +33,7 @@ public sealed class ReferencePoolComponentTests : IDisposable
             """, "pool"));
 
         Assert.False(Torvane.ReferencePool.EnableStrictCheck);
-        _host.RunFrames(2);
+        Host.RunFrames(2);
 
         Assert.Equal(expected, Torvane.ReferencePool.EnableStrictCheck);
         Assert.Equal(expected ? new[] { StrictLine } : Array.Empty<string>(), log.At(TrellumLogLevel.Info));
@@ -51,11 +44,11 @@ public sealed class ReferencePoolComponentTests : IDisposable
     }
 
     [Fact]
-    public void ConstructedDefaultIsAlwaysEnable()
+    public void Constructed_default_is_always_enable()
     {
         new SceneObject("Pool").AddComponent<ReferencePoolComponent>();
 
-        _host.RunFrames(1);
+        Host.RunFrames(1);
 
         Assert.True(Torvane.ReferencePool.EnableStrictCheck);
     }

@@ -2,7 +2,7 @@ using Base;
 using Tessel.Engine;
 using Tessel.Testing;
 
-namespace Torvane.Runtime.Tests.Singleton;
+namespace Torvane.Runtime.Tests;
 
 public sealed class TrellumSceneSingletonTests : EngineTest
 {
@@ -13,7 +13,7 @@ public sealed class TrellumSceneSingletonTests : EngineTest
     private static string SingletonName => "[Singleton]" + typeof(Jukebox).FullName;
 
     [Fact]
-    public void Missing_IsCreatedOnceOnAnObjectOfItsOwn_ThatSurvivesSceneLoads()
+    public void Missing_is_created_once_on_an_object_of_its_own_that_survives_scene_loads()
     {
         Jukebox first = Jukebox.Instance;
         Jukebox second = Jukebox.Instance;
@@ -31,7 +31,7 @@ public sealed class TrellumSceneSingletonTests : EngineTest
     }
 
     [Fact]
-    public void Placed_IsFoundAndNothingIsCreated()
+    public void Placed_is_found_and_nothing_is_created()
     {
         SceneManager.LoadScene(SceneFile.Parse(
             "{ \"name\": \"Start\", \"objects\": [ { \"name\": \"Box\", \"components\": [ { \"type\": \"" + typeof(Jukebox).FullName + "\" } ] } ] }",
@@ -45,7 +45,7 @@ public sealed class TrellumSceneSingletonTests : EngineTest
     }
 
     [Fact]
-    public void Destroyed_IsReplacedOnNextUse()
+    public void Destroyed_is_replaced_on_next_use()
     {
         Jukebox first = Jukebox.Instance;
         EngineObject.Destroy(first.SceneObject);
@@ -59,7 +59,7 @@ public sealed class TrellumSceneSingletonTests : EngineTest
     }
 
     [Fact]
-    public void DefaultVersionHelper_AnswersTheApplicationsVersion()
+    public void Default_version_helper_answers_the_applications_version()
     {
         Application.Version = "4.5.6";
 

@@ -1,9 +1,8 @@
 using Tessel.Engine;
 using Tessel.Testing;
-using Torvane.Runtime.Tests.Base;
 using Torvane.Timer.Runtime;
 
-namespace Torvane.Runtime.Tests.Timer;
+namespace Torvane.Runtime.Tests;
 
 public sealed class TimerComponentTests : EngineTest
 {
@@ -11,7 +10,7 @@ public sealed class TimerComponentTests : EngineTest
         ", { \"type\": \"Torvane.Timer.Runtime.TimerComponent\", \"settings\": { \"componentType\": \"Torvane.Timer.Runtime.TimerManager\" } }";
 
     [Fact]
-    public void TimerComponent_ForwardsToTheModule_WhichRunsInTheFrameLoop()
+    public void Timer_component_forwards_to_the_module_which_runs_in_the_frame_loop()
     {
         StartScene.Load(Host, extraComponents: TimerWithModule);
         TimerComponent timers = GameEntry.GetComponent<TimerComponent>()!;
@@ -35,7 +34,7 @@ public sealed class TimerComponentTests : EngineTest
     }
 
     [Fact]
-    public void TimerComponent_WithoutAnImplementationType_RegistersItselfThenFailsItsCreation()
+    public void Timer_component_without_an_implementation_type_registers_itself_then_fails_its_creation()
     {
         StartScene.Load(Host, extraComponents: ", { \"type\": \"Torvane.Timer.Runtime.TimerComponent\" }");
 
@@ -45,7 +44,7 @@ public sealed class TimerComponentTests : EngineTest
     }
 
     [Fact]
-    public void LuaComponent_OnlyRegistersItself_AndASecondOneIsRefused()
+    public void Lua_component_only_registers_itself_and_a_second_one_is_refused()
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.LuaComponent\" }, { \"type\": \"Torvane.Runtime.LuaComponent\" }");

@@ -1,16 +1,18 @@
 using Tessel.Testing;
 using Torvane.Timer.Runtime;
 
-namespace Torvane.Runtime.Tests.Timer;
+namespace Torvane.Runtime.Tests;
 
-public sealed class TimerManagerTests : IDisposable
+public sealed class TimerManagerTests : RuntimeTest
 {
     private readonly TimerManager _timers = new();
     private readonly List<string> _fired = new();
 
-    public TimerManagerTests() => TestReset.All();
-
-    public void Dispose() => _timers.Shutdown();
+    protected override void Dispose(bool disposing)
+    {
+        _timers.Shutdown();
+        base.Dispose(disposing);
+    }
 
     private Action<object?> Record(string name) => param => _fired.Add(param is null ? name : name + ":" + param);
 
@@ -45,7 +47,7 @@ public sealed class TimerManagerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Schedules))]
-    public void Add_FiresOnScaledTimeAtMostOncePerUpdate_AsManyTimesAsAsked(
+    public void Add_fires_on_scaled_time_at_most_once_per_update_as_many_times_as_asked(
         float interval, int repeat, float frameSeconds, int frames, int[] expected)
     {
         Action<object?> callback = Record("t");
@@ -56,7 +58,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void AddOnceAndAddUpdate_PassTheirParameter_AndUpdateTimersRunWhilePaused()
+    public void Add_once_and_add_update_pass_their_parameter_and_update_timers_run_while_paused()
     {
         _timers.AddOnce(0.5f, Record("once"), 7);
         _timers.AddUpdate(Record("tick"));
@@ -72,7 +74,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void AddingACallbackAgain_ReplacesItsTimer()
+    public void Adding_a_callback_again_replaces_its_timer()
     {
         Action<object?> callback = Record("t");
         _timers.Add(10f, TimerManager.RepeatForever, callback, "old");
@@ -86,7 +88,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void RemovalAndAdditionFromACallback_TakeEffectInTheSameUpdateAndTheNext()
+    public void Removal_and_addition_from_a_callback_take_effect_in_the_same_update_and_the_next()
     {
         Action<object?> second = Record("second");
         Action<object?> added = Record("added");
@@ -110,7 +112,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void RemovingItselfFromItsCallback_StopsTheTimer()
+    public void Removing_itself_from_its_callback_stops_the_timer()
     {
         Action<object?>? self = null;
         self = _ =>
@@ -128,7 +130,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingCallback_LeavesTheUpdate_AndTheOthersRunNextUpdate()
+    public void Throwing_callback_leaves_the_update_and_the_others_run_next_update()
     {
         _timers.AddOnce(0f, _ => throw new InvalidOperationException("boom"), null);
         _timers.AddUpdate(Record("after"));
@@ -142,7 +144,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void Shutdown_DropsEveryTimer()
+    public void Shutdown_drops_every_timer()
     {
         _timers.AddUpdate(Record("a"));
         _timers.Add(1f, 3, Record("b"), null);
@@ -155,7 +157,7 @@ public sealed class TimerManagerTests : IDisposable
     }
 
     [Fact]
-    public void InvalidArguments_AreRefused()
+    public void Invalid_arguments_are_refused()
     {
         Action<object?> callback = Record("t");
 

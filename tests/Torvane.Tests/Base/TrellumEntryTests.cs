@@ -1,22 +1,19 @@
 using Outside.Fixtures;
 using Tessel.Testing;
 
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
-public sealed class TrellumEntryTests : IDisposable
+public sealed class TrellumEntryTests : FrameworkTest
 {
     private static readonly List<string> _journal = new();
 
     public TrellumEntryTests()
     {
-        TestReset.All();
         _journal.Clear();
     }
 
-    public void Dispose() => TestReset.All();
-
     [Fact]
-    public void ModulesUpdateByDescendingPriorityAndShutDownInReverse()
+    public void Modules_update_by_descending_priority_and_shut_down_in_reverse()
     {
         TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
         TrellumEntry.RegisterModule(typeof(IPoolLike), typeof(PoolLike));
@@ -42,7 +39,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void EqualPrioritiesKeepCreationOrderAndShutDownInReverse()
+    public void Equal_priorities_keep_creation_order_and_shut_down_in_reverse()
     {
         TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
         TrellumEntry.RegisterModule(typeof(IZeroB), typeof(ZeroB));
@@ -57,7 +54,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void FirstRegistrationWinsAndAModuleIsKeptUntilShutdown()
+    public void First_registration_wins_and_a_module_is_kept_until_shutdown()
     {
         TrellumEntry.RegisterModule(typeof(IFirstWins), typeof(FirstImplementation));
         TrellumEntry.RegisterModule(typeof(IFirstWins), typeof(SecondImplementation));
@@ -74,7 +71,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void ExactClassIsMatchedAndAModuleNotImplementingTheInterfaceGivesNull()
+    public void Exact_class_is_matched_and_a_module_not_implementing_the_interface_gives_null()
     {
         TrellumEntry.RegisterModule(typeof(IMismatched), typeof(ZeroA));
         TrellumEntry.GetModule(typeof(ZeroA));
@@ -87,24 +84,24 @@ public sealed class TrellumEntryTests : IDisposable
 
     public static TheoryData<Type, Type, string> RegistrationErrors() => new()
     {
-        { typeof(ZeroA), typeof(ZeroA), "You must register module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not." },
-        { typeof(IZeroA), typeof(IZeroB), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+IZeroB' is not." },
-        { typeof(IZeroA), typeof(AbstractModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+AbstractModule' is not." },
-        { typeof(IZeroA), typeof(ValueModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.Base.TrellumEntryTests+ValueModule' is not." },
+        { typeof(ZeroA), typeof(ZeroA), "You must register module by interface, but 'Torvane.Tests.TrellumEntryTests+ZeroA' is not." },
+        { typeof(IZeroA), typeof(IZeroB), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+IZeroB' is not." },
+        { typeof(IZeroA), typeof(AbstractModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+AbstractModule' is not." },
+        { typeof(IZeroA), typeof(ValueModule), "You must register module by Class and not Interface and Abstract, but 'Torvane.Tests.TrellumEntryTests+ValueModule' is not." },
     };
 
     [Theory]
     [MemberData(nameof(RegistrationErrors))]
-    public void RegistrationChecksTheInterfaceAndTheClass(Type interfaceType, Type implementationType, string message)
+    public void Registration_checks_the_interface_and_the_class(Type interfaceType, Type implementationType, string message)
     {
         Assert.Equal(message, Assert.Throws<TrellumException>(() => TrellumEntry.RegisterModule(interfaceType, implementationType)).Message);
     }
 
     [Fact]
-    public void GetModuleRefusesAClassAndAnInterfaceOutsideTheFramework()
+    public void Get_module_refuses_a_class_and_an_interface_outside_the_framework()
     {
         Assert.Equal(
-            "You must get module by interface, but 'Torvane.Tests.Base.TrellumEntryTests+ZeroA' is not.",
+            "You must get module by interface, but 'Torvane.Tests.TrellumEntryTests+ZeroA' is not.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<ZeroA>()).Message);
 
         TrellumEntry.RegisterModule(typeof(IOutsideManager), typeof(OutsideManager));
@@ -116,7 +113,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void NameDerivedFallbackSearchesOnlyTheCoreLibrary()
+    public void Name_derived_fallback_searches_only_the_core_library()
     {
         // The object-pool manager lives in the core library and is found without a registration.
         Torvane.ObjectPool.IObjectPoolManager? pools = TrellumEntry.GetModule<Torvane.ObjectPool.IObjectPoolManager>();
@@ -125,16 +122,16 @@ public sealed class TrellumEntryTests : IDisposable
 
         // FallbackOnly exists, but in this test assembly, which the fallback does not search.
         Assert.Equal(
-            "Can not find Trellum module type 'Torvane.Tests.Base.FallbackOnly'.",
+            "Can not find Trellum module type 'Torvane.Tests.FallbackOnly'.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IFallbackOnly>()).Message);
     }
 
     [Fact]
-    public void AThrowingConstructorIsReportedWithTheOriginalErrorAndInsertsNothing()
+    public void A_throwing_constructor_is_reported_with_the_original_error_and_inserts_nothing()
     {
         TrellumEntry.RegisterModule(typeof(IThrowsOnCreate), typeof(ThrowsOnCreate));
         TrellumException error = Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IThrowsOnCreate>());
-        Assert.Equal("Can not create module 'Torvane.Tests.Base.TrellumEntryTests+ThrowsOnCreate'.", error.Message);
+        Assert.Equal("Can not create module 'Torvane.Tests.TrellumEntryTests+ThrowsOnCreate'.", error.Message);
         Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
 
         TrellumEntry.Update(0, 0);
@@ -143,7 +140,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void AModuleCreatedDuringUpdateJoinsFromTheNextFrame()
+    public void A_module_created_during_update_joins_from_the_next_frame()
     {
         TrellumEntry.RegisterModule(typeof(ICreatesDuringUpdate), typeof(CreatesDuringUpdate));
         TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
@@ -158,7 +155,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void AModuleCreatedDuringShutdownIsShutDownToo()
+    public void A_module_created_during_shutdown_is_shut_down_too()
     {
         TrellumEntry.RegisterModule(typeof(ICreatesDuringShutdown), typeof(CreatesDuringShutdown));
         TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
@@ -173,7 +170,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void AnUpdateErrorEndsTheFrameAndPropagates()
+    public void An_update_error_ends_the_frame_and_propagates()
     {
         TrellumEntry.RegisterModule(typeof(IThrowsOnUpdate), typeof(ThrowsOnUpdate));
         TrellumEntry.RegisterModule(typeof(IZeroA), typeof(ZeroA));
@@ -185,7 +182,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void AShutdownFromInsideAModuleUpdateEndsThatFrameWalk()
+    public void A_shutdown_from_inside_a_module_update_ends_that_frame_walk()
     {
         // Destroying the base component at once from game code runs the shutdown inside the module pump.
         TrellumEntry.RegisterModule(typeof(IShutsDownDuringUpdate), typeof(ShutsDownDuringUpdate));
@@ -202,7 +199,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void AShutdownErrorStillShutsTheOtherModulesDownAndResetsTheRegistry()
+    public void A_shutdown_error_still_shuts_the_other_modules_down_and_resets_the_registry()
     {
         // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
         // registry half stopped, or a restart would get the old modules back.
@@ -226,7 +223,7 @@ public sealed class TrellumEntryTests : IDisposable
     }
 
     [Fact]
-    public void ShutdownEmptiesTheReferencePoolFreesTheMarshalBlockAndRemovesTheLogHelper()
+    public void Shutdown_empties_the_reference_pool_frees_the_marshal_block_and_removes_the_log_helper()
     {
         var log = RecordingLogHelper.Install();
         Torvane.Utility.Marshal.EnsureCachedHGlobalSize(10);

@@ -1,4 +1,4 @@
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumGuardTests
 {
@@ -7,7 +7,7 @@ public sealed class TrellumGuardTests
     [InlineData(1, true)]
     [InlineData(6, false)]
     [InlineData(0, false)]
-    public void NotRangeAcceptsBothBoundsAndNamesThemOtherwise(int value, bool accepted)
+    public void Not_range_accepts_both_bounds_and_names_them_otherwise(int value, bool accepted)
     {
         if (accepted)
         {
@@ -23,7 +23,7 @@ public sealed class TrellumGuardTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void NullOrEmptyTextIsANullArgument(string? value)
+    public void Null_or_empty_text_is_a_null_argument(string? value)
     {
         ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => TrellumGuard.NotNullOrEmpty(value, "name"));
         Assert.Equal("name", error.ParamName);
@@ -32,7 +32,7 @@ public sealed class TrellumGuardTests
     }
 
     [Fact]
-    public void NotNullRefusesOnlyNull()
+    public void Not_null_refuses_only_null()
     {
         ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => TrellumGuard.NotNull<object?>(null, "helper"));
         Assert.Equal("helper", error.ParamName);

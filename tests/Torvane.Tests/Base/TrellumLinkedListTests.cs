@@ -1,9 +1,9 @@
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumLinkedListTests
 {
     [Fact]
-    public void RemovedNodeIsCachedWithDefaultValueAndReusedByTheNextInsertion()
+    public void Removed_node_is_cached_with_default_value_and_reused_by_the_next_insertion()
     {
         var list = new TrellumLinkedList<string>();
         LinkedListNode<string> a = list.AddLast("a");
@@ -22,7 +22,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void CacheIsFirstInFirstOut()
+    public void Cache_is_first_in_first_out()
     {
         var list = new TrellumLinkedList<int>();
         LinkedListNode<int> n1 = list.AddLast(1);
@@ -36,7 +36,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void ClearCachesEveryNodeAndClearCachedNodesDropsThem()
+    public void Clear_caches_every_node_and_clear_cached_nodes_drops_them()
     {
         var list = new TrellumLinkedList<string>();
         list.AddLast("x");
@@ -52,7 +52,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void InsertionsKeepOrderAndRemoveFirstAndLastCacheTheirNodes()
+    public void Insertions_keep_order_and_remove_first_and_last_cache_their_nodes()
     {
         var list = new TrellumLinkedList<int>();
         LinkedListNode<int> two = list.AddLast(2);
@@ -72,7 +72,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void RemovingFromAnEmptyListNamesTheEnd()
+    public void Removing_from_an_empty_list_names_the_end()
     {
         var list = new TrellumLinkedList<int>();
         Assert.Equal("First is invalid.", Assert.Throws<TrellumException>(list.RemoveFirst).Message);
@@ -80,7 +80,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void NodeOfAnotherListIsRefusedByThePlatformList()
+    public void Node_of_another_list_is_refused_by_the_platform_list()
     {
         var first = new TrellumLinkedList<int>();
         var second = new TrellumLinkedList<int>();
@@ -91,7 +91,7 @@ public sealed class TrellumLinkedListTests
     }
 
     [Fact]
-    public void EnumerationFailsWhenTheListChanges()
+    public void Enumeration_fails_when_the_list_changes()
     {
         var list = new TrellumLinkedList<int>();
         list.AddLast(1);

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Torvane.Tests.Base;
+namespace Torvane.Tests;
 
 public sealed class TrellumMultiDictionaryTests
 {
@@ -14,7 +14,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void EachKeyOwnsARunClosedByItsOwnTerminal()
+    public void Each_key_owns_a_run_closed_by_its_own_terminal()
     {
         var map = new TrellumMultiDictionary<string, string>();
         map.Add("k", "x");
@@ -34,7 +34,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void RemovingTheFirstValueMovesTheRangeAndTheLastOneDropsTheKey()
+    public void Removing_the_first_value_moves_the_range_and_the_last_one_drops_the_key()
     {
         var map = new TrellumMultiDictionary<string, string>();
         map.Add("k", "x");
@@ -52,7 +52,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void RemovingALaterValueKeepsTheRange()
+    public void Removing_a_later_value_keeps_the_range()
     {
         var map = new TrellumMultiDictionary<string, string>();
         map.Add("k", "x");
@@ -68,7 +68,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void RemoveAllTakesTheRunAndItsTerminal()
+    public void Remove_all_takes_the_run_and_its_terminal()
     {
         var map = new TrellumMultiDictionary<string, string>();
         map.Add("j", "z");
@@ -82,7 +82,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void MissingKeyGivesAnInvalidRangeThatCannotBeEnumerated()
+    public void Missing_key_gives_an_invalid_range_that_cannot_be_enumerated()
     {
         var map = new TrellumMultiDictionary<int, string>();
         TrellumLinkedListRange<string> range = map[42];
@@ -93,7 +93,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void EnumerationYieldsEveryKeyWithItsRangeAndClearEmptiesAll()
+    public void Enumeration_yields_every_key_with_its_range_and_clear_empties_all()
     {
         var map = new TrellumMultiDictionary<int, string>();
         map.Add(1, "a");
@@ -124,7 +124,7 @@ public sealed class TrellumMultiDictionaryTests
 
     [Theory]
     [MemberData(nameof(RangeCases))]
-    public void RangeCountsUpToItsTerminalOrTheEndOfTheList(int first, int terminal, int expected)
+    public void Range_counts_up_to_its_terminal_or_the_end_of_the_list(int first, int terminal, int expected)
     {
         var list = new LinkedList<int>([10, 11, 12, 13, 14]);
         LinkedListNode<int>[] nodes = Nodes(list);
@@ -136,7 +136,7 @@ public sealed class TrellumMultiDictionaryTests
     }
 
     [Fact]
-    public void RangeNeedsTwoDifferentNodesAndItsEnumeratorRestarts()
+    public void Range_needs_two_different_nodes_and_its_enumerator_restarts()
     {
         var list = new LinkedList<int>([1, 2, 3]);
         LinkedListNode<int>[] nodes = Nodes(list);

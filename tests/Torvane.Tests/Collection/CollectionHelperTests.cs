@@ -1,9 +1,9 @@
-namespace Torvane.Tests.Collection;
+namespace Torvane.Tests;
 
 public sealed class CollectionHelperTests
 {
     [Fact]
-    public void BidirectionalDictionaryKeepsBothSidesInStep()
+    public void Bidirectional_dictionary_keeps_both_sides_in_step()
     {
         var map = new BidirectionalDictionary<int, string>(4);
         Assert.True(map.TryAdd(1, "a"));
@@ -23,7 +23,7 @@ public sealed class CollectionHelperTests
     }
 
     [Fact]
-    public void ADuplicateValueRaisesAndChangesNeitherSide()
+    public void A_duplicate_value_raises_and_changes_neither_side()
     {
         var map = new BidirectionalDictionary<int, string>(0);
         map.TryAdd(1, "a");
@@ -38,7 +38,7 @@ public sealed class CollectionHelperTests
     }
 
     [Fact]
-    public void DistinctByIsLazyAndKeepsTheFirstOccurrence()
+    public void Distinct_by_is_lazy_and_keeps_the_first_occurrence()
     {
         int reads = 0;
         IEnumerable<(int, string)> Source()
@@ -58,7 +58,7 @@ public sealed class CollectionHelperTests
     }
 
     [Fact]
-    public void ListAndDictionaryHelpers()
+    public void List_and_dictionary_helpers()
     {
         Assert.True(CollectionExtensions.IsNullOrEmpty<int>(null));
         Assert.True(new List<int>().IsNullOrEmpty());
@@ -91,7 +91,7 @@ public sealed class CollectionHelperTests
     }
 
     [Fact]
-    public void ShufferKeepsTheElements()
+    public void Shuffer_keeps_the_elements()
     {
         var one = new List<int> { 42 };
         one.Shuffer();
@@ -108,7 +108,7 @@ public sealed class CollectionHelperTests
     }
 
     [Fact]
-    public void SwapExchangesValues()
+    public void Swap_exchanges_values()
     {
         int a = 1, b = 2;
         ObjectHelper.Swap(ref a, ref b);
@@ -123,13 +123,13 @@ public sealed class CollectionHelperTests
     [InlineData("2024-01-03T00:00", "2024-01-01T00:00", 2)]
     [InlineData("2024-01-01T23:00", "2024-01-01T12:00", 0)]
     [InlineData("2024-01-01T00:00", "2024-01-03T06:00", -2)]
-    public void DaysAreWholeAndTruncatedTowardZero(string self, string from, int expected)
+    public void Days_are_whole_and_truncated_toward_zero(string self, string from, int expected)
     {
         Assert.Equal(expected, DateTime.Parse(self, System.Globalization.CultureInfo.InvariantCulture).GetDaysFrom(DateTime.Parse(from, System.Globalization.CultureInfo.InvariantCulture)));
     }
 
     [Fact]
-    public void DaysFromTheEpoch()
+    public void Days_from_the_epoch()
     {
         Assert.Equal(1, new DateTime(1970, 1, 2, 23, 0, 0).GetDaysFromDefault());
         Assert.Equal(19723, new DateTime(2024, 1, 1).GetDaysFromDefault());
@@ -140,7 +140,7 @@ public sealed class CollectionHelperTests
     [InlineData(typeof(System.IO.Stream), typeof(IDisposable), false)]
     [InlineData(typeof(IList<int>), typeof(System.Collections.IEnumerable), false)]
     [InlineData(typeof(string), typeof(IDisposable), false)]
-    public void ImplementationCheckNeedsAConcreteClassAndMatchesByFullName(Type self, Type target, bool expected)
+    public void Implementation_check_needs_a_concrete_class_and_matches_by_full_name(Type self, Type target, bool expected)
     {
         Assert.Equal(expected, self.IsImplWithInterface(target));
     }

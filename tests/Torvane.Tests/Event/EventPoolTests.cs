@@ -1,24 +1,24 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.Event;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class EventPoolTests : IDisposable
+public sealed class EventPoolTests : FrameworkTest
 {
     private const EventPoolMode Multi = EventPoolMode.AllowNoHandler | EventPoolMode.AllowMultiHandler;
     private readonly List<string> _calls = new();
 
     public EventPoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Pool.ClearAll();
+        base.Dispose(disposing);
     }
 
     private EventHandler<TestEventArgs> Recorder(string name) => (_, _) => _calls.Add(name);
@@ -26,7 +26,7 @@ public sealed class EventPoolTests : IDisposable
     private static ReferencePoolInfo InfoOf(string typeName) => Pool.GetAllReferencePoolInfos().Single(i => i.Type.Name == typeName);
 
     [Fact]
-    public void HandlerThatUnsubscribesItselfLetsTheRemainingHandlersRun()
+    public void Handler_that_unsubscribes_itself_lets_the_remaining_handlers_run()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs>? self = null;
@@ -46,7 +46,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void HandlerRemovedDuringTheDispatchIsNotInvoked()
+    public void Handler_removed_during_the_dispatch_is_not_invoked()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> b = Recorder("b");
@@ -66,7 +66,7 @@ public sealed class EventPoolTests : IDisposable
     [Theory]
     [InlineData(true, new[] { "a", "b", "c" }, new[] { "a", "b", "c", "a", "b", "c" })]
     [InlineData(false, new[] { "a" }, new[] { "a", "a", "c" })]
-    public void HandlerAddedDuringTheDispatchRunsNowOnlyWhenAHandlerStillFollows(bool withB, string[] first, string[] both)
+    public void Handler_added_during_the_dispatch_runs_now_only_when_a_handler_still_follows(bool withB, string[] first, string[] both)
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> c = Recorder("c");
@@ -91,7 +91,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void UnsubscribingFromAnotherIdDoesNotMoveThisDispatch()
+    public void Unsubscribing_from_another_id_does_not_move_this_dispatch()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> shared = Recorder("shared");
@@ -110,7 +110,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void FailedUnsubscribeMovesNoCursor()
+    public void Failed_unsubscribe_moves_no_cursor()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> b = Recorder("b");
@@ -129,7 +129,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void UnsubscribingOneOfTwoEqualHandlersStillRunsTheOtherOnce()
+    public void Unsubscribing_one_of_two_equal_handlers_still_runs_the_other_once()
     {
         var pool = new EventPool<TestEventArgs>(Multi | EventPoolMode.AllowDuplicateHandler);
         EventHandler<TestEventArgs> h = Recorder("h");
@@ -148,7 +148,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void NestedDispatchThatRemovesTheOuterNextHandlerIsSeenByTheOuterDispatch()
+    public void Nested_dispatch_that_removes_the_outer_next_handler_is_seen_by_the_outer_dispatch()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> b = Recorder("b");
@@ -171,7 +171,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void DispatchSeesEveryChangeOfTheHandlerTableBetweenFires()
+    public void Dispatch_sees_every_change_of_the_handler_table_between_fires()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         const string id = "x";
@@ -198,7 +198,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void EventFiredDuringUpdateIsHandledInTheSameUpdate()
+    public void Event_fired_during_update_is_handled_in_the_same_update()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         pool.Subscribe("first", (_, _) =>
@@ -217,7 +217,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void QueuedEventsKeepTheirOrderAndSender()
+    public void Queued_events_keep_their_order_and_sender()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         var seen = new List<(object?, int)>();
@@ -233,7 +233,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void WithoutHandlerInPermissiveModeTheArgumentIsOnlyReleased()
+    public void Without_handler_in_permissive_mode_the_argument_is_only_released()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         var e = TestEventArgs.Create("x", 5);
@@ -245,7 +245,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void DefaultModeRefusesASecondHandlerAndRaisesForAnEventWithoutHandlerAfterReleasingIt()
+    public void Default_mode_refuses_a_second_handler_and_raises_for_an_event_without_handler_after_releasing_it()
     {
         var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
         pool.Subscribe("x", Recorder("a"));
@@ -261,7 +261,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void DuplicateHandlerIsRefusedUnlessAllowed()
+    public void Duplicate_handler_is_refused_unless_allowed()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> a = Recorder("a");
@@ -278,7 +278,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void DefaultHandlerTakesEventsWithoutHandlersUntilRemoved()
+    public void Default_handler_takes_events_without_handlers_until_removed()
     {
         var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
         pool.Subscribe("x", Recorder("x"));
@@ -293,7 +293,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingHandlerStopsTheDispatchButReleasesTheArgumentAndTheQueueNode()
+    public void Throwing_handler_stops_the_dispatch_but_releases_the_argument_and_the_queue_node()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         pool.Subscribe("bad", (_, _) => throw new InvalidOperationException("boom"));
@@ -316,7 +316,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void ThrowingHandlerLeavesNoCursorBehind()
+    public void Throwing_handler_leaves_no_cursor_behind()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> b = Recorder("b");
@@ -334,7 +334,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void ClearDiscardsQueuedEvents()
+    public void Clear_discards_queued_events()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         pool.Subscribe("x", Recorder("x"));
@@ -351,7 +351,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void ShutdownForgetsHandlersQueueAndDefaultHandler()
+    public void Shutdown_forgets_handlers_queue_and_default_handler()
     {
         var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
         pool.Subscribe("x", Recorder("x"));
@@ -366,7 +366,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void CountsFollowSubscriptions()
+    public void Counts_follow_subscriptions()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         EventHandler<TestEventArgs> a = Recorder("a");
@@ -392,7 +392,7 @@ public sealed class EventPoolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(NullArgumentCases))]
-    public void NullArgumentsAreRefused(string operation, string message)
+    public void Null_arguments_are_refused(string operation, string message)
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         Action call = operation switch
@@ -408,7 +408,7 @@ public sealed class EventPoolTests : IDisposable
     }
 
     [Fact]
-    public void FourThreadsFiringWhileTheMainThreadPumpsLoseNothing()
+    public void Four_threads_firing_while_the_main_thread_pumps_lose_nothing()
     {
         const int threads = 4;
         const int perThread = 10000;

@@ -1,6 +1,6 @@
 using Torvane;
 
-namespace Torvane.Tests.Event;
+namespace Torvane.Tests;
 
 /// <summary>An event argument whose id is chosen per instance, so one class can stand for many events.</summary>
 internal sealed class TestEventArgs : BaseEventArgs

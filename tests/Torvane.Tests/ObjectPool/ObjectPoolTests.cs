@@ -2,11 +2,11 @@ using Tessel.Testing;
 using Torvane;
 using Torvane.ObjectPool;
 
-namespace Torvane.Tests.ObjectPool;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class ObjectPoolTests : IDisposable
+public sealed class ObjectPoolTests : FrameworkTest
 {
     private static readonly DateTime _start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private readonly ObjectPoolManager _manager = new();
@@ -15,16 +15,16 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
         ObjectPoolClock.Set(() => _now);
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         _manager.Shutdown();
         ObjectPoolClock.Set(null);
         Pool.ClearAll();
+        base.Dispose(disposing);
     }
 
     private PooledThing Add(IObjectPool<PooledThing> pool, string label, bool spawned = false, int priority = 0, string name = "")
@@ -38,7 +38,7 @@ public sealed class ObjectPoolTests : IDisposable
     private static ObjectInfo[] Infos(IObjectPool<PooledThing> pool) => ((ObjectPoolBase)pool).GetAllObjectInfos();
 
     [Fact]
-    public void PoolCreatedWithoutArgumentsHasTheDefaults()
+    public void Pool_created_without_arguments_has_the_defaults()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         ObjectPoolBase byType = _manager.CreateMultiSpawnObjectPool(typeof(OtherThing));
@@ -59,7 +59,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ParametersReachThePoolAndTheIntervalFollowsTheExpireTime()
+    public void Parameters_reach_the_pool_and_the_interval_follows_the_expire_time()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n", 5, 60f, 3);
         ObjectPoolBase explicitInterval = _manager.CreateMultiSpawnObjectPool(typeof(PooledThing), "m", 2f, 7, 9f, -1);
@@ -72,7 +72,7 @@ public sealed class ObjectPoolTests : IDisposable
     [Theory]
     [InlineData("")]
     [InlineData("enemies")]
-    public void CreatingAPoolTwiceIsRefusedWithItsKey(string name)
+    public void Creating_a_pool_twice_is_refused_with_its_key(string name)
     {
         _manager.CreateSingleSpawnObjectPool<PooledThing>(name);
 
@@ -93,7 +93,7 @@ public sealed class ObjectPoolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(BadObjectTypes))]
-    public void ByTypeOperationsRefuseTypesThatAreNotPooledObjects(Type? type, string message)
+    public void By_type_operations_refuse_types_that_are_not_pooled_objects(Type? type, string message)
     {
         var operations = new Action[]
         {
@@ -112,7 +112,7 @@ public sealed class ObjectPoolTests : IDisposable
     [Theory]
     [InlineData(false, null, 1)]
     [InlineData(true, "same", 2)]
-    public void SpawningAnObjectInUseDependsOnMultiSpawn(bool multiSpawn, string? second, int spawnCount)
+    public void Spawning_an_object_in_use_depends_on_multi_spawn(bool multiSpawn, string? second, int spawnCount)
     {
         IObjectPool<PooledThing> pool = multiSpawn ? _manager.CreateMultiSpawnObjectPool<PooledThing>() : _manager.CreateSingleSpawnObjectPool<PooledThing>();
         PooledThing obj = Add(pool, "a", name: "n");
@@ -127,7 +127,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void SpawnHandsOutTheFirstFreeObjectOfTheNameAndStampsItsUse()
+    public void Spawn_hands_out_the_first_free_object_of_the_name_and_stamps_its_use()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         PooledThing a = Add(pool, "a", name: "n");
@@ -147,7 +147,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ReleaseByCountTakesExpiredObjectsFirstThenLowestPriorityThenOldest()
+    public void Release_by_count_takes_expired_objects_first_then_lowest_priority_then_oldest()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         int[] priorities = { 3, 1, 2, 1, 5 };
@@ -175,7 +175,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ExpiredObjectsAreReleasedWhateverTheCount()
+    public void Expired_objects_are_released_whatever_the_count()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
@@ -190,7 +190,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void LoweringCapacityReleasesTheSurplusAtOnce()
+    public void Lowering_capacity_releases_the_surplus_at_once()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         for (int i = 0; i < 5; i++)
@@ -209,7 +209,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void RegisteringOverCapacityAndUnspawningOverCapacityRelease()
+    public void Registering_over_capacity_and_unspawning_over_capacity_release()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(capacity: 1);
         PooledThing busy = Add(pool, "busy", spawned: true);
@@ -224,7 +224,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void LockedInUseAndRefusingObjectsAreNeverReleasedButShutdownReleasesThem()
+    public void Locked_in_use_and_refusing_objects_are_never_released_but_shutdown_releases_them()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("guarded", expireTime: 0f);
         PooledThing locked = Add(pool, "locked");
@@ -255,7 +255,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ReleasedObjectsAndWrappersGoBackToTheReferencePool()
+    public void Released_objects_and_wrappers_go_back_to_the_reference_pool()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         PooledThing obj = Add(pool, "a");
@@ -270,7 +270,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void UnspawnOfAnObjectNotSpawnedRaisesAndChangesNothing()
+    public void Unspawn_of_an_object_not_spawned_raises_and_changes_nothing()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         PooledThing obj = Add(pool, "a", name: "enemy");
@@ -289,7 +289,7 @@ public sealed class ObjectPoolTests : IDisposable
     [InlineData("unspawn")]
     [InlineData("lock")]
     [InlineData("priority")]
-    public void OperationsOnAnUnknownTargetNameThePoolTheTypeAndTheTarget(string operation)
+    public void Operations_on_an_unknown_target_name_the_pool_the_type_and_the_target(string operation)
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n");
         var stranger = new Thing("stranger");
@@ -308,7 +308,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void RegisteringTheSameTargetTwiceIsRefusedBeforeAnyChange()
+    public void Registering_the_same_target_twice_is_refused_before_any_change()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         var target = new Thing("t");
@@ -327,7 +327,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void AutomaticReleaseRunsOnUnscaledTimeAndTakesObjectsUnusedForTheExpireTime()
+    public void Automatic_release_runs_on_unscaled_time_and_takes_objects_unused_for_the_expire_time()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
@@ -351,7 +351,7 @@ public sealed class ObjectPoolTests : IDisposable
     [Theory]
     [InlineData(1e20f)]
     [InlineData(3e38f)]
-    public void VeryLongExpireTimeNeverOverflowsAndExpiresNothing(float expireTime)
+    public void Very_long_expire_time_never_overflows_and_expires_nothing(float expireTime)
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: expireTime);
         Add(pool, "a");
@@ -365,7 +365,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ManagerUpdateSurvivesPoolsCreatedAndDestroyedDuringIt()
+    public void Manager_update_survives_pools_created_and_destroyed_during_it()
     {
         IObjectPool<PooledThing> first = _manager.CreateSingleSpawnObjectPool<PooledThing>("first", 0f);
         IObjectPool<PooledThing> doomed = _manager.CreateSingleSpawnObjectPool<PooledThing>("doomed", 0f);
@@ -396,7 +396,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ManagerReleasesPoolsInAscendingPriority()
+    public void Manager_releases_pools_in_ascending_priority()
     {
         IObjectPool<PooledThing> high = _manager.CreateSingleSpawnObjectPool<PooledThing>("high", 10, 5);
         IObjectPool<PooledThing> low = _manager.CreateSingleSpawnObjectPool<PooledThing>("low", 10, -5);
@@ -421,7 +421,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ConditionQueriesCheckTheirArguments()
+    public void Condition_queries_check_their_arguments()
     {
         _manager.CreateSingleSpawnObjectPool<PooledThing>("a", 10, 1);
         _manager.CreateSingleSpawnObjectPool<PooledThing>("b", 10, 2);
@@ -436,7 +436,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ObjectInfosAreGroupedByName()
+    public void Object_infos_are_grouped_by_name()
     {
         IObjectPool<PooledThing> pool = _manager.CreateMultiSpawnObjectPool<PooledThing>();
         Add(pool, "1", name: "x");
@@ -450,7 +450,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void CustomFilterChoosesWhatIsReleased()
+    public void Custom_filter_chooses_what_is_released()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         Add(pool, "keep");
@@ -470,7 +470,7 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void TypeNamePairComparesTypeIdentityAndOrdinalName()
+    public void Type_name_pair_compares_type_identity_and_ordinal_name()
     {
         var a = new TypeNamePair(typeof(PooledThing), "n");
 
@@ -484,14 +484,14 @@ public sealed class ObjectPoolTests : IDisposable
     }
 
     [Fact]
-    public void ObjectWithoutTargetIsRefusedByItsInitialiser()
+    public void Object_without_target_is_refused_by_its_initialiser()
     {
         TrellumException ex = Assert.Throws<TrellumException>(() => PooledThing.Create("ghost", null!));
         Assert.Equal("Target 'ghost' is invalid.", ex.Message);
     }
 
     [Fact]
-    public void ModuleRegistryFindsTheObjectPoolModuleWithoutARegistration()
+    public void Module_registry_finds_the_object_pool_module_without_a_registration()
     {
         IObjectPoolManager? module = TrellumEntry.GetModule<IObjectPoolManager>();
 

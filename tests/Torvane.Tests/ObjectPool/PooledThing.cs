@@ -1,6 +1,6 @@
 using Torvane.ObjectPool;
 
-namespace Torvane.Tests.ObjectPool;
+namespace Torvane.Tests;
 
 /// <summary>The reusable target: its text form names it, as a scene object would.</summary>
 internal sealed class Thing

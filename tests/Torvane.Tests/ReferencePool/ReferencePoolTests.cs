@@ -1,24 +1,23 @@
 using Tessel.Testing;
 using Torvane;
 
-namespace Torvane.Tests.ReferencePool;
+namespace Torvane.Tests;
 
 using Pool = Torvane.ReferencePool;
 
-public sealed class ReferencePoolTests : IDisposable
+public sealed class ReferencePoolTests : FrameworkTest
 {
     public ReferencePoolTests()
     {
-        TestReset.All();
         Pool.ClearAll();
         Pool.EnableStrictCheck = false;
     }
 
-    public void Dispose()
+    protected override void Dispose(bool disposing)
     {
         Pool.EnableStrictCheck = false;
         Pool.ClearAll();
-        TestReset.All();
+        base.Dispose(disposing);
     }
 
     private class Item : IReference
@@ -64,7 +63,7 @@ public sealed class ReferencePoolTests : IDisposable
     private static ReferencePoolInfo InfoOf<T>() => Pool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(T));
 
     [Fact]
-    public void AcquireWithEmptyQueueCreatesNewInstancesAndCountsThem()
+    public void Acquire_with_empty_queue_creates_new_instances_and_counts_them()
     {
         Item first = Pool.Acquire<Item>();
         Item second = Pool.Acquire<Item>();
@@ -77,7 +76,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void ReleasedInstancesComeBackClearedInFirstInFirstOutOrder()
+    public void Released_instances_come_back_cleared_in_first_in_first_out_order()
     {
         Item a = Pool.Acquire<Item>();
         Item b = Pool.Acquire<Item>();
@@ -98,7 +97,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void SubclassHasItsOwnQueue()
+    public void Subclass_has_its_own_queue()
     {
         Item baseItem = Pool.Acquire<Item>();
         Pool.Release(baseItem);
@@ -113,7 +112,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void AcquireByTypeUsesTheSameQueueAsTheGenericForm()
+    public void Acquire_by_type_uses_the_same_queue_as_the_generic_form()
     {
         Item item = Pool.Acquire<Item>();
         Pool.Release(item);
@@ -124,7 +123,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void StrictDoubleReleaseIsLoggedOnceAndLeavesCountersUnchanged()
+    public void Strict_double_release_is_logged_once_and_leaves_counters_unchanged()
     {
         var log = RecordingLogHelper.Install();
         Pool.EnableStrictCheck = true;
@@ -143,7 +142,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void StrictDoubleReleaseLooksAtIdentityNotEquality()
+    public void Strict_double_release_looks_at_identity_not_equality()
     {
         Pool.EnableStrictCheck = true;
 
@@ -154,7 +153,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void WithoutStrictCheckADoubleReleaseGoesUndetected()
+    public void Without_strict_check_a_double_release_goes_undetected()
     {
         var log = RecordingLogHelper.Install();
         Item item = Pool.Acquire<Item>();
@@ -177,7 +176,7 @@ public sealed class ReferencePoolTests : IDisposable
 
     [Theory]
     [MemberData(nameof(StrictTypeFaults))]
-    public void StrictCheckRefusesBadTypesOnEveryByTypeOperation(Type? type, string message)
+    public void Strict_check_refuses_bad_types_on_every_by_type_operation(Type? type, string message)
     {
         Pool.EnableStrictCheck = true;
         var operations = new Action[]
@@ -197,20 +196,20 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void NullTypeWithoutStrictCheckIsRefusedByTheLookup()
+    public void Null_type_without_strict_check_is_refused_by_the_lookup()
     {
         TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
         Assert.Equal("ReferenceType is invalid.", ex.Message);
     }
 
     [Fact]
-    public void NotAReferenceTypeWithoutStrictCheckFailsWhenAnInstanceIsNeeded()
+    public void Not_a_reference_type_without_strict_check_fails_when_an_instance_is_needed()
     {
         Assert.Throws<InvalidCastException>(() => Pool.Acquire(typeof(NotReference)));
     }
 
     [Fact]
-    public void ReleaseOfNullIsRefused()
+    public void Release_of_null_is_refused()
     {
         TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
         Assert.Equal("Reference is invalid.", ex.Message);
@@ -220,7 +219,7 @@ public sealed class ReferencePoolTests : IDisposable
     [InlineData(0, 0)]
     [InlineData(-1, 0)]
     [InlineData(3, 3)]
-    public void AddCreatesAndQueuesOnlyPositiveCounts(int count, int expected)
+    public void Add_creates_and_queues_only_positive_counts(int count, int expected)
     {
         Pool.Add<Item>(count);
         Pool.Add(typeof(DerivedItem), count);
@@ -238,7 +237,7 @@ public sealed class ReferencePoolTests : IDisposable
     [InlineData(2, 2)]
     [InlineData(0, 0)]
     [InlineData(-4, 0)]
-    public void RemoveDropsAtMostTheQueuedOnesOldestFirst(int count, int removed)
+    public void Remove_drops_at_most_the_queued_ones_oldest_first(int count, int removed)
     {
         Item[] items = new[] { new Item(), new Item(), new Item() };
         foreach (Item? item in items)
@@ -258,7 +257,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void RemoveAllDropsTheWholeQueue()
+    public void Remove_all_drops_the_whole_queue()
     {
         Pool.Add<Item>(4);
         Pool.Remove<Item>(1);
@@ -270,7 +269,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void ClearAllForgetsEveryCollectionAndAcquiredObjectsStartAFreshOne()
+    public void Clear_all_forgets_every_collection_and_acquired_objects_start_a_fresh_one()
     {
         Item held = Pool.Acquire<Item>();
         Pool.Add<DerivedItem>(2);
@@ -287,7 +286,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void ReleaseAfterClearAllGoesToTheFreshCollectionNotTheForgottenOne()
+    public void Release_after_clear_all_goes_to_the_fresh_collection_not_the_forgotten_one()
     {
         Item early = Pool.Acquire<Item>();
         Item late = Pool.Acquire<Item>();
@@ -309,7 +308,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void ManyTypesReleasedInTurnEachKeepTheirOwnQueue()
+    public void Many_types_released_in_turn_each_keep_their_own_queue()
     {
         // More types than any small lookup cache has room for, so some of them must share an entry.
         Type[] arguments = [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
@@ -337,7 +336,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void InfosFollowTheOrderInWhichTypesWereFirstUsed()
+    public void Infos_follow_the_order_in_which_types_were_first_used()
     {
         Pool.Add<DerivedItem>(1);
         Pool.Acquire<Item>();
@@ -347,7 +346,7 @@ public sealed class ReferencePoolTests : IDisposable
     }
 
     [Fact]
-    public void CountersStayConsistentUnderConcurrentAcquireAndRelease()
+    public void Counters_stay_consistent_under_concurrent_acquire_and_release()
     {
         const int threads = 4;
         const int rounds = 20000;

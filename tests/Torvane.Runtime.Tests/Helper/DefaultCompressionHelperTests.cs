@@ -1,0 +1,201 @@
+using System.IO.Compression;
+using Tessel.Testing;
+using Facade = Torvane.Utility.Compression;
+
+namespace Torvane.Runtime.Tests;
+
+public sealed class DefaultCompressionHelperTests : RuntimeTest
+{
+    private static readonly byte[] _stamp = [0x19, 0x86, 0x02, 0x20];
+
+    public DefaultCompressionHelperTests()
+    {
+        Facade.SetCompressionHelper(new DefaultCompressionHelper());
+    }
+
+    private static byte[] Mixed(int length, int seed = 3)
+    {
+        Random random = new(seed);
+        byte[] data = new byte[length];
+        for (int i = 0; i < length; i++)
+        {
+            // Mostly a small alphabet (compressible) with some noise.
+            data[i] = random.Next(8) == 0 ? (byte)random.Next(256) : (byte)('a' + random.Next(6));
+        }
+
+        return data;
+    }
+
+    private static byte[] StandardGunzip(byte[] gzip)
+    {
+        using GZipStream reader = new(new MemoryStream(gzip), CompressionMode.Decompress);
+        using MemoryStream output = new();
+        reader.CopyTo(output);
+        return output.ToArray();
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(4096)]
+    [InlineData(10_000)]
+    [InlineData(300_000)]
+    public void Output_is_a_stamped_standard_gzip_member_that_round_trips(int length)
+    {
+        byte[] content = Mixed(length);
+        byte[] compressed = Facade.Compress(content)!;
+
+        Assert.Equal(new byte[] { 0x1F, 0x8B, 0x08 }, compressed[..3]);
+        Assert.Equal(_stamp, compressed[4..8]);
+        Assert.Equal(content, StandardGunzip(compressed));
+        Assert.Equal(content, Facade.Decompress(compressed));
+        Assert.Equal(compressed, Facade.Compress(content));
+    }
+
+    [Fact]
+    public void Stream_forms_read_and_write_the_same_format()
+    {
+        byte[] content = Mixed(50_000);
+        byte[] fromArray = Facade.Compress(content)!;
+
+        // The deflater's choices depend on how the input arrives, so the stream form may pick other codes.
+        byte[] fromStream = Facade.Compress(new MemoryStream(content))!;
+        Assert.Equal(_stamp, fromStream[4..8]);
+        Assert.Equal(content, StandardGunzip(fromStream));
+        Assert.Equal(fromStream, Facade.Compress(new MemoryStream(content)));
+        Assert.Equal(content, Facade.Decompress(new MemoryStream(fromArray)));
+
+        byte[] framed = [7, 7, .. fromArray, 7];
+        Assert.Equal(content, Facade.Decompress(framed, 2, fromArray.Length));
+        Assert.Equal(fromArray, Facade.Compress([9, .. content, 9], 1, content.Length));
+    }
+
+    [Fact]
+    public void The_stamp_needs_no_seek_and_leaves_earlier_bytes_of_the_output_alone()
+    {
+        byte[] content = Mixed(5_000);
+        byte[] expected = Facade.Compress(content)!;
+
+        using MemoryStream prefixed = new();
+        prefixed.Write("HEADER-OF-CALLER"u8);
+        Assert.True(Facade.Compress(content, prefixed));
+        Assert.Equal([.. "HEADER-OF-CALLER"u8.ToArray(), .. expected], prefixed.ToArray());
+
+        using ForwardOnlyStream forwardOnly = new();
+        Assert.True(Facade.Compress(content, forwardOnly));
+        Assert.Equal(expected, forwardOnly.Written.ToArray());
+    }
+
+    [Fact]
+    public void Members_of_other_writers_are_read()
+    {
+        byte[] content = Mixed(20_000);
+        using MemoryStream other = new();
+        using (GZipStream writer = new(other, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            writer.Write(content);
+        }
+
+        Assert.Equal(content, Facade.Decompress(other.ToArray()));
+    }
+
+    public static TheoryData<byte[]> NotGzip() => new()
+    {
+        Array.Empty<byte>(),
+        "plain text, not compressed"u8.ToArray(),
+        new byte[] { 0x1F, 0x8B },
+        new byte[] { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xFF, 0xFF, 0xFF },
+        new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotGzip))]
+    public void Input_that_is_not_gzip_gives_null(byte[] input)
+    {
+        Assert.Null(Facade.Decompress(input));
+        Assert.False(Facade.Decompress(new MemoryStream(input), new MemoryStream()));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(200)]
+    [InlineData(40_000)]
+    public void Every_cut_of_a_member_fails(int length)
+    {
+        byte[] compressed = Facade.Compress(Mixed(length, seed: length))!;
+
+        // Every cut in the header and trailer regions, and a spread of cuts through the body.
+        IEnumerable<int> cuts = Enumerable.Range(0, compressed.Length)
+            .Where(cut => cut < 24 || cut % 53 == 0 || cut >= compressed.Length - 24);
+        foreach (int cut in cuts)
+        {
+            Assert.Null(Facade.Decompress(compressed, 0, cut));
+            Assert.False(Facade.Decompress(new MemoryStream(compressed, 0, cut), new MemoryStream()));
+        }
+    }
+
+    [Fact]
+    public void A_wrong_checksum_fails()
+    {
+        byte[] compressed = Facade.Compress(Mixed(1_000))!;
+        compressed[^8] ^= 0x01;
+        Assert.Null(Facade.Decompress(compressed));
+    }
+
+    [Fact]
+    public void The_helper_alone_answers_false_for_bad_arguments_and_broken_streams()
+    {
+        DefaultCompressionHelper helper = new();
+        using MemoryStream output = new();
+
+        Assert.False(helper.Compress(null!, 0, 0, output));
+        Assert.False(helper.Compress(new byte[4], 3, 2, output));
+        Assert.False(helper.Compress(new byte[4], -1, 1, output));
+        Assert.False(helper.Compress(new byte[4], 0, 4, null!));
+        Assert.False(helper.Compress((Stream)null!, output));
+        Assert.False(helper.Decompress(new byte[4], 1, int.MaxValue, output));
+        Assert.False(helper.Decompress((Stream)null!, output));
+        Assert.Equal(0, output.Length);
+
+        using MemoryStream readOnly = new(new byte[64], writable: false);
+        Assert.False(helper.Compress(new byte[10], 0, 10, readOnly));
+        Assert.False(helper.Compress(new ThrowingStream(), new MemoryStream()));
+    }
+
+    /// <summary>An output that can only be written forward, like a socket or a pipe.</summary>
+    private sealed class ForwardOnlyStream : Stream
+    {
+        public MemoryStream Written { get; } = new();
+
+        public override bool CanRead => false;
+
+        public override bool CanSeek => false;
+
+        public override bool CanWrite => true;
+
+        public override long Length => throw new NotSupportedException();
+
+        public override long Position
+        {
+            get => throw new NotSupportedException();
+            set => throw new NotSupportedException();
+        }
+
+        public override void Write(byte[] buffer, int offset, int count) => Written.Write(buffer, offset, count);
+
+        public override void Flush()
+        {
+        }
+
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+
+        public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    private sealed class ThrowingStream : MemoryStream
+    {
+        public override int Read(byte[] buffer, int offset, int count) => throw new IOException("disk gone");
+    }
+}
