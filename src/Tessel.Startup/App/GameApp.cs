@@ -1,0 +1,70 @@
+using Tessel.Engine;
+using Torvane.GlobalConfig.Runtime;
+using Torvane.Runtime;
+using Torvane.Timer.Runtime;
+
+#pragma warning disable CA1050 // Game code and the launcher reach the components as plain `GameApp.X`, outside any namespace.
+
+/// <summary>
+/// The one place where the launcher and the game code reach the framework's scene components. Each accessor finds
+/// its component through <see cref="GameEntry"/> once and keeps it; it asks again while the kept reference is empty
+/// or names a component the engine has destroyed (after a restart the new scene's components are found).
+/// </summary>
+public static class GameApp
+{
+    private static BaseComponent? s_Base;
+    private static EventComponent? s_Event;
+    private static FsmComponent? s_Fsm;
+    private static GlobalConfigComponent? s_GlobalConfig;
+    private static LuaComponent? s_Lua;
+    private static ObjectPoolComponent? s_ObjectPool;
+    private static ProcedureComponent? s_Procedure;
+    private static TimerComponent? s_Timer;
+
+    /// <summary>The base component.</summary>
+    public static BaseComponent? Base => Find(ref s_Base);
+
+    /// <summary>The object-pool component.</summary>
+    public static ObjectPoolComponent? ObjectPool => Find(ref s_ObjectPool);
+
+    /// <summary>The empty Lua component.</summary>
+    public static LuaComponent? Lua => Find(ref s_Lua);
+
+    /// <summary>The event component.</summary>
+    public static EventComponent? Event => Find(ref s_Event);
+
+    /// <summary>The state-machine component.</summary>
+    public static FsmComponent? Fsm => Find(ref s_Fsm);
+
+    /// <summary>The launcher's global configuration.</summary>
+    public static GlobalConfigComponent? GlobalConfig => Find(ref s_GlobalConfig);
+
+    /// <summary>The procedure component.</summary>
+    public static ProcedureComponent? Procedure => Find(ref s_Procedure);
+
+    /// <summary>The timer component.</summary>
+    public static TimerComponent? Timer => Find(ref s_Timer);
+
+    internal static void Reset()
+    {
+        s_Base = null;
+        s_Event = null;
+        s_Fsm = null;
+        s_GlobalConfig = null;
+        s_Lua = null;
+        s_ObjectPool = null;
+        s_Procedure = null;
+        s_Timer = null;
+    }
+
+    private static T? Find<T>(ref T? cache)
+        where T : TrellumComponent
+    {
+        if (!EngineObject.IsAlive(cache))
+        {
+            cache = GameEntry.GetComponent<T>();
+        }
+
+        return cache;
+    }
+}
