@@ -110,8 +110,10 @@ public static class ClientApp
             Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' {(headless ? "headless" : "in a window")}.");
             if (screenshot is not null && frames is { } shotFrame)
             {
+                // Said and written as a full path: a relative one would hide which folder it went to.
+                string shotPath = Path.GetFullPath(screenshot);
                 host.RunFrames(shotFrame - 1);
-                if (!ClientDisplay.CaptureNextFrame(backend, Path.GetFullPath(screenshot)))
+                if (!ClientDisplay.CaptureNextFrame(backend, shotPath))
                 {
                     error.WriteLine("This backend draws nothing to save.");
                     return 1;
@@ -124,7 +126,7 @@ public static class ClientApp
                     return 1;
                 }
 
-                output.WriteLine($"Saved frame {shotFrame} to {screenshot}.");
+                output.WriteLine($"Saved frame {shotFrame} to {shotPath}.");
             }
             else if (frames is { } count)
             {
