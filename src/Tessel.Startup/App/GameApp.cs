@@ -1,7 +1,9 @@
 using Tessel.Engine;
+using Torvane.Asset.Runtime;
 using Torvane.GlobalConfig.Runtime;
 using Torvane.Runtime;
 using Torvane.Timer.Runtime;
+using Torvane.UI.Runtime;
 
 #pragma warning disable CA1050 // Game code and the launcher reach the components as plain `GameApp.X`, outside any namespace.
 
@@ -20,6 +22,8 @@ public static class GameApp
     private static ObjectPoolComponent? s_ObjectPool;
     private static ProcedureComponent? s_Procedure;
     private static TimerComponent? s_Timer;
+    private static AssetComponent? s_Asset;
+    private static UIComponent? s_GUI;
 
     /// <summary>The base component.</summary>
     public static BaseComponent? Base => Find(ref s_Base);
@@ -45,6 +49,12 @@ public static class GameApp
     /// <summary>The timer component.</summary>
     public static TimerComponent? Timer => Find(ref s_Timer);
 
+    /// <summary>The asset component.</summary>
+    public static AssetComponent? Asset => Find(ref s_Asset);
+
+    /// <summary>The window manager's component.</summary>
+    public static UIComponent? GUI => Find(ref s_GUI);
+
     internal static void Reset()
     {
         s_Base = null;
@@ -55,6 +65,8 @@ public static class GameApp
         s_ObjectPool = null;
         s_Procedure = null;
         s_Timer = null;
+        s_Asset = null;
+        s_GUI = null;
     }
 
     private static T? Find<T>(ref T? cache)
