@@ -1,5 +1,7 @@
 using System.Text;
 using Tessel.Engine;
+using Tessel.Packages;
+using Torvane.Asset.Runtime;
 
 namespace Torvane.Runtime;
 
@@ -8,7 +10,8 @@ namespace Torvane.Runtime;
 /// (the key in the second, the string in the fourth); lines starting with '#' are comments and blank lines are
 /// skipped; lines end at CR LF, LF or CR. Binary dictionaries are pairs of UTF-8 strings, key then value, each
 /// after its byte count as a 7-bit integer. A parse stops at the first bad entry with a warning and false; the
-/// entries added before it stay. The device's language comes from the engine.
+/// entries added before it stay. Loaded dictionary assets whose name ends in ".bytes"
+/// are binary, all others text (UTF-8, a byte-order mark is skipped). The device's language comes from the engine.
 /// </summary>
 public sealed class DefaultLocalizationHelper : LocalizationHelperBase
 {
@@ -22,6 +25,11 @@ public sealed class DefaultLocalizationHelper : LocalizationHelperBase
     public static readonly IReadOnlyList<char> ColumnSplitSeparator = ['\t'];
 
     private const char Separator = '\t';
+
+    private AssetComponent? m_ResourceComponent;
+
+    /// <summary>The asset component, taken on the helper's first frame.</summary>
+    public AssetComponent? ResourceComponent => m_ResourceComponent;
 
     /// <summary>The engine's report of the device language, mapped to a dictionary language.</summary>
     public override Language SystemLanguage => ToLanguage(Application.SystemLanguage);
@@ -78,11 +86,37 @@ public sealed class DefaultLocalizationHelper : LocalizationHelperBase
         _ => Language.Unspecified,
     };
 
-    /// <summary>Reads nothing: loaded assets are read through their bytes.</summary>
-    public override bool ReadData(ILocalizationManager manager, string dictionaryAssetName, object dictionaryAsset, object? userData) => false;
+    /// <summary>Reads a loaded dictionary: a raw-file handle, its bytes or its text; false for anything else.</summary>
+    public override bool ReadData(ILocalizationManager manager, string dictionaryAssetName, object dictionaryAsset, object? userData) => dictionaryAsset switch
+    {
+        RawFileHandle handle when handle.GetRawFileData() is { } bytes => ReadData(manager, dictionaryAssetName, bytes, 0, bytes.Length, userData),
+        byte[] bytes => ReadData(manager, dictionaryAssetName, bytes, 0, bytes.Length, userData),
+        string text => ParseData(manager, text, userData),
+        _ => false,
+    };
 
-    /// <summary>Reads nothing: loaded assets are read through their bytes.</summary>
-    public override bool ReadData(ILocalizationManager manager, string dictionaryAssetName, byte[] dictionaryBytes, int startIndex, int length, object? userData) => true;
+    /// <summary>Parses the bytes of a dictionary asset: binary when its name ends in ".bytes", text otherwise.</summary>
+    public override bool ReadData(ILocalizationManager manager, string dictionaryAssetName, byte[] dictionaryBytes, int startIndex, int length, object? userData)
+    {
+        if (dictionaryAssetName is not null && dictionaryAssetName.EndsWith(BytesAssetExtension, StringComparison.OrdinalIgnoreCase))
+        {
+            return ParseData(manager, dictionaryBytes, startIndex, length, userData);
+        }
+
+        string text;
+        try
+        {
+            ReadOnlySpan<byte> bytes = dictionaryBytes.AsSpan(startIndex, length);
+            text = Encoding.UTF8.GetString(bytes.StartsWith(Encoding.UTF8.Preamble) ? bytes[Encoding.UTF8.Preamble.Length..] : bytes);
+        }
+        catch (Exception exception) when (exception is ArgumentException or NullReferenceException)
+        {
+            Log.Warning("Can not parse dictionary string with exception '{0}'.", exception);
+            return false;
+        }
+
+        return ParseData(manager, text, userData);
+    }
 
     /// <inheritdoc />
     public override bool ParseData(ILocalizationManager manager, string dictionaryString, object? userData)
@@ -143,9 +177,23 @@ public sealed class DefaultLocalizationHelper : LocalizationHelperBase
         }
     }
 
-    /// <summary>Does nothing: the loaded asset belongs to the asset system.</summary>
+    /// <summary>Releases a loaded asset's handle, so the asset system may unload it.</summary>
     public override void ReleaseDataAsset(ILocalizationManager manager, object dictionaryAsset)
     {
+        if (dictionaryAsset is HandleBase handle)
+        {
+            handle.Release();
+        }
+    }
+
+    /// <summary>Takes the asset component.</summary>
+    protected override void OnStart()
+    {
+        m_ResourceComponent = GameEntry.GetComponent<AssetComponent>();
+        if (m_ResourceComponent is null)
+        {
+            Log.Fatal("Resource component is invalid.");
+        }
     }
 
     // Only the key and the string of a line become strings; the line itself is copied only for a warning.

@@ -1,3 +1,5 @@
+using Torvane.Asset.Runtime;
+
 namespace Torvane.Runtime;
 
 /// <summary>
@@ -14,6 +16,9 @@ public interface ILocalizationManager
 
     /// <summary>The number of keys in the dictionary.</summary>
     int DictionaryCount { get; }
+
+    /// <summary>Hands the module the asset module; the module keeps nothing of it.</summary>
+    void SetAssetManager(IAssetManager? assetManager);
 
     /// <summary>Installs the helper, replacing an earlier one.</summary>
     void SetLocalizationHelper(ILocalizationHelper localizationHelper);

@@ -1,11 +1,16 @@
 using Tessel.Engine;
+using Tessel.Packages;
+using Torvane.Asset.Runtime;
 
 namespace Torvane.Runtime;
 
 /// <summary>
 /// The scene component in front of the localization module. On its first frame it makes the helper named by its
 /// scene settings and installs it; the language stays <see cref="Runtime.Language.Unspecified"/> until the game sets
-/// it. Lookups go to the module unchanged; dictionaries are parsed by the helper into the module.
+/// it. Lookups go to the module unchanged. Dictionaries are parsed by the helper into the module,
+/// from text or bytes the game hands over, or from assets that <c>ReadData</c> loads as raw files through the asset
+/// component; each such load ends in a <see cref="LoadDictionarySuccessEventArgs"/> or a
+/// <see cref="LoadDictionaryFailureEventArgs"/> fired through the event component.
 /// </summary>
 public sealed class LocalizationComponent : TrellumComponent
 {
@@ -120,6 +125,29 @@ public sealed class LocalizationComponent : TrellumComponent
     }
 #pragma warning restore CA1822
 
+    /// <summary>Loads a dictionary asset and parses it into the module.</summary>
+    public void ReadData(string dictionaryAssetName) => ReadData(dictionaryAssetName, DefaultPriority, null);
+
+    /// <summary>Loads a dictionary asset and parses it into the module.</summary>
+    public void ReadData(string dictionaryAssetName, int priority) => ReadData(dictionaryAssetName, priority, null);
+
+    /// <summary>Loads a dictionary asset and parses it into the module; the events carry <paramref name="userData"/>.</summary>
+    public void ReadData(string dictionaryAssetName, object? userData) => ReadData(dictionaryAssetName, DefaultPriority, userData);
+
+    /// <summary>
+    /// Loads a dictionary asset as a raw file through the asset component and parses it into the module; the outcome
+    /// is fired as an event carrying <paramref name="userData"/>. Asset loads run at the asset module's own priority.
+    /// </summary>
+    public void ReadData(string dictionaryAssetName, int priority, object? userData)
+    {
+        if (string.IsNullOrEmpty(dictionaryAssetName))
+        {
+            throw new TrellumException("Dictionary asset name is invalid.");
+        }
+
+        _ = LoadDictionaryAsync(dictionaryAssetName, Helper, userData);
+    }
+
     /// <summary>Parses a text dictionary into the module; whether the whole text was parsed.</summary>
     public bool ParseData(string dictionaryString) => ParseData(dictionaryString, null);
 
@@ -172,6 +200,7 @@ public sealed class LocalizationComponent : TrellumComponent
             return;
         }
 
+        Manager.SetAssetManager(TrellumEntry.GetModule<IAssetManager>());
         LocalizationHelperBase? localizationHelper = Torvane.Runtime.Helper.CreateHelper(m_LocalizationHelperTypeName, m_CustomLocalizationHelper);
         if (localizationHelper is null)
         {
@@ -184,6 +213,52 @@ public sealed class LocalizationComponent : TrellumComponent
         localizationHelper.Transform.LocalScale = System.Numerics.Vector3.One;
         m_LocalizationHelper = localizationHelper;
         Manager.SetLocalizationHelper(localizationHelper);
+    }
+
+    // Every outcome, a thrown one included, ends in one of the two events: nothing waits on this task.
+    private async Task LoadDictionaryAsync(string dictionaryAssetName, LocalizationHelperBase helper, object? userData)
+    {
+        float startTime = Time.RealtimeSinceStartup;
+        RawFileHandle? handle = null;
+        string? error;
+        try
+        {
+            AssetComponent asset = GameEntry.GetComponent<AssetComponent>() ?? throw new TrellumException("Resource component is invalid.");
+            handle = await asset.LoadRawFileAsync(dictionaryAssetName).ConfigureAwait(true);
+            if (handle.Status != EOperationStatus.Succeed)
+            {
+                error = Utility.Text.Format("Can not load dictionary '{0}' with error message '{1}'.", dictionaryAssetName, handle.LastError);
+            }
+            else if (!helper.ReadData(Manager, dictionaryAssetName, handle, userData))
+            {
+                error = Utility.Text.Format("Can not read dictionary '{0}'.", dictionaryAssetName);
+            }
+            else
+            {
+                error = null;
+            }
+        }
+        catch (Exception exception)
+        {
+            error = Utility.Text.Format("Can not load dictionary '{0}' with exception '{1}'.", dictionaryAssetName, exception);
+        }
+        finally
+        {
+            if (handle is not null)
+            {
+                helper.ReleaseDataAsset(Manager, handle);
+            }
+        }
+
+        if (error is null)
+        {
+            m_EventComponent?.Fire(this, LoadDictionarySuccessEventArgs.Create(dictionaryAssetName, Time.RealtimeSinceStartup - startTime, userData));
+        }
+        else
+        {
+            Log.Warning(error);
+            m_EventComponent?.Fire(this, LoadDictionaryFailureEventArgs.Create(dictionaryAssetName, error, userData));
+        }
     }
 
     private LocalizationHelperBase Helper => m_LocalizationHelper ?? throw new TrellumException("Localization helper is invalid.");

@@ -1,3 +1,5 @@
+using Torvane.Asset.Runtime;
+
 namespace Torvane.Runtime;
 
 /// <summary>
@@ -38,6 +40,11 @@ public sealed class LocalizationManager : TrellumModule, ILocalizationManager
 
     /// <inheritdoc />
     public int DictionaryCount => m_Dictionary.Count;
+
+    /// <summary>Does nothing: dictionaries are loaded by the component through the asset component.</summary>
+    public void SetAssetManager(IAssetManager? assetManager)
+    {
+    }
 
     /// <inheritdoc />
     public void SetLocalizationHelper(ILocalizationHelper localizationHelper)
