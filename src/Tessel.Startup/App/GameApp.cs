@@ -24,6 +24,7 @@ public static class GameApp
     private static TimerComponent? s_Timer;
     private static AssetComponent? s_Asset;
     private static UIComponent? s_GUI;
+    private static LocalizationComponent? s_Localization;
 
     /// <summary>The base component.</summary>
     public static BaseComponent? Base => Find(ref s_Base);
@@ -55,6 +56,9 @@ public static class GameApp
     /// <summary>The window manager's component.</summary>
     public static UIComponent? GUI => Find(ref s_GUI);
 
+    /// <summary>The localization component.</summary>
+    public static LocalizationComponent? Localization => Find(ref s_Localization);
+
     internal static void Reset()
     {
         s_Base = null;
@@ -67,6 +71,7 @@ public static class GameApp
         s_Timer = null;
         s_Asset = null;
         s_GUI = null;
+        s_Localization = null;
     }
 
     private static T? Find<T>(ref T? cache)

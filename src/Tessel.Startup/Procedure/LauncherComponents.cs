@@ -14,6 +14,8 @@ internal static class LauncherComponents
 
     public static GlobalConfigComponent GlobalConfig => GameApp.GlobalConfig ?? throw Missing(nameof(GlobalConfigComponent));
 
+    public static LocalizationComponent Localization => GameApp.Localization ?? throw Missing(nameof(LocalizationComponent));
+
     public static IUIManager UIManager => TrellumEntry.GetModule<IUIManager>() ?? throw new InvalidOperationException("There is no window manager: the start scene has no UIComponent.");
 
     public static IAssetManager AssetManager => TrellumEntry.GetModule<IAssetManager>() ?? throw Missing(nameof(AssetComponent));

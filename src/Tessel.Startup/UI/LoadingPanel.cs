@@ -139,14 +139,14 @@ public sealed class LoadingPanel : UIBase
     {
         base.OnShow(null);
         language = 0;
-        SystemLanguage system = LauncherLanguage.System;
+        Language system = LauncherComponents.Localization.SystemLanguage;
         Log.Warning("LoadingPanel OnShow:" + system);
         if (string.Equals(SDKManager.channelName, TranslatedChannel, StringComparison.Ordinal))
         {
             language = system switch
             {
-                SystemLanguage.ChineseSimplified => 0,
-                SystemLanguage.ChineseTraditional => 1,
+                Language.ChineseSimplified => 0,
+                Language.ChineseTraditional => 1,
                 _ => 2,
             };
         }
