@@ -4,6 +4,7 @@ using Torvane.GlobalConfig.Runtime;
 using Torvane.Runtime;
 using Torvane.Timer.Runtime;
 using Torvane.UI.Runtime;
+using Torvane.Web.Runtime;
 
 #pragma warning disable CA1050 // Game code and the launcher reach the components as plain `GameApp.X`, outside any namespace.
 
@@ -25,6 +26,7 @@ public static class GameApp
     private static AssetComponent? s_Asset;
     private static UIComponent? s_GUI;
     private static LocalizationComponent? s_Localization;
+    private static WebComponent? s_Web;
 
     /// <summary>The base component.</summary>
     public static BaseComponent? Base => Find(ref s_Base);
@@ -59,6 +61,9 @@ public static class GameApp
     /// <summary>The localization component.</summary>
     public static LocalizationComponent? Localization => Find(ref s_Localization);
 
+    /// <summary>The web component.</summary>
+    public static WebComponent? Web => Find(ref s_Web);
+
     internal static void Reset()
     {
         s_Base = null;
@@ -72,6 +77,7 @@ public static class GameApp
         s_Asset = null;
         s_GUI = null;
         s_Localization = null;
+        s_Web = null;
     }
 
     private static T? Find<T>(ref T? cache)

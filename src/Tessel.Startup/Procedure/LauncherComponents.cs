@@ -2,6 +2,7 @@ using Torvane.Asset.Runtime;
 using Torvane.GlobalConfig.Runtime;
 using Torvane.Runtime;
 using Torvane.UI.Runtime;
+using Torvane.Web.Runtime;
 
 namespace Torvane.Procedure;
 
@@ -13,6 +14,8 @@ internal static class LauncherComponents
     public static EventComponent Event => GameApp.Event ?? throw Missing(nameof(EventComponent));
 
     public static GlobalConfigComponent GlobalConfig => GameApp.GlobalConfig ?? throw Missing(nameof(GlobalConfigComponent));
+
+    public static WebComponent Web => GameApp.Web ?? throw Missing(nameof(WebComponent));
 
     public static LocalizationComponent Localization => GameApp.Localization ?? throw Missing(nameof(LocalizationComponent));
 
