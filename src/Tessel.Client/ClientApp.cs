@@ -72,6 +72,16 @@ public static class ClientApp
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
         DesktopSdk.Install(settings.Sdk);
+        try
+        {
+            ClientLauncher.Apply(settings);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            return 1;
+        }
+
         SceneManager.SetBuildScenes(settings.ScenePaths);
 
         IEngineBackend backend;

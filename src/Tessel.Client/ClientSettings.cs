@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Startup.Sdk.Desktop;
 using Tessel.Engine;
+using Tessel.Packages;
 
 namespace Tessel.Client;
 
@@ -24,6 +25,11 @@ public sealed class ClientSettings
         "persistentDataPath",
         "font",
         "platform",
+        "sdk",
+        "playMode",
+        "publicKey",
+        "streamingAssetsPath",
+        "reviewVersionUrl",
     };
 
     // The keys of the "window" object.
@@ -72,6 +78,21 @@ public sealed class ClientSettings
 
     /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
     public DesktopSdkSettings Sdk { get; private init; } = new();
+
+    /// <summary>
+    /// The asset component's play mode ("EditorSimulate", "Offline", "Host" or "Web"), or null for the start scene's
+    /// own setting.
+    /// </summary>
+    public EPlayMode? PlayMode { get; private init; }
+
+    /// <summary>The PEM file of the public key that package manifests must be signed with, or null for none.</summary>
+    public string? PublicKey { get; private init; }
+
+    /// <summary>The folder of the files shipped with the application (its built-in packages), or null for the default.</summary>
+    public string? StreamingAssetsPath { get; private init; }
+
+    /// <summary>The review-version endpoint the launcher asks on iOS, or null for the launcher's default.</summary>
+    public string? ReviewVersionUrl { get; private init; }
 
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
@@ -181,6 +202,18 @@ public sealed class ClientSettings
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
                 BaseFolder = baseFolder,
                 Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
+                PlayMode = Text(root, "playMode", source) switch
+                {
+                    null => null,
+                    "EditorSimulate" => EPlayMode.EditorSimulateMode,
+                    "Offline" => EPlayMode.OfflinePlayMode,
+                    "Host" => EPlayMode.HostPlayMode,
+                    "Web" => EPlayMode.WebPlayMode,
+                    _ => throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\""),
+                },
+                PublicKey = Text(root, "publicKey", source),
+                StreamingAssetsPath = Text(root, "streamingAssetsPath", source),
+                ReviewVersionUrl = Text(root, "reviewVersionUrl", source),
             };
         }
     }
