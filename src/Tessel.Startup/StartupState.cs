@@ -1,6 +1,7 @@
 using Startup.Crash;
 using Startup.Sdk;
 using Startup.Sdk.Desktop;
+using Torvane.Procedure;
 
 namespace Startup;
 
@@ -15,5 +16,8 @@ internal static class StartupState
         DesktopSdk.Reset();
         PlatformBridge.Reset();
         CrashReporter.Reset();
+        LauncherUIHandler.Reset();
+        LauncherSettings.Reset();
+        HotfixHelper.Reset();
     }
 }

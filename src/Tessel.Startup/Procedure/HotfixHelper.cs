@@ -33,7 +33,11 @@ public static class HotfixHelper
     /// The assemblies whose supplementary metadata is taken: the runtime's core library, its core-extension and
     /// system libraries, and the awaitable-task library (the engine's).
     /// </summary>
-    public static List<string> aotDlls = ["System.Private.CoreLib.dll", "System.Core.dll", "System.dll", "Tessel.Engine.dll"];
+    public static List<string> aotDlls = DefaultAotDlls();
+
+    internal static void Reset() => aotDlls = DefaultAotDlls();
+
+    private static List<string> DefaultAotDlls() => ["System.Private.CoreLib.dll", "System.Core.dll", "System.dll", "Tessel.Engine.dll"];
 
     /// <summary>Starts the start routine and returns at once.</summary>
     public static void StartHotfix() => LauncherTask.Run(StartAsync());
