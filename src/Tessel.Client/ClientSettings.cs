@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Tessel.Engine;
+using Tessel.Packages;
 
 namespace Tessel.Client;
 
@@ -44,6 +45,18 @@ public sealed class ClientSettings
     /// is told. "Android" unless the file says otherwise.
     /// </summary>
     public string Platform { get; private init; } = "Android";
+
+    /// <summary>
+    /// The play mode of the resource package ("EditorSimulate", "Offline", "Host" or "Web"), handed to the start scene's
+    /// asset component; null leaves the scene's own setting.
+    /// </summary>
+    public EPlayMode? PlayMode { get; private init; }
+
+    /// <summary>
+    /// The PEM file of the public key that resource manifests must be signed with, relative to the settings folder;
+    /// null when none is set (every manifest is then refused).
+    /// </summary>
+    public string? PublicKey { get; private init; }
 
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
@@ -138,10 +151,21 @@ public sealed class ClientSettings
                 Font = Text(root, "font", source),
                 Renderer = renderer,
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
+                PlayMode = Text(root, "playMode", source) is { } mode ? ParsePlayMode(mode) ?? throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"") : null,
+                PublicKey = Text(root, "publicKey", source) is { Length: > 0 } key ? key : null,
                 BaseFolder = baseFolder,
             };
         }
     }
+
+    private static EPlayMode? ParsePlayMode(string text) => text.ToUpperInvariant() switch
+    {
+        "EDITORSIMULATE" or "EDITORSIMULATEMODE" => EPlayMode.EditorSimulateMode,
+        "OFFLINE" or "OFFLINEPLAYMODE" => EPlayMode.OfflinePlayMode,
+        "HOST" or "HOSTPLAYMODE" => EPlayMode.HostPlayMode,
+        "WEB" or "WEBPLAYMODE" => EPlayMode.WebPlayMode,
+        _ => null,
+    };
 
     private static string? Text(JsonElement root, string key, string source)
     {

@@ -83,6 +83,7 @@ public sealed class ClientTests : RuntimeTest
     [InlineData("""{ "scenes": "Boot" }""", "'scenes' must be an array of scene names")]
     [InlineData("""{ "window": { "width": -5 } }""", "'window.width' must be a positive whole number")]
     [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be")]
+    [InlineData("""{ "playMode": "Sideways" }""", "'playMode' must be \"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"")]
     [InlineData("""{ "scenes": [ """, "invalid JSON")]
     public void Bad_settings_stop_the_client_with_a_message(string json, string expected)
     {
