@@ -79,20 +79,23 @@ public sealed class ClientSettings
     /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
     public DesktopSdkSettings Sdk { get; private init; } = new();
 
-    /// <summary>
-    /// The asset component's play mode ("EditorSimulate", "Offline", "Host" or "Web"), or null for the start scene's
-    /// own setting.
-    /// </summary>
-    public EPlayMode? PlayMode { get; private init; }
-
-    /// <summary>The PEM file of the public key that package manifests must be signed with, or null for none.</summary>
-    public string? PublicKey { get; private init; }
-
     /// <summary>The folder of the files shipped with the application (its built-in packages), or null for the default.</summary>
     public string? StreamingAssetsPath { get; private init; }
 
     /// <summary>The review-version endpoint the launcher asks on iOS, or null for the launcher's default.</summary>
     public string? ReviewVersionUrl { get; private init; }
+
+    /// <summary>
+    /// The play mode of the resource package ("EditorSimulate", "Offline", "Host" or "Web"), handed to the start scene's
+    /// asset component; null leaves the scene's own setting.
+    /// </summary>
+    public EPlayMode? PlayMode { get; private init; }
+
+    /// <summary>
+    /// The PEM file of the public key that resource manifests must be signed with, relative to the settings folder;
+    /// null when none is set (every manifest is then refused).
+    /// </summary>
+    public string? PublicKey { get; private init; }
 
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
@@ -200,23 +203,24 @@ public sealed class ClientSettings
                 Font = Text(root, "font", source),
                 Renderer = renderer,
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
+                PlayMode = Text(root, "playMode", source) is { } mode ? ParsePlayMode(mode) ?? throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"") : null,
+                PublicKey = Text(root, "publicKey", source) is { Length: > 0 } key ? key : null,
                 BaseFolder = baseFolder,
                 Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
-                PlayMode = Text(root, "playMode", source) switch
-                {
-                    null => null,
-                    "EditorSimulate" => EPlayMode.EditorSimulateMode,
-                    "Offline" => EPlayMode.OfflinePlayMode,
-                    "Host" => EPlayMode.HostPlayMode,
-                    "Web" => EPlayMode.WebPlayMode,
-                    _ => throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\""),
-                },
-                PublicKey = Text(root, "publicKey", source),
                 StreamingAssetsPath = Text(root, "streamingAssetsPath", source),
                 ReviewVersionUrl = Text(root, "reviewVersionUrl", source),
             };
         }
     }
+
+    private static EPlayMode? ParsePlayMode(string text) => text.ToUpperInvariant() switch
+    {
+        "EDITORSIMULATE" or "EDITORSIMULATEMODE" => EPlayMode.EditorSimulateMode,
+        "OFFLINE" or "OFFLINEPLAYMODE" => EPlayMode.OfflinePlayMode,
+        "HOST" or "HOSTPLAYMODE" => EPlayMode.HostPlayMode,
+        "WEB" or "WEBPLAYMODE" => EPlayMode.WebPlayMode,
+        _ => null,
+    };
 
     private static string? Text(JsonElement root, string key, string source, string prefix = "")
     {
