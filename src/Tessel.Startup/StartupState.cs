@@ -15,5 +15,6 @@ internal static class StartupState
         DesktopSdk.Reset();
         PlatformBridge.Reset();
         CrashReporter.Reset();
+        Scripts.SafeTop.Reset();
     }
 }

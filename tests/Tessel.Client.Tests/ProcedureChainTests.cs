@@ -116,6 +116,9 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
+                "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
+                "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
+                "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
     }
