@@ -6,7 +6,7 @@ public sealed partial class DownloadManager
     /// The speed meter: received bytes in buckets of <see cref="UpdateInterval"/>, kept for
     /// <see cref="RecordInterval"/>; the speed is their sum over the time they cover, refreshed once per update interval.
     /// </summary>
-    internal sealed class DownloadCounter
+    private sealed class DownloadCounter
     {
         private readonly TrellumLinkedList<DownloadCounterNode> m_DownloadCounterNodes;
         private float m_UpdateInterval;

@@ -50,8 +50,6 @@ public sealed partial class DownloadManager
             return downloadTask;
         }
 
-        public static void ResetSerial() => s_Serial = 0;
-
         public override void Clear()
         {
             base.Clear();

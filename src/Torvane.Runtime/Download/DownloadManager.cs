@@ -196,9 +196,6 @@ public sealed partial class DownloadManager : TrellumModule, IDownloadManager
     /// <inheritdoc />
     public int RemoveAllDownloads() => m_TaskPool.RemoveAllTasks();
 
-    /// <summary>Starts the serial ids from 1 again, as in a fresh process.</summary>
-    internal static void ResetSerial() => DownloadTask.ResetSerial();
-
     private void OnDownloadAgentStart(DownloadAgent sender)
     {
         if (m_DownloadStartEventHandler is not null)
