@@ -28,6 +28,7 @@ internal static class EngineState
         Camera.ResetAll,
         EventSystem.Reset,
         TweenDriver.Reset,
+        WebSocketDriver.Reset,
         RenderTexture.ResetPool,
         SortingLayer.Reset,
         Gui.End,
