@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using Tessel.Engine;
 using Torvane;
 
@@ -15,16 +16,16 @@ public static class ClientApp
         var config = new Option<string?>("--config") { Description = "The settings file (default: client.json beside the executable)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save frame N (of --frames N) to this PNG file, then exit." };
         var root = new RootCommand("Tessel client") { headless, frames, config, screenshot };
-        var code = 0;
+        int code = 0;
         root.SetAction(result =>
         {
             code = Start(result.GetValue(headless), result.GetValue(frames), result.GetValue(config), result.GetValue(screenshot), output, error, clock);
         });
 
-        var parsed = root.Parse(args);
+        ParseResult parsed = root.Parse(args);
         if (parsed.Errors.Count > 0)
         {
-            foreach (var e in parsed.Errors)
+            foreach (ParseError e in parsed.Errors)
             {
                 error.WriteLine(e.Message);
             }
@@ -32,7 +33,7 @@ public static class ClientApp
             return 2;
         }
 
-        var invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        int invoked = parsed.Invoke(new InvocationConfiguration { Output = output, Error = error });
         return invoked != 0 ? invoked : code;
     }
 
@@ -149,5 +150,5 @@ public static class ClientApp
         Utility.Assembly.LoadAssemblies(
             AppContext.BaseDirectory,
             ["Torvane", "Tessel."],
-            (name, e) => Debug.LogWarning($"Can not load the assembly '{name}': {e.Message}"));
+            (name, e) => Debug.LogWarning($"Cannot load the assembly '{name}': {e.Message}"));
 }

@@ -18,7 +18,7 @@ internal static class ClientDisplay
         }
 
         SetFont(settings, error);
-        var backend = headless
+        SdlEngineBackend backend = headless
             ? SdlEngineBackend.CreateHeadless(settings.WindowWidth, settings.WindowHeight)
             : SdlEngineBackend.CreateWindow(Application.ProductName, settings.WindowWidth, settings.WindowHeight, settings.Renderer);
         backend.Sdl.FontError = message => Debug.LogError(message);
@@ -41,7 +41,7 @@ internal static class ClientDisplay
     private static void SetFont(ClientSettings settings, TextWriter error)
     {
         string? setting = settings.Font is { Length: > 0 } f && !Path.IsPathRooted(f) ? Path.Combine(settings.BaseFolder, f) : settings.Font;
-        Font.Default = FontLocator.Locate(setting, out var problem);
+        Font.Default = FontLocator.Locate(setting, out string? problem);
         if (problem is not null)
         {
             error.WriteLine(problem);

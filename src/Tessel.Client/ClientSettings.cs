@@ -55,7 +55,7 @@ public sealed class ClientSettings
     /// <summary>Reads a settings file; a missing file gives the defaults.</summary>
     public static ClientSettings Load(string path)
     {
-        var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         if (!File.Exists(path))
         {
             return new ClientSettings { BaseFolder = folder };
@@ -79,14 +79,14 @@ public sealed class ClientSettings
 
         using (doc)
         {
-            var root = doc.RootElement;
+            JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"{source}: the file must hold a JSON object");
             }
 
             var scenes = new List<string> { "Start" };
-            if (root.TryGetProperty("scenes", out var list))
+            if (root.TryGetProperty("scenes", out JsonElement list))
             {
                 if (list.ValueKind != JsonValueKind.Array || list.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
                 {
@@ -100,10 +100,10 @@ public sealed class ClientSettings
                 }
             }
 
-            var width = 1280;
-            var height = 720;
+            int width = 1280;
+            int height = 720;
             string? renderer = null;
-            if (root.TryGetProperty("window", out var window))
+            if (root.TryGetProperty("window", out JsonElement window))
             {
                 if (window.ValueKind != JsonValueKind.Object)
                 {
@@ -115,8 +115,8 @@ public sealed class ClientSettings
                 renderer = Text(window, "renderer", source);
             }
 
-            var level = LogType.Log;
-            if (root.TryGetProperty("logLevel", out var levelText))
+            LogType level = LogType.Log;
+            if (root.TryGetProperty("logLevel", out JsonElement levelText))
             {
                 level = levelText.GetString() switch
                 {
@@ -145,7 +145,7 @@ public sealed class ClientSettings
 
     private static string? Text(JsonElement root, string key, string source)
     {
-        if (!root.TryGetProperty(key, out var e))
+        if (!root.TryGetProperty(key, out JsonElement e))
         {
             return null;
         }
@@ -155,12 +155,12 @@ public sealed class ClientSettings
 
     private static int Int(JsonElement obj, string key, string source, int fallback)
     {
-        if (!obj.TryGetProperty(key, out var e))
+        if (!obj.TryGetProperty(key, out JsonElement e))
         {
             return fallback;
         }
 
-        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var v) && v > 0 ? v : throw Bad(source, "window." + key, "a positive whole number");
+        return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v) && v > 0 ? v : throw Bad(source, "window." + key, "a positive whole number");
     }
 
     private static FormatException Bad(string source, string key, string expected) => new($"{source}: '{key}' must be {expected}");

@@ -10,7 +10,7 @@ namespace Tessel.Engine.Sdl;
 /// </summary>
 public sealed unsafe class FontFace : IDisposable
 {
-    private static int s_nextId;
+    private static int _nextId;
     private readonly stbtt_fontinfo _info = new();
     private readonly Dictionary<int, int> _glyphs = new();
     private byte* _data;
@@ -20,7 +20,7 @@ public sealed unsafe class FontFace : IDisposable
         _data = data;
         Path = path;
         FaceIndex = faceIndex;
-        Id = Interlocked.Increment(ref s_nextId);
+        Id = Interlocked.Increment(ref _nextId);
     }
 
     /// <summary>A number unique to this face in the process.</summary>

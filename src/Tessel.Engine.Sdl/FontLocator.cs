@@ -24,7 +24,7 @@ public static class FontLocator
         problem = null;
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            var (path, face) = Split(setting.Trim());
+            (string? path, int face) = Split(setting.Trim());
             if (File.Exists(path))
             {
                 return new Font(path, face);
@@ -50,7 +50,7 @@ public static class FontLocator
             return null;
         }
 
-        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string[] lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         if (lines.Length == 0 || !File.Exists(lines[0]))
         {
             return null;
@@ -94,7 +94,7 @@ public static class FontLocator
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in args)
+        foreach (string a in args)
         {
             info.ArgumentList.Add(a);
         }
@@ -108,7 +108,7 @@ public static class FontLocator
             }
 
             // Read while waiting, so a helper that hangs (or floods its output) costs at most the time-out.
-            var text = p.StandardOutput.ReadToEndAsync();
+            Task<string> text = p.StandardOutput.ReadToEndAsync();
             _ = p.StandardError.ReadToEndAsync(); // drained and dropped: fontconfig's warnings are not ours to show
             if (!p.WaitForExit(5000) || !text.Wait(1000))
             {

@@ -45,7 +45,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     public GlyphEntry Get(FontFace face, int glyph, int pixelSize)
     {
         var key = new GlyphKey(face.Id, glyph, pixelSize);
-        if (_glyphs.TryGetValue(key, out var entry))
+        if (_glyphs.TryGetValue(key, out GlyphEntry entry))
         {
             return entry;
         }
@@ -58,7 +58,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     private GlyphEntry Rasterize(FontFace face, int glyph, int pixelSize)
     {
         float scale = face.ScaleForSize(pixelSize);
-        var (x0, y0, x1, y1) = face.BitmapBox(glyph, scale);
+        (int x0, int y0, int x1, int y1) = face.BitmapBox(glyph, scale);
         int w = Math.Min(x1 - x0, PageSize - 2 * Padding), h = Math.Min(y1 - y0, PageSize - 2 * Padding);
         if (w <= 0 || h <= 0)
         {
@@ -73,7 +73,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
             _argb = new uint[n];
         }
 
-        var coverage = _coverage.AsSpan(0, n);
+        Span<byte> coverage = _coverage.AsSpan(0, n);
         coverage.Clear();
         face.Rasterize(glyph, scale, coverage, w, h, w);
         for (int i = 0; i < n; i++)
@@ -118,15 +118,15 @@ public sealed unsafe class GlyphAtlas : IDisposable
 
     private void AddPage()
     {
-        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, PageSize, PageSize);
+        SDL_Texture* tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, PageSize, PageSize);
         if (tex == null)
         {
-            throw new InvalidOperationException("Cannot create a glyph page: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a glyph page: {SDL_GetError()}");
         }
 
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         SDL_SetTextureScaleMode(tex, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        var clear = new uint[PageSize];
+        uint[] clear = new uint[PageSize];
         fixed (uint* p = clear)
         {
             for (int row = 0; row < PageSize; row++)
@@ -145,7 +145,7 @@ public sealed unsafe class GlyphAtlas : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        foreach (var page in _pages)
+        foreach (nint page in _pages)
         {
             SDL_DestroyTexture((SDL_Texture*)page);
         }

@@ -39,19 +39,19 @@ public sealed unsafe class SdlEngineBackend : RenderedEngineBackend
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO))
         {
-            throw new InvalidOperationException("Cannot start SDL video: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot start SDL video: {SDL_GetError()}");
         }
 
-        var window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
+        SDL_Window* window = SDL_CreateWindow(title, width, height, SDL_WindowFlags.SDL_WINDOW_RESIZABLE);
         if (window == null)
         {
             string error = SDL_GetError() ?? "unknown error";
             SDL_Quit();
-            throw new InvalidOperationException("Cannot open a window: " + error);
+            throw new InvalidOperationException($"Cannot open a window: {error}");
         }
 
         SDL_Renderer* renderer = null;
-        foreach (var name in rendererName is { Length: > 0 } ? new[] { rendererName } : new[] { "opengl", "software" })
+        foreach (string? name in rendererName is { Length: > 0 } ? new[] { rendererName } : new[] { "opengl", "software" })
         {
             renderer = SDL_CreateRenderer(window, name);
             if (renderer != null)
@@ -65,7 +65,7 @@ public sealed unsafe class SdlEngineBackend : RenderedEngineBackend
             string error = SDL_GetError() ?? "unknown error";
             SDL_DestroyWindow(window);
             SDL_Quit();
-            throw new InvalidOperationException("Cannot create a renderer: " + error);
+            throw new InvalidOperationException($"Cannot create a renderer: {error}");
         }
 
         SDL_SetRenderVSync(renderer, 0); // the engine's frame limiter paces the frames

@@ -22,7 +22,7 @@ public static unsafe class SdlInput
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_DOWN:
             case SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP:
                 {
-                    var p = ToPixels(e.button.x, e.button.y, outputHeight, pixelScale);
+                    Vector2 p = ToPixels(e.button.x, e.button.y, outputHeight, pixelScale);
                     int button = e.button.button switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
                     if (button < 0)
                     {
@@ -35,7 +35,7 @@ public static unsafe class SdlInput
             case SDL_EventType.SDL_EVENT_KEY_DOWN:
             case SDL_EventType.SDL_EVENT_KEY_UP:
                 {
-                    var key = MapKey(e.key.key);
+                    KeyCode key = MapKey(e.key.key);
                     if (key == KeyCode.None || (e.key.down && e.key.repeat))
                     {
                         return null;

@@ -6,7 +6,7 @@ using static SDL.SDL3;
 namespace Tessel.Engine.Sdl;
 
 /// <summary>
-/// The render backend over an SDL renderer: a window's (see <see cref="SdlWindow"/>) or a software renderer over a
+/// The render backend over an SDL renderer: a window's (see <see cref="SdlEngineBackend.CreateWindow"/>) or a software renderer over a
 /// memory surface that needs no display (<see cref="CreateSoftware"/>), for tests and headless screenshots. Textures
 /// are uploaded when first drawn and again when their revision changes; text goes through a growing glyph atlas.
 /// </summary>
@@ -56,17 +56,17 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
-        var surface = SDL_CreateSurface(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
+        SDL_Surface* surface = SDL_CreateSurface(width, height, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888);
         if (surface == null)
         {
-            throw new InvalidOperationException("Cannot create a surface: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a surface: {SDL_GetError()}");
         }
 
-        var renderer = SDL_CreateSoftwareRenderer(surface);
+        SDL_Renderer* renderer = SDL_CreateSoftwareRenderer(surface);
         if (renderer == null)
         {
             SDL_DestroySurface(surface);
-            throw new InvalidOperationException("Cannot create a software renderer: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a software renderer: {SDL_GetError()}");
         }
 
         return new SdlRenderBackend(renderer, surface);
@@ -99,10 +99,10 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     public void SaveScreenshot(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var shot = SDL_RenderReadPixels(_renderer, null);
+        SDL_Surface* shot = SDL_RenderReadPixels(_renderer, null);
         if (shot == null)
         {
-            throw new InvalidOperationException("Cannot read the frame: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot read the frame: {SDL_GetError()}");
         }
 
         try
@@ -165,7 +165,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
-        var r = ToFRect(rect);
+        SDL_FRect r = ToFRect(rect);
         SDL_SetRenderDrawColor(_renderer, c.R, c.G, c.B, c.A);
         SDL_RenderFillRect(_renderer, &r);
     }
@@ -188,8 +188,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         SDL_SetTextureColorMod(tex, c.R, c.G, c.B);
         SDL_SetTextureAlphaMod(tex, c.A);
         SDL_SetTextureScaleMode(tex, texture.PointFilter ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        var src = ToFRect(source);
-        var dst = ToFRect(destination);
+        SDL_FRect src = ToFRect(source);
+        SDL_FRect dst = ToFRect(destination);
         SDL_RenderTexture(_renderer, tex, &src, &dst);
     }
 
@@ -202,13 +202,13 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         }
 
         var c = run.Color.ToColor32();
-        var font = run.Font ?? Font.Default;
+        Font? font = run.Font ?? Font.Default;
         if (c.A == 0 || font is null)
         {
             return;
         }
 
-        var face = Face(font);
+        FontFace? face = Face(font);
         if (face is null)
         {
             return;
@@ -222,8 +222,8 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     /// <summary>The face of a font, read on first use; null (after reporting once) when the file cannot be read.</summary>
     public FontFace? Face(Font font)
     {
-        var key = (font.Path, font.FaceIndex);
-        if (!_faces.TryGetValue(key, out var face))
+        (string Path, int FaceIndex) key = (font.Path, font.FaceIndex);
+        if (!_faces.TryGetValue(key, out FontFace? face))
         {
             try
             {
@@ -254,17 +254,17 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         }
 
         var rect = new SDL_Rect { x = x, y = y, w = width, h = height };
-        var shot = SDL_RenderReadPixels(_renderer, &rect);
+        SDL_Surface* shot = SDL_RenderReadPixels(_renderer, &rect);
         if (shot == null)
         {
-            throw new InvalidOperationException("Cannot read pixels: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot read pixels: {SDL_GetError()}");
         }
 
-        var rgba = SDL_ConvertSurface(shot, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888); // bytes R, G, B, A
+        SDL_Surface* rgba = SDL_ConvertSurface(shot, SDL_PixelFormat.SDL_PIXELFORMAT_ABGR8888); // bytes R, G, B, A
         SDL_DestroySurface(shot);
         if (rgba == null)
         {
-            throw new InvalidOperationException("Cannot convert pixels: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot convert pixels: {SDL_GetError()}");
         }
 
         try
@@ -288,7 +288,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         if (_pendingScreenshot is { } path)
         {
             _pendingScreenshot = null;
-            var target = _target;
+            RenderTexture? target = _target;
             if (target is not null)
             {
                 SDL_SetRenderTarget(_renderer, null);
@@ -310,7 +310,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     /// <inheritdoc />
     public void ReleaseTexture(Texture texture)
     {
-        if (_textures.Remove(texture.Id, out var entry))
+        if (_textures.Remove(texture.Id, out TextureEntry entry))
         {
             if (ReferenceEquals(_target, texture))
             {
@@ -333,7 +333,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         }
 
         var result = new Color32[Width * Height];
-        var target = _target;
+        RenderTexture? target = _target;
         SetTarget(null);
         ReadPixels(0, 0, Width, Height, result);
         SetTarget(target);
@@ -348,14 +348,14 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             return;
         }
 
-        foreach (var entry in _textures.Values)
+        foreach (TextureEntry entry in _textures.Values)
         {
             SDL_DestroyTexture((SDL_Texture*)entry.Native);
         }
 
         _textures.Clear();
         Atlas.Dispose();
-        foreach (var face in _faces.Values)
+        foreach (FontFace? face in _faces.Values)
         {
             face?.Dispose();
         }
@@ -377,13 +377,13 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
 
     private SDL_Texture* Upload(Texture2D texture)
     {
-        if (_textures.TryGetValue(texture.Id, out var entry) && entry.Revision == texture.Revision &&
+        if (_textures.TryGetValue(texture.Id, out TextureEntry entry) && entry.Revision == texture.Revision &&
             entry.Width == texture.Width && entry.Height == texture.Height)
         {
             return (SDL_Texture*)entry.Native;
         }
 
-        SDL_Texture* tex = (SDL_Texture*)entry.Native;
+        var tex = (SDL_Texture*)entry.Native;
         if (tex != null && (entry.Width != texture.Width || entry.Height != texture.Height))
         {
             SDL_DestroyTexture(tex);
@@ -407,7 +407,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
             _upload = new Color32[w * h];
         }
 
-        var pixels = texture.Pixels;
+        ReadOnlySpan<Color32> pixels = texture.Pixels;
         for (int row = 0; row < h; row++)
         {
             pixels.Slice((h - 1 - row) * w, w).CopyTo(_upload.AsSpan(row * w, w)); // bottom-up to top-down
@@ -424,15 +424,15 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
 
     private SDL_Texture* TargetTexture(RenderTexture target)
     {
-        if (_textures.TryGetValue(target.Id, out var entry))
+        if (_textures.TryGetValue(target.Id, out TextureEntry entry))
         {
             return (SDL_Texture*)entry.Native;
         }
 
-        var tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, target.Width, target.Height);
+        SDL_Texture* tex = SDL_CreateTexture(_renderer, SDL_PixelFormat.SDL_PIXELFORMAT_ARGB8888, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, target.Width, target.Height);
         if (tex == null)
         {
-            throw new InvalidOperationException("Cannot create a render target: " + SDL_GetError());
+            throw new InvalidOperationException($"Cannot create a render target: {SDL_GetError()}");
         }
 
         SDL_SetTextureBlendMode(tex, SDL_BlendMode.SDL_BLENDMODE_BLEND);
@@ -442,7 +442,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
 
     private void DropDestroyed()
     {
-        foreach (var (id, entry) in _textures)
+        foreach ((int id, TextureEntry entry) in _textures)
         {
             if (entry.Owner.IsDestroyed)
             {
@@ -452,7 +452,7 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
 
         foreach (int id in _stale)
         {
-            if (_textures.Remove(id, out var entry))
+            if (_textures.Remove(id, out TextureEntry entry))
             {
                 SDL_DestroyTexture((SDL_Texture*)entry.Native);
             }
@@ -484,13 +484,13 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
 
     private void DrawGlyph(FontFace face, int glyph, int rasterSize, float k, float pen, float baseline, Color32 c)
     {
-        var entry = Atlas.Get(face, glyph, rasterSize);
+        GlyphEntry entry = Atlas.Get(face, glyph, rasterSize);
         if (entry.Page < 0)
         {
             return;
         }
 
-        var page = Atlas.Page(entry.Page);
+        SDL_Texture* page = Atlas.Page(entry.Page);
         // The software renderer re-prepares a whole page each time its modulation switches between none (pure
         // white) and some colour, which costs about a millisecond for every change between white and coloured
         // text. One step less blue keeps the page modulated at all times, a difference no eye can see.

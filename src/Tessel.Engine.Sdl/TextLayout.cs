@@ -52,7 +52,7 @@ public sealed class TextLayout
         };
 
         float ascent = face.Ascent * scale;
-        foreach (var line in _lines)
+        foreach (Line line in _lines)
         {
             float x = col switch
             {
@@ -163,7 +163,7 @@ public sealed class TextLayout
 
     private static int Next(ReadOnlySpan<char> text, ref int i)
     {
-        if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done)
+        if (Rune.DecodeFromUtf16(text[i..], out Rune rune, out int used) != System.Buffers.OperationStatus.Done)
         {
             i++;
             return 0xFFFD;

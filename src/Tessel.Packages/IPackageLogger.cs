@@ -10,5 +10,7 @@ public interface IPackageLogger
     void Warning(string message);
 
     /// <summary>An error.</summary>
+#pragma warning disable CA1716 // a public interface member name
     void Error(string message);
+#pragma warning restore CA1716
 }

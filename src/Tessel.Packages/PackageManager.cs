@@ -10,9 +10,9 @@ namespace Tessel.Packages;
 /// </summary>
 public static class PackageManager
 {
-    private static readonly Dictionary<string, ResourcePackage> Packages = new(StringComparer.Ordinal);
-    private static readonly List<AsyncOperationBase> Operations = [];
-    private static readonly List<AsyncOperationBase> Starting = [];
+    private static readonly Dictionary<string, ResourcePackage> _packages = new(StringComparer.Ordinal);
+    private static readonly List<AsyncOperationBase> _operations = [];
+    private static readonly List<AsyncOperationBase> _starting = [];
     private static int _cursor;
     private static long _timeSliceMs = long.MaxValue;
     private static HttpClient? _http;
@@ -32,7 +32,7 @@ public static class PackageManager
     public static long TimeSliceMilliseconds => _timeSliceMs;
 
     /// <summary>Operations not yet done.</summary>
-    public static int BusyOperationCount => Operations.Count + Starting.Count;
+    public static int BusyOperationCount => _operations.Count + _starting.Count;
 
     internal static HttpClient Http => _http ?? throw new InvalidOperationException("The package manager is not initialised.");
 
@@ -70,25 +70,25 @@ public static class PackageManager
     {
         CheckInitialized();
         PackageNames.RequireSafeName(packageName, "package name");
-        if (Packages.ContainsKey(packageName))
+        if (_packages.ContainsKey(packageName))
         {
-            throw new InvalidOperationException("The package '" + packageName + "' already exists.");
+            throw new InvalidOperationException($"The package '{packageName}' already exists.");
         }
 
         var package = new ResourcePackage(packageName);
-        Packages.Add(packageName, package);
+        _packages.Add(packageName, package);
         return package;
     }
 
     /// <summary>The package of a name, or null.</summary>
-    public static ResourcePackage? TryGetPackage(string packageName) => Packages.GetValueOrDefault(packageName);
+    public static ResourcePackage? TryGetPackage(string packageName) => _packages.GetValueOrDefault(packageName);
 
     /// <summary>The package of a name; throws when there is none.</summary>
     public static ResourcePackage GetPackage(string packageName) =>
-        TryGetPackage(packageName) ?? throw new InvalidOperationException("The package '" + packageName + "' does not exist.");
+        TryGetPackage(packageName) ?? throw new InvalidOperationException($"The package '{packageName}' does not exist.");
 
     /// <summary>True when a package of the name exists.</summary>
-    public static bool ContainsPackage(string packageName) => Packages.ContainsKey(packageName);
+    public static bool ContainsPackage(string packageName) => _packages.ContainsKey(packageName);
 
     /// <summary>Makes a package the default one.</summary>
     public static void SetDefaultPackage(ResourcePackage package)
@@ -102,12 +102,12 @@ public static class PackageManager
     /// </summary>
     public static bool RemovePackage(string packageName)
     {
-        if (!Packages.TryGetValue(packageName, out ResourcePackage? package) || !package.CanRemove)
+        if (!_packages.TryGetValue(packageName, out ResourcePackage? package) || !package.CanRemove)
         {
             return false;
         }
 
-        Packages.Remove(packageName);
+        _packages.Remove(packageName);
         if (ReferenceEquals(DefaultPackage, package))
         {
             DefaultPackage = null;
@@ -138,32 +138,32 @@ public static class PackageManager
         }
 
         long start = Stopwatch.GetTimestamp();
-        if (Starting.Count > 0)
+        if (_starting.Count > 0)
         {
-            Operations.AddRange(Starting);
-            Starting.Clear();
+            _operations.AddRange(_starting);
+            _starting.Clear();
         }
 
         // A callback may create, remove or destroy packages, or destroy the manager, while this runs.
-        foreach (ResourcePackage package in Packages.Values.ToArray())
+        foreach (ResourcePackage package in _packages.Values.ToArray())
         {
             package.Update();
         }
 
-        int count = Operations.Count;
+        int count = _operations.Count;
         for (int i = 0; i < count; i++)
         {
-            if (Operations.Count == 0)
+            if (_operations.Count == 0)
             {
                 break;
             }
 
-            if (_cursor >= Operations.Count)
+            if (_cursor >= _operations.Count)
             {
                 _cursor = 0;
             }
 
-            AsyncOperationBase operation = Operations[_cursor];
+            AsyncOperationBase operation = _operations[_cursor];
             try
             {
                 operation.Tick();
@@ -172,7 +172,7 @@ public static class PackageManager
             {
                 // A step that throws ends its own operation; left running it would throw again at the cursor every
                 // frame, and no operation after it would ever advance.
-                LogError("A package operation failed: " + e);
+                LogError($"A package operation failed: {e}");
                 operation.Abort(e.Message);
             }
 
@@ -183,7 +183,7 @@ public static class PackageManager
 
             if (operation.IsDone)
             {
-                Operations.RemoveAt(_cursor);
+                _operations.RemoveAt(_cursor);
             }
             else
             {
@@ -212,12 +212,12 @@ public static class PackageManager
         _destroying = true;
         try
         {
-            foreach (AsyncOperationBase operation in Operations.Concat(Starting).ToList())
+            foreach (AsyncOperationBase operation in _operations.Concat(_starting).ToList())
             {
                 operation.Abort("The package manager was destroyed.");
             }
 
-            foreach (ResourcePackage package in Packages.Values.ToArray())
+            foreach (ResourcePackage package in _packages.Values.ToArray())
             {
                 package.ForceDestroy();
             }
@@ -227,9 +227,9 @@ public static class PackageManager
             _destroying = false;
         }
 
-        Operations.Clear();
-        Starting.Clear();
-        Packages.Clear();
+        _operations.Clear();
+        _starting.Clear();
+        _packages.Clear();
         DefaultPackage = null;
         _cursor = 0;
         _timeSliceMs = long.MaxValue;
@@ -244,7 +244,7 @@ public static class PackageManager
         where T : AsyncOperationBase
     {
         CheckInitialized();
-        Starting.Add(operation);
+        _starting.Add(operation);
         operation.Start();
         return operation;
     }
@@ -271,7 +271,7 @@ public static class PackageManager
             catch (Exception e)
             {
                 // One caller's failing callback must not stop the frame or the other callbacks.
-                LogError("A package callback failed: " + e);
+                LogError($"A package callback failed: {e}");
             }
         }
     }
@@ -284,7 +284,7 @@ public static class PackageManager
         }
         catch (Exception e)
         {
-            LogError("A package continuation failed: " + e);
+            LogError($"A package continuation failed: {e}");
         }
     }
 

@@ -8,7 +8,9 @@ namespace Tessel.Packages;
 /// A named resource package: initialised in a play mode, it finds its version and manifest, downloads what is
 /// missing, and loads assets, sub-assets, raw files and scenes through handles.
 /// </summary>
+#pragma warning disable CA1001 // the lifetime source is cancelled and disposed by Destroy, which ends the package
 public sealed class ResourcePackage
+#pragma warning restore CA1001
 {
     /// <summary>Loads whose bytes are read at the same time.</summary>
     public const int MaxConcurrentLoads = 32;
@@ -177,7 +179,7 @@ public sealed class ResourcePackage
                 return builtin?.ReadVersion() ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in version.");
             }
 
-            string? query = appendTimeTicks ? "?" + DateTime.UtcNow.Ticks.ToString(CultureInfo.InvariantCulture) : null;
+            string? query = appendTimeTicks ? "?" + PackageManager.Settings.TimeProvider.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture) : null;
             byte[] bytes = await RemoteFetch.GetAsync(remote, file, string.Empty, query, MaxVersionBytes, Seconds(timeout), cancel).ConfigureAwait(false);
             return PackageVersionText.Normalize(Encoding.ASCII.GetString(bytes));
         });

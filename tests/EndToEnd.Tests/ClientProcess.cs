@@ -19,12 +19,12 @@ internal sealed class ClientProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in args)
+        foreach (string a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        foreach (var (k, v) in environment)
+        foreach ((string? k, string? v) in environment)
         {
             info.Environment[k] = v;
         }
@@ -53,7 +53,7 @@ internal sealed class ClientProcess : IDisposable
     /// <summary>Waits until the output holds <paramref name="text"/>; false when the time ran out or the program ended first.</summary>
     public bool WaitFor(string text, TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        DateTime deadline = DateTime.UtcNow + timeout;
         while (true)
         {
             if (Output.Contains(text, StringComparison.Ordinal))
@@ -61,7 +61,7 @@ internal sealed class ClientProcess : IDisposable
                 return true;
             }
 
-            var left = deadline - DateTime.UtcNow;
+            TimeSpan left = deadline - DateTime.UtcNow;
             if (left <= TimeSpan.Zero || (_process.HasExited && !Output.Contains(text, StringComparison.Ordinal) && !_newOutput.WaitOne(200)))
             {
                 return Output.Contains(text, StringComparison.Ordinal);

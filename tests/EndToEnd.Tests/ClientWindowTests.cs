@@ -10,7 +10,7 @@ namespace EndToEnd.Tests;
 /// </summary>
 public sealed class ClientWindowTests : IDisposable
 {
-    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(30);
+    private static readonly TimeSpan _wait = TimeSpan.FromSeconds(30);
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "tessel-e2e-" + Guid.NewGuid().ToString("N"));
     private readonly List<IDisposable> _started = new();
 
@@ -55,30 +55,30 @@ public sealed class ClientWindowTests : IDisposable
             [Path.Combine(AppContext.BaseDirectory, "Tessel.Client.dll"), "--config", config],
             new Dictionary<string, string> { ["DISPLAY"] = display });
         _started.Add(client);
-        Assert.True(client.WaitFor("starts the scene 'Demo' in a window", Wait), client.Output);
+        Assert.True(client.WaitFor("starts the scene 'Demo' in a window", _wait), client.Output);
 
-        var (found, ids) = Tools.Run(display, Wait, "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Tessel$");
+        (int found, string? ids) = Tools.Run(display, _wait, "xdotool", "search", "--sync", "--onlyvisible", "--name", "^Tessel$");
         Assert.True(found == 0, ids);
         ulong window = ulong.Parse(ids.Split('\n', StringSplitOptions.RemoveEmptyEntries)[0].Trim(), CultureInfo.InvariantCulture);
-        Assert.True(client.WaitFor("Drawing with the software renderer at 1280x720", Wait), client.Output);
+        Assert.True(client.WaitFor("Drawing with the software renderer at 1280x720", _wait), client.Output);
         // The window maps before its first frame is shown: wait for the scene's background colour.
-        var before = Screenshot(display, "before.png", shot => shot.GetPixel(10, 710).ToColor32() == new Color32(0x1E, 0x2A, 0x3A));
+        Texture2D? before = Screenshot(display, "before.png", shot => shot.GetPixel(10, 710).ToColor32() == new Color32(0x1E, 0x2A, 0x3A));
 
         // Window-relative: the button is centred 60 units below the middle of a 1280x720 window. Hold the press
         // over a frame, as a person does.
-        var (clicked, clickOutput) = Tools.Run(display, Wait, "xdotool",
+        (int clicked, string? clickOutput) = Tools.Run(display, _wait, "xdotool",
             "mousemove", "--window", window.ToString(CultureInfo.InvariantCulture), "640", "420", "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Assert.True(clicked == 0, clickOutput);
-        Assert.True(client.WaitFor("Label: 点击次数：1", Wait), client.Output);
+        Assert.True(client.WaitFor("Label: 点击次数：1", _wait), client.Output);
 
         // The log line is written when the click is handled; the new label shows a frame later. The label
         // (400..880 x 220..300 from the top) must change, the background above it must not (the button may, as
         // it is highlighted while the pointer is over it).
-        var after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
+        Texture2D after = Screenshot(display, "after.png", shot => Differs(before, shot, 400, 220, 880, 300) > 50);
         Assert.Equal(0, Differs(before, after, 0, 0, 1280, 200));
 
         X11.RequestClose(display, window);
-        var code = client.WaitForExit(Wait);
+        int? code = client.WaitForExit(_wait);
         Assert.True(code is not null, "the client did not quit after the close request:\n" + client.Output);
         Assert.True(code == 0, client.Output);
         Assert.Contains("Ran ", client.Output, StringComparison.Ordinal);
@@ -89,7 +89,7 @@ public sealed class ClientWindowTests : IDisposable
         // Xvfb picks a free display itself and writes its number to the descriptor given with -displayfd.
         var xvfb = new ClientProcess(Tools.Find("Xvfb")!, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"], new Dictionary<string, string>());
         _started.Add(xvfb);
-        var deadline = DateTime.UtcNow + Wait;
+        DateTime deadline = DateTime.UtcNow + _wait;
         string? number = null;
         while (number is null && DateTime.UtcNow < deadline)
         {
@@ -104,10 +104,10 @@ public sealed class ClientWindowTests : IDisposable
     private Texture2D Screenshot(string display, string name, Func<Texture2D, bool>? ready = null)
     {
         string path = Path.Combine(_folder, name);
-        var deadline = DateTime.UtcNow + Wait;
+        DateTime deadline = DateTime.UtcNow + _wait;
         while (true)
         {
-            var (code, output) = Tools.Run(display, Wait, "import", "-window", "root", path);
+            (int code, string? output) = Tools.Run(display, _wait, "import", "-window", "root", path);
             Assert.True(code == 0, output);
             var tex = new Texture2D(1, 1);
             Assert.True(tex.LoadImage(File.ReadAllBytes(path)), "unreadable screenshot " + path);

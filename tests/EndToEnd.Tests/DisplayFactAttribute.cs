@@ -7,7 +7,7 @@ namespace EndToEnd.Tests;
 public sealed class DisplayFactAttribute : FactAttribute
 {
     // The Debian package that provides each tool, for the skip reason.
-    private static readonly Dictionary<string, string> Packages = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, string> _packages = new(StringComparer.Ordinal)
     {
         ["Xvfb"] = "xvfb",
         ["xdotool"] = "xdotool",
@@ -16,10 +16,10 @@ public sealed class DisplayFactAttribute : FactAttribute
 
     public DisplayFactAttribute(params string[] alsoNeeded)
     {
-        var missing = new[] { "Xvfb", "xdotool" }.Concat(alsoNeeded).Where(tool => Tools.Find(tool) is null).ToArray();
+        string[] missing = new[] { "Xvfb", "xdotool" }.Concat(alsoNeeded).Where(tool => Tools.Find(tool) is null).ToArray();
         if (missing.Length > 0)
         {
-            var packages = missing.Select(tool => Packages.GetValueOrDefault(tool, tool)).Distinct().ToArray();
+            string[] packages = missing.Select(tool => _packages.GetValueOrDefault(tool, tool)).Distinct().ToArray();
             Skip = $"needs {string.Join(" and ", missing)} on PATH (Debian package{(packages.Length > 1 ? "s" : "")} {string.Join(" and ", packages)})";
         }
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace EndToEnd.Tests;
 
@@ -8,14 +9,14 @@ internal static class Tools
     /// <summary>The full path of a program on PATH, or null.</summary>
     public static string? Find(string name)
     {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        foreach (string dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
         {
             if (dir.Length == 0)
             {
                 continue;
             }
 
-            var path = Path.Combine(dir, name);
+            string path = Path.Combine(dir, name);
             if (File.Exists(path))
             {
                 return path;
@@ -35,21 +36,53 @@ internal static class Tools
             UseShellExecute = false,
         };
         info.Environment["DISPLAY"] = display;
-        foreach (var a in args)
+        foreach (string a in args)
         {
             info.ArgumentList.Add(a);
         }
 
-        using var p = Process.Start(info) ?? throw new InvalidOperationException("Cannot start " + file);
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
+        var stdout = new StringBuilder();
+        var stderr = new StringBuilder();
+        using var p = new Process { StartInfo = info };
+        p.OutputDataReceived += (_, e) => Append(stdout, e.Data);
+        p.ErrorDataReceived += (_, e) => Append(stderr, e.Data);
+        if (!p.Start())
+        {
+            throw new InvalidOperationException("Cannot start " + file);
+        }
+
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
-            return (-1, $"{file} timed out: {stderr.Result}");
+            return (-1, $"{file} timed out: {Text(stderr)}");
         }
 
-        return (p.ExitCode, stdout.Result + stderr.Result);
+        // The parameterless wait also waits for both redirected streams to reach their end.
+        p.WaitForExit();
+        return (p.ExitCode, Text(stdout) + Text(stderr));
+    }
+
+    private static void Append(StringBuilder to, string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (to)
+        {
+            to.Append(line).Append('\n');
+        }
+    }
+
+    private static string Text(StringBuilder from)
+    {
+        lock (from)
+        {
+            return from.ToString();
+        }
     }
 }

@@ -43,11 +43,11 @@ internal static partial class X11
                 }
             }
 
-            XFlush(dpy);
+            _ = XFlush(dpy);
         }
         finally
         {
-            XCloseDisplay(dpy);
+            _ = XCloseDisplay(dpy);
         }
     }
 

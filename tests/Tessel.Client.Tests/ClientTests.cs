@@ -26,7 +26,7 @@ public sealed class ClientTests : RuntimeTest
 
     private string Config(string json)
     {
-        var path = Path.Combine(_folder, "client.json");
+        string path = Path.Combine(_folder, "client.json");
         File.WriteAllText(path, json);
         return path;
     }
@@ -37,7 +37,7 @@ public sealed class ClientTests : RuntimeTest
     {
         var output = new StringWriter();
         var error = new StringWriter();
-        var code = ClientApp.Run(args, output, error, new FixedStepClock());
+        int code = ClientApp.Run(args, output, error, new FixedStepClock());
         return (code, output.ToString(), error.ToString());
     }
 
@@ -45,10 +45,10 @@ public sealed class ClientTests : RuntimeTest
     public void Headless_run_loads_the_first_build_scene_and_stops_after_the_frames()
     {
         Scene("Boot", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Tessel.Client.Tests.FrameProbe", "settings": { "m_Tag": "boot" } } ] } ] }""");
-        var config = Config("""{ "scenes": ["Boot"], "window": { "width": 640, "height": 360 }, "logLevel": "Error", "persistentDataPath": "data", "futureKey": 1 }""");
+        string config = Config("""{ "scenes": ["Boot"], "window": { "width": 640, "height": 360 }, "logLevel": "Error", "persistentDataPath": "data", "futureKey": 1 }""");
         FrameProbe.Seen.Clear();
 
-        var (code, output, error) = Run("--headless", "--frames", "12", "--config", config);
+        (int code, string? output, string? error) = Run("--headless", "--frames", "12", "--config", config);
 
         Assert.Equal(0, code);
         Assert.Equal(string.Empty, error);
@@ -68,7 +68,7 @@ public sealed class ClientTests : RuntimeTest
         try
         {
             Torvane.Runtime.PathHelper.PlatformName = "Windows";
-            var (code, _, error) = Run("--headless", "--frames", "1", "--config", Config(json));
+            (int code, string _, string? error) = Run("--headless", "--frames", "1", "--config", Config(json));
             Assert.Equal(0, code);
             Assert.Equal(string.Empty, error);
             Assert.Equal(expected, Torvane.Runtime.PathHelper.GetPlatformName);
@@ -86,7 +86,7 @@ public sealed class ClientTests : RuntimeTest
     [InlineData("""{ "scenes": [ """, "invalid JSON")]
     public void Bad_settings_stop_the_client_with_a_message(string json, string expected)
     {
-        var (code, _, error) = Run("--headless", "--frames", "1", "--config", Config(json));
+        (int code, string _, string? error) = Run("--headless", "--frames", "1", "--config", Config(json));
         Assert.Equal(1, code);
         Assert.Contains("client.json", error, StringComparison.Ordinal);
         Assert.Contains(expected, error, StringComparison.Ordinal);
@@ -96,7 +96,7 @@ public sealed class ClientTests : RuntimeTest
     public void A_bad_start_scene_stops_the_client_with_the_file_object_and_field()
     {
         Scene("Start", """{ "objects": [ { "name": "Probe", "components": [ { "type": "FrameProbe", "settings": { "m_Tag": 3 } } ] } ] }""");
-        var (code, _, error) = Run("--headless", "--frames", "1", "--config", Config("{}"));
+        (int code, string _, string? error) = Run("--headless", "--frames", "1", "--config", Config("{}"));
         Assert.Equal(1, code);
         Assert.Contains("Start.scene.json: object 'Probe', component 'FrameProbe', field 'm_Tag': expected a string", error, StringComparison.Ordinal);
     }
@@ -108,7 +108,7 @@ public sealed class ClientTests : RuntimeTest
     [InlineData(new[] { "--headless", "--frames", "many" }, "many")]
     public void Command_line_errors_exit_with_2(string[] args, string expected)
     {
-        var (code, _, error) = Run(args);
+        (int code, string _, string? error) = Run(args);
         Assert.Equal(2, code);
         Assert.Contains(expected, error, StringComparison.Ordinal);
     }
@@ -126,7 +126,7 @@ public sealed class ClientTests : RuntimeTest
                   "components": [ { "type": "Tessel.Engine.UI.Image" }, { "type": "Tessel.Client.Tests.TurnsGreen" } ] } ] } ] }
             """);
         string shot = Path.Combine(_folder, "out", "frame.png");
-        var (code, output, error) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        (int code, string? output, string? error) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
             "--screenshot", shot, "--config", Config("""{ "window": { "width": 64, "height": 32 } }"""));
 
         Assert.True(code == 0, error);
@@ -147,7 +147,7 @@ public sealed class ClientTests : RuntimeTest
         Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "no-such-driver");
         try
         {
-            var (code, _, error) = Run("--frames", "1", "--config", Config("{}"));
+            (int code, string _, string? error) = Run("--frames", "1", "--config", Config("{}"));
             Assert.Equal(1, code);
             Assert.Contains("Cannot start SDL video", error, StringComparison.Ordinal);
         }
@@ -160,7 +160,7 @@ public sealed class ClientTests : RuntimeTest
     [Fact]
     public void The_built_client_runs_its_own_start_scene_as_a_process()
     {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tessel.Client.dll");
+        string dll = Path.Combine(AppContext.BaseDirectory, "Tessel.Client.dll");
         Assert.True(File.Exists(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")));
         var start = new ProcessStartInfo("dotnet", [dll, "--headless", "--frames", "3", "--config", Path.Combine(AppContext.BaseDirectory, "client.json")])
         {
@@ -169,9 +169,9 @@ public sealed class ClientTests : RuntimeTest
         };
         start.Environment["XDG_DATA_HOME"] = _folder;
         start.Environment["HOME"] = _folder;
-        using var process = Process.Start(start)!;
-        var output = process.StandardOutput.ReadToEnd();
-        var error = process.StandardError.ReadToEnd();
+        using Process process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        string error = process.StandardError.ReadToEnd();
         Assert.True(process.WaitForExit(60_000));
         Assert.True(process.ExitCode == 0, error);
         Assert.Contains("starts the scene 'Start'", output, StringComparison.Ordinal);
@@ -183,9 +183,9 @@ public sealed class FrameProbe : Behaviour
 {
     public static readonly List<string> Seen = new();
 
-#pragma warning disable CS0649 // set by the scene loader
+#pragma warning disable CS0649, IDE1006 // set by the scene loader under its scene-setting name
     private string m_Tag = string.Empty;
-#pragma warning restore CS0649
+#pragma warning restore CS0649, IDE1006
     private int _updates;
 
     protected override void OnCreate() => Seen.Add(m_Tag + " created");

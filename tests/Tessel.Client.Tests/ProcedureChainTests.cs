@@ -9,12 +9,12 @@ namespace Tessel.Client.Tests;
 
 public sealed class ProcedureChainTests : RuntimeTest
 {
-    private static readonly List<string> Journal = new();
+    private static readonly List<string> _journal = new();
     private readonly string _folder;
 
     public ProcedureChainTests()
     {
-        Journal.Clear();
+        _journal.Clear();
         _folder = Path.Combine(Path.GetTempPath(), "tessel-chain-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_folder, "scenes"));
     }
@@ -33,11 +33,11 @@ public sealed class ProcedureChainTests : RuntimeTest
 
     public sealed class ChainEntrance : ProcedureBase
     {
-        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("entrance init");
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => _journal.Add("entrance init");
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
         {
-            Journal.Add("entrance enter " + Time.FrameCount);
+            _journal.Add("entrance enter " + Time.FrameCount);
             procedureOwner.SetData<VarInt32>("frame", Time.FrameCount);
         }
 
@@ -50,20 +50,20 @@ public sealed class ProcedureChainTests : RuntimeTest
         }
 
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
-            Journal.Add("entrance leave " + isShutdown);
+            _journal.Add("entrance leave " + isShutdown);
     }
 
     public sealed class ChainSecond : ProcedureBase
     {
-        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second init");
+        protected override void OnInit(IFsm<IProcedureManager> procedureOwner) => _journal.Add("second init");
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
-            Journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
+            _journal.Add("second enter, entrance began in frame " + procedureOwner.GetData<VarInt32>("frame")!.Value);
 
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown) =>
-            Journal.Add("second leave " + isShutdown);
+            _journal.Add("second leave " + isShutdown);
 
-        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => Journal.Add("second destroy");
+        protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner) => _journal.Add("second destroy");
     }
 
     private static IEnumerable<JsonObject> Objects(JsonArray? objects)
@@ -86,7 +86,7 @@ public sealed class ProcedureChainTests : RuntimeTest
     [Fact]
     public void Shipped_start_scene_names_every_framework_component_with_its_implementation()
     {
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
 
         var expected = new Dictionary<string, string?>
         {
@@ -100,7 +100,7 @@ public sealed class ProcedureChainTests : RuntimeTest
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(Type.GetType(name + ", Torvane.Runtime") ?? Type.GetType(name + ", Torvane"));
+            Assert.NotNull(System.Reflection.Assembly.Load("Torvane.Runtime").GetType(name) ?? System.Reflection.Assembly.Load("Torvane").GetType(name));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -122,7 +122,7 @@ public sealed class ProcedureChainTests : RuntimeTest
     [Fact]
     public void Headless_run_of_the_start_scene_with_its_own_chain_goes_from_the_entrance_to_the_second_procedure()
     {
-        var scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
+        JsonObject scene = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json")))!.AsObject();
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
         procedures["m_AvailableProcedureTypeNames"] = new JsonArray(typeof(ChainEntrance).FullName, typeof(ChainSecond).FullName);
         procedures["m_EntranceProcedureTypeName"] = typeof(ChainEntrance).FullName;
@@ -142,7 +142,7 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "entrance init", "second init", "entrance enter 1", "entrance leave False",
                 "second enter, entrance began in frame 1", "second leave True", "second destroy",
             },
-            Journal);
+            _journal);
         Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
 
         // The base component installed the helpers that the scene names (the log helper leaves at shutdown).

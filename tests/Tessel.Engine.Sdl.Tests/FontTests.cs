@@ -4,7 +4,7 @@ namespace Tessel.Engine.Sdl.Tests;
 
 public sealed class FontTests
 {
-    private static readonly Color32 Black = new(0, 0, 0);
+    private static readonly Color32 _black = new(0, 0, 0);
 
     public static TheoryData<string, int> Faces()
     {
@@ -30,14 +30,14 @@ public sealed class FontTests
         backend.DrawText(new TextRun(font, "AB中文", 24, new Rect(0, 0, 160, 40), Color.White, TextAnchor.MiddleLeft, false));
         backend.Present();
         var px = new Pixels(backend);
-        Assert.True(px.CountNot(Black, 0, 0, 30, 40) > 20, "no Latin glyph pixels");
-        Assert.True(px.CountNot(Black, 48, 0, 100, 40) > 40, "no Chinese glyph pixels");
+        Assert.True(px.CountNot(_black, 0, 0, 30, 40) > 20, "no Latin glyph pixels");
+        Assert.True(px.CountNot(_black, 48, 0, 100, 40) > 40, "no Chinese glyph pixels");
     }
 
     [Fact]
     public void A_face_beyond_the_collection_and_a_file_that_is_no_font_are_clear_errors()
     {
-        var e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
+        InvalidDataException e = Assert.Throws<InvalidDataException>(() => FontFace.Load(FontLocator.FallbackPath, 3));
         Assert.Contains("has 1 faces, face 3", e.Message, StringComparison.Ordinal);
         string junk = Path.Combine(Path.GetTempPath(), $"tessel-junk-{Guid.NewGuid():N}.ttf");
         File.WriteAllBytes(junk, Enumerable.Range(0, 64).Select(i => (byte)i).ToArray());
@@ -63,17 +63,17 @@ public sealed class FontTests
         backend.DrawText(new TextRun(missing, "B", 12, new Rect(0, 0, 40, 20), Color.White, TextAnchor.UpperLeft, false));
         backend.Present();
         Assert.Single(errors);
-        Assert.Equal(0, new Pixels(backend).CountNot(Black, 0, 0, 40, 20));
+        Assert.Equal(0, new Pixels(backend).CountNot(_black, 0, 0, 40, 20));
     }
 
     [Fact]
     public void The_font_setting_wins_when_it_exists_and_the_shipped_font_is_the_last_resort()
     {
-        var set = FontLocator.Locate(TestFonts.OtfPath + "#0", out var problem);
+        Font set = FontLocator.Locate(TestFonts.OtfPath + "#0", out string? problem);
         Assert.Equal((TestFonts.OtfPath, 0), (set.Path, set.FaceIndex));
         Assert.Null(problem);
 
-        var fallback = FontLocator.Locate("/nowhere/font.ttc#2", out problem, askFontconfig: false);
+        Font fallback = FontLocator.Locate("/nowhere/font.ttc#2", out problem, askFontconfig: false);
         Assert.Equal(FontLocator.FallbackPath, fallback.Path);
         Assert.Contains("/nowhere/font.ttc", problem, StringComparison.Ordinal);
 
@@ -90,7 +90,7 @@ public sealed class FontTests
     public void The_shipped_font_covers_the_launcher_and_demo_texts(string text)
     {
         using var face = FontFace.Load(FontLocator.FallbackPath);
-        var missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
+        char[] missing = text.Where(c => c != '\n' && !face.HasGlyph(c)).ToArray();
         Assert.True(missing.Length == 0, "missing: " + new string(missing));
     }
 }

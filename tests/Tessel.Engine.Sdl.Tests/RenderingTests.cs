@@ -23,7 +23,7 @@ public sealed class RenderingTests : UiTest
         Gui.Label(new Rect(0, 0, 10, 10), "outside"); // no pass open: nothing
         host.Step();
 
-        var text = Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.DrawText);
+        DrawCommand text = Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.DrawText);
         Assert.Equal("   60 FPS", text.Text.Text);
         Assert.Equal(50, text.Text.FontSize);
         Assert.Equal(new Color(0, 1, 0), text.Text.Color);
@@ -36,7 +36,7 @@ public sealed class RenderingTests : UiTest
     public void Label_pixels_appear_on_the_software_surface()
     {
         new SceneObject("Fps").AddComponent<Overlay>().Style.FontSize = 20;
-        var px = Frame();
+        Pixels px = Frame();
         Assert.True(px.Count(new Color32(0, 255, 0), 0, 0, W, 30) > 50);
     }
 
@@ -46,13 +46,13 @@ public sealed class RenderingTests : UiTest
         var recorder = new RecordingRenderBackend(W, H);
         Host.Dispose();
         using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         AddImage(Element("Box", canvas, 10, 20, 30, 40), new Color(1, 0, 0));
-        var label = Element("Label", canvas, 0, 0, 100, 20).AddComponent<Text>();
+        Text label = Element("Label", canvas, 0, 0, 100, 20).AddComponent<Text>();
         label.Content = "提示";
         host.Step();
 
-        var fill = Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect);
+        DrawCommand fill = Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.FillRect);
         Assert.Equal(new Rect(10, H - 60, 30, 40), fill.Rect);
         Assert.Equal("提示", Assert.Single(recorder.LastFrame, c => c.Kind == DrawCommandKind.DrawText).Text.Text);
         Assert.Equal(1, recorder.PresentCount);
@@ -63,9 +63,9 @@ public sealed class RenderingTests : UiTest
     {
         // The capture road of the screenshot helper: temporary target, render, read, release.
         var camObject = new SceneObject("UICamera");
-        var camera = camObject.AddComponent<Camera>();
+        Camera camera = camObject.AddComponent<Camera>();
         camera.BackgroundColor = new Color(0, 0, 1, 1);
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         canvas.RenderMode = RenderMode.ScreenSpaceCamera;
         canvas.WorldCamera = camera;
         AddImage(Element("Box", canvas, 0, 0, 40, 30), new Color(1, 0, 0)); // lower-left corner
@@ -91,9 +91,9 @@ public sealed class RenderingTests : UiTest
     [Fact]
     public void Screen_camera_clears_the_screen_before_its_canvases()
     {
-        var camera = new SceneObject("Main").AddComponent<Camera>();
+        Camera camera = new SceneObject("Main").AddComponent<Camera>();
         camera.BackgroundColor = new Color(0, 1, 0, 0); // the screen's alpha is forced opaque
-        var px = Frame();
+        Pixels px = Frame();
         Assert.Equal(W * H, px.Count(new Color32(0, 255, 0), 0, 0, W, H));
     }
 
@@ -102,16 +102,16 @@ public sealed class RenderingTests : UiTest
     {
         var so = new SceneObject("Camera");
         so.Transform.Position = new Vector3(0, 0, -10);
-        var camera = so.AddComponent<Camera>();
+        Camera camera = so.AddComponent<Camera>();
         camera.NearClipPlane = 1;
         camera.FarClipPlane = 101;
-        var view = camera.WorldToCameraMatrix;
+        Matrix4x4 view = camera.WorldToCameraMatrix;
         Assert.Equal(new Vector3(0, 0, 10), Vector3.Transform(Vector3.Zero, view));
 
         foreach (bool ortho in new[] { false, true })
         {
             camera.Orthographic = ortho;
-            var p = camera.ProjectionMatrix;
+            Matrix4x4 p = camera.ProjectionMatrix;
             var near = Vector4.Transform(new Vector4(0, 0, 1, 1), p);
             var far = Vector4.Transform(new Vector4(0, 0, 101, 1), p);
             Assert.Equal(0f, near.Z / near.W, 4);
@@ -131,9 +131,9 @@ public sealed class RenderingTests : UiTest
         so.Transform.Position = new Vector3(10, 0, 0);
         so.Transform.LocalScale = new Vector3(2, 1, 1);
         so.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        var renderer = so.AddComponent<Renderer>();
+        Renderer renderer = so.AddComponent<Renderer>();
         renderer.LocalBounds = new Bounds(Vector3.Zero, new Vector3(1, 2, 4));
-        var b = renderer.Bounds;
+        Bounds b = renderer.Bounds;
         Assert.Equal(10f, b.Center.X, 4);
         Assert.Equal(4f, b.Size.X, 4); // the 4-long z side turned onto x
         Assert.Equal(2f, b.Size.Y, 4);
@@ -160,7 +160,7 @@ public sealed class RenderingTests : UiTest
     {
         var tex = new Texture2D(2, 2);
         tex.Apply();
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         AddImage(Element("Box", canvas, 0, 0, 10, 10), Color.White).Sprite = Sprite.Create(tex);
         Host.Step();
         Assert.Equal(1, Backend.TextureCount);
@@ -175,8 +175,8 @@ public sealed class RenderingTests : UiTest
         var recorder = new RecordingRenderBackend(400, 300);
         Host.Dispose();
         using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
-        var canvas = NewCanvas();
-        var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+        Canvas canvas = NewCanvas();
+        CanvasScaler scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(400, 300);
         AddImage(Element("Box", canvas, 100, 100, 50, 50), new Color(1, 0, 0));
@@ -195,10 +195,10 @@ public sealed class RenderingTests : UiTest
         var recorder = new RecordingRenderBackend(W, H);
         Host.Dispose();
         using var host = new EngineHost(new RenderedEngineBackend(recorder), new FixedStepClock(1 / 30.0));
-        var canvas = NewCanvas();
-        var dropObject = Element("Drop", canvas, 100, 150, 100, 30);
+        Canvas canvas = NewCanvas();
+        SceneObject dropObject = Element("Drop", canvas, 100, 150, 100, 30);
         AddImage(dropObject, Color.White);
-        var drop = dropObject.AddComponent<Dropdown>();
+        Dropdown drop = dropObject.AddComponent<Dropdown>();
         var icon = new Texture2D(4, 4);
         drop.Options.Add(new DropdownOption("简体中文"));
         drop.Options.Add(new DropdownOption("English", Sprite.Create(icon)));
@@ -206,9 +206,9 @@ public sealed class RenderingTests : UiTest
         drop.Show();
         host.Step();
 
-        var frame = recorder.LastFrame;
+        IReadOnlyList<DrawCommand> frame = recorder.LastFrame;
         int cover = frame.ToList().FindIndex(c => c.Kind == DrawCommandKind.FillRect && c.Rect.Width == W);
-        var rows = frame.Skip(cover + 1).Where(c => c.Kind == DrawCommandKind.FillRect).Select(c => c.Rect).ToArray();
+        Rect[] rows = frame.Skip(cover + 1).Where(c => c.Kind == DrawCommandKind.FillRect).Select(c => c.Rect).ToArray();
         Assert.Equal(new[] { new Rect(100, H - 150, 100, 30), new Rect(100, H - 120, 100, 30) }, rows); // rows at y 120..150 and 90..120, y up
         Assert.Equal(new[] { "简体中文", "English" }, frame.Where(c => c.Kind == DrawCommandKind.DrawText).Select(c => c.Text.Text));
         Assert.Same(icon, Assert.Single(frame, c => c.Kind == DrawCommandKind.DrawTexture).Texture);
@@ -227,7 +227,7 @@ public sealed class RenderingTests : UiTest
     {
         var so = new SceneObject("Camera");
         so.Transform.Position = new Vector3(1, 2, 3);
-        var camera = so.AddComponent<Camera>();
+        Camera camera = so.AddComponent<Camera>();
         camera.Orthographic = ortho;
         camera.OrthographicSize = 5;
         camera.NearClipPlane = 1;
@@ -236,7 +236,7 @@ public sealed class RenderingTests : UiTest
         camera.GetFrustumPlanes(planes);
         var point = new Vector3(1 + x, 2 + y, 3 + z);
         bool isInside = true;
-        foreach (var p in planes)
+        foreach (Plane p in planes)
         {
             isInside &= Plane.DotCoordinate(p, point) >= 0;
         }

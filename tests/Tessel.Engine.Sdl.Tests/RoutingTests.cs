@@ -11,7 +11,7 @@ public sealed class RoutingTests : UiTest
 
     private Button Tracked(string name, Component parent, float x, float y, float w, float h)
     {
-        var b = NewButton(name, parent, x, y, w, h, Color.White);
+        Button b = NewButton(name, parent, x, y, w, h, Color.White);
         b.OnClick.AddListener(() => _clicks.Add(name));
         return b;
     }
@@ -33,7 +33,7 @@ public sealed class RoutingTests : UiTest
     [InlineData(true, "A")]  // moved after B, the canvas made first is on top
     public void Canvases_of_equal_order_stack_in_hierarchy_order(bool moveAFirstMadeLast, string expected)
     {
-        var a = NewCanvas("CA");
+        Canvas a = NewCanvas("CA");
         Tracked("A", a, 50, 50, 100, 100);
         Tracked("B", NewCanvas("CB"), 50, 50, 100, 100);
         if (moveAFirstMadeLast)
@@ -82,7 +82,7 @@ public sealed class RoutingTests : UiTest
             }
         }
 
-        var added = false;
+        bool added = false;
         Add("once", () => { });
         Add("always", () =>
         {
@@ -101,10 +101,10 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Within_a_canvas_the_later_sibling_gets_the_click_and_a_child_text_passes_it_to_its_button()
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         Tracked("Under", canvas, 0, 0, 200, 200);
-        var over = Tracked("Over", canvas, 50, 50, 50, 50);
-        var label = Element("Label", over, 0, 0, 50, 50).AddComponent<Text>();
+        Button over = Tracked("Over", canvas, 50, 50, 50, 50);
+        Text label = Element("Label", over, 0, 0, 50, 50).AddComponent<Text>();
         label.Content = "OK";
         Host.Step();
         Click(60, 60);   // on the label inside "Over"
@@ -119,9 +119,9 @@ public sealed class RoutingTests : UiTest
     [InlineData("inactive")]
     public void A_control_that_cannot_act_gets_no_click(string how)
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         Tracked("Below", canvas, 0, 0, 200, 200);
-        var top = Tracked("Top", canvas, 50, 50, 100, 100);
+        Button top = Tracked("Top", canvas, 50, 50, 100, 100);
         switch (how)
         {
             case "disabled": top.Enabled = false; break;
@@ -139,9 +139,9 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Non_raycast_targets_are_transparent_to_the_pointer()
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         Tracked("Below", canvas, 0, 0, 200, 200);
-        var cover = AddImage(Element("Cover", canvas, 0, 0, 200, 200), new Color(0, 0, 0, 0.5f));
+        Image cover = AddImage(Element("Cover", canvas, 0, 0, 200, 200), new Color(0, 0, 0, 0.5f));
         cover.RaycastTarget = false;
         Host.Step();
         Click(100, 100);
@@ -151,11 +151,11 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Pointer_events_arrive_in_order_at_the_target_and_its_ancestors()
     {
-        var canvas = NewCanvas();
-        var panel = Element("Panel", canvas, 0, 0, 200, 200);
+        Canvas canvas = NewCanvas();
+        SceneObject panel = Element("Panel", canvas, 0, 0, 200, 200);
         panel.AddComponent<EventRecorder>();
         AddImage(panel, Color.White);
-        var item = Element("Item", panel, 50, 50, 50, 50);
+        SceneObject item = Element("Item", panel, 50, 50, 50, 50);
         AddImage(item, Color.White);
         item.AddComponent<EventRecorder>();
         Host.Step();
@@ -180,7 +180,7 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Press_and_release_over_different_controls_is_no_click()
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         Tracked("A", canvas, 0, 0, 100, 100);
         Tracked("B", canvas, 150, 0, 100, 100);
         Host.Step();
@@ -193,11 +193,11 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Typed_text_chinese_included_goes_to_the_selected_input_field()
     {
-        var canvas = NewCanvas();
-        var fieldObject = Element("Field", canvas, 20, 20, 200, 40);
+        Canvas canvas = NewCanvas();
+        SceneObject fieldObject = Element("Field", canvas, 20, 20, 200, 40);
         AddImage(fieldObject, Color.White);
-        var field = fieldObject.AddComponent<InputField>();
-        var shown = Element("Text", fieldObject, 0, 0, 200, 40).AddComponent<Text>();
+        InputField field = fieldObject.AddComponent<InputField>();
+        Text shown = Element("Text", fieldObject, 0, 0, 200, 40).AddComponent<Text>();
         shown.RaycastTarget = false;
         field.TextComponent = shown;
         var changes = new List<string>();
@@ -229,10 +229,10 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void A_non_interactable_input_field_takes_no_text()
     {
-        var canvas = NewCanvas();
-        var fieldObject = Element("Field", canvas, 20, 20, 200, 40);
+        Canvas canvas = NewCanvas();
+        SceneObject fieldObject = Element("Field", canvas, 20, 20, 200, 40);
         AddImage(fieldObject, Color.White);
-        var field = fieldObject.AddComponent<InputField>();
+        InputField field = fieldObject.AddComponent<InputField>();
         field.Interactable = false;
         Host.Step();
         Click(50, 40);
@@ -244,22 +244,22 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void Toggle_slider_and_dropdown_report_their_new_values()
     {
-        var canvas = NewCanvas();
-        var toggleObject = Element("Toggle", canvas, 0, 200, 40, 40);
+        Canvas canvas = NewCanvas();
+        SceneObject toggleObject = Element("Toggle", canvas, 0, 200, 40, 40);
         AddImage(toggleObject, Color.White);
-        var toggle = toggleObject.AddComponent<Toggle>();
-        var mark = AddImage(Element("Check", toggleObject, 5, 5, 30, 30), new Color(0, 1, 0));
+        Toggle toggle = toggleObject.AddComponent<Toggle>();
+        Image mark = AddImage(Element("Check", toggleObject, 5, 5, 30, 30), new Color(0, 1, 0));
         toggle.Graphic = mark;
-        var sliderObject = Element("Slider", canvas, 0, 100, 200, 20);
+        SceneObject sliderObject = Element("Slider", canvas, 0, 100, 200, 20);
         AddImage(sliderObject, Color.White);
-        var slider = sliderObject.AddComponent<Slider>();
+        Slider slider = sliderObject.AddComponent<Slider>();
         slider.MaxValue = 10;
         slider.WholeNumbers = true;
-        var dropObject = Element("Drop", canvas, 100, 150, 100, 30);
+        SceneObject dropObject = Element("Drop", canvas, 100, 150, 100, 30);
         AddImage(dropObject, Color.White);
-        var drop = dropObject.AddComponent<Dropdown>();
+        Dropdown drop = dropObject.AddComponent<Dropdown>();
         drop.AddOptions(new[] { "简体中文", "繁體中文", "English" });
-        var caption = Element("Caption", dropObject, 0, 0, 100, 30).AddComponent<Text>();
+        Text caption = Element("Caption", dropObject, 0, 0, 100, 30).AddComponent<Text>();
         caption.RaycastTarget = false;
         drop.CaptionText = caption;
         drop.RefreshShownValue();
@@ -290,11 +290,11 @@ public sealed class RoutingTests : UiTest
     [Fact]
     public void A_list_whose_dropdown_went_inactive_no_longer_swallows_clicks()
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         Tracked("Other", canvas, 200, 0, 100, 50);
-        var dropObject = Element("Drop", canvas, 0, 150, 100, 30);
+        SceneObject dropObject = Element("Drop", canvas, 0, 150, 100, 30);
         AddImage(dropObject, Color.White);
-        var drop = dropObject.AddComponent<Dropdown>();
+        Dropdown drop = dropObject.AddComponent<Dropdown>();
         drop.AddOptions(new[] { "一", "二" });
         Host.Step();
         Click(50, 165);

@@ -18,7 +18,7 @@ public sealed unsafe class SdlInputTests
         e.button.down = true;
         e.button.x = 100;
         e.button.y = 20;
-        var down = SdlInput.Translate(e, 720, 2f);
+        InputEvent? down = SdlInput.Translate(e, 720, 2f);
         Assert.Equal(InputEvent.PointerDown(new Vector2(200, 680), engineButton), down);
 
         e.button.type = SDL_EventType.SDL_EVENT_MOUSE_BUTTON_UP;
@@ -35,7 +35,7 @@ public sealed unsafe class SdlInputTests
         e.motion.y = 10;
         Assert.Equal(InputEvent.PointerMove(new Vector2(10, 90)), SdlInput.Translate(e, 100, 1f));
 
-        foreach (var type in new[] { SDL_EventType.SDL_EVENT_QUIT, SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED })
+        foreach (SDL_EventType type in new[] { SDL_EventType.SDL_EVENT_QUIT, SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED })
         {
             var q = new SDL_Event { type = (uint)type };
             Assert.Equal(InputEventKind.Quit, SdlInput.Translate(q, 100, 1f)?.Kind);

@@ -4,7 +4,7 @@ namespace Tessel.Engine.Sdl.Tests;
 
 public sealed class SoftwareBackendTests : IDisposable
 {
-    private static readonly Color32 Black = new(0, 0, 0);
+    private static readonly Color32 _black = new(0, 0, 0);
     private readonly SdlRenderBackend _backend = SdlRenderBackend.CreateSoftware(200, 100);
 
     public void Dispose() => _backend.Dispose();
@@ -21,7 +21,7 @@ public sealed class SoftwareBackendTests : IDisposable
         Assert.Equal(30 * 40, px.Count(new Color32(255, 0, 0), 0, 0, 100, 100));
         Assert.Equal(30 * 40, px.Count(new Color32(255, 0, 0), 10, 20, 40, 60));
         Assert.True(Pixels.Near(new Color32(0, 0, 128), px[120, 10], 2), px[120, 10].ToString());
-        Assert.Equal(Black, px[9, 20] with { A = 255 });
+        Assert.Equal(_black, px[9, 20] with { A = 255 });
     }
 
     [Fact]
@@ -62,12 +62,12 @@ public sealed class SoftwareBackendTests : IDisposable
         _backend.Present();
         var px = new Pixels(_backend);
 
-        int inside = px.CountNot(Black, 10, 10, 190, 50);
+        int inside = px.CountNot(_black, 10, 10, 190, 50);
         Assert.True(inside > 100, $"only {inside} glyph pixels");
-        Assert.Equal(0, px.CountNot(Black, 0, 55, 200, 100));
+        Assert.Equal(0, px.CountNot(_black, 0, 55, 200, 100));
         // Each of the two Chinese characters inks its own cell.
-        Assert.True(px.CountNot(Black, 10, 10, 34, 40) > 30);
-        Assert.True(px.CountNot(Black, 34, 10, 58, 40) > 30);
+        Assert.True(px.CountNot(_black, 10, 10, 34, 40) > 30);
+        Assert.True(px.CountNot(_black, 34, 10, 58, 40) > 30);
     }
 
     [Theory]
@@ -84,7 +84,7 @@ public sealed class SoftwareBackendTests : IDisposable
         {
             for (int c = 0; c < 3; c++)
             {
-                int n = px.CountNot(Black, c * 40, r * 30, c * 40 + 40, r * 30 + 30);
+                int n = px.CountNot(_black, c * 40, r * 30, c * 40 + 40, r * 30 + 30);
                 Assert.True((r == row && c == column) == (n > 20), $"cell ({c},{r}) has {n} pixels");
             }
         }
@@ -98,8 +98,8 @@ public sealed class SoftwareBackendTests : IDisposable
         _backend.DrawText(new TextRun(TestFonts.Fallback, text, 16, new Rect(0, 0, 100, 100), Color.White, TextAnchor.UpperLeft, true));
         _backend.Present();
         var px = new Pixels(_backend);
-        Assert.Equal(0, px.CountNot(Black, 101, 0, 200, 100));
-        Assert.True(px.CountNot(Black, 0, 40, 100, 100) > 50, "the text should run over several lines");
+        Assert.Equal(0, px.CountNot(_black, 101, 0, 200, 100));
+        Assert.True(px.CountNot(_black, 0, 40, 100, 100) > 50, "the text should run over several lines");
     }
 
     [Fact]
@@ -120,8 +120,8 @@ public sealed class SoftwareBackendTests : IDisposable
     public void Atlas_opens_a_new_page_when_one_is_full()
     {
         using var backend = SdlRenderBackend.CreateSoftware(64, 64);
-        var face = backend.Face(TestFonts.Fallback)!;
-        var atlas = backend.CreateAtlas(64);
+        FontFace face = backend.Face(TestFonts.Fallback)!;
+        GlyphAtlas atlas = backend.CreateAtlas(64);
         foreach (char ch in "正在更新资源请耐心等待")
         {
             atlas.Get(face, face.GlyphIndex(ch), 30);
@@ -185,7 +185,7 @@ public sealed class SoftwareBackendTests : IDisposable
         _backend.FillRect(new Rect(0, 0, 200, 100), new Color(1, 0, 0));
         _backend.DrawText(new TextRun(TestFonts.Fallback, "中文中文中文", 24, new Rect(0, 50, 200, 40), Color.White, TextAnchor.UpperLeft, false));
         var px = new Pixels(_backend);
-        Assert.Equal(20 * 30, px.CountNot(Black, 0, 0, 200, 100));
+        Assert.Equal(20 * 30, px.CountNot(_black, 0, 0, 200, 100));
         _backend.Clear(new Color(0, 0, 1));
         Assert.Equal(200 * 100, new Pixels(_backend).Count(new Color32(0, 0, 255), 0, 0, 200, 100));
         _backend.SetClip(null);

@@ -7,7 +7,7 @@ public sealed class TweenTests : UiTest
     public static TheoryData<Ease> AllEases()
     {
         var data = new TheoryData<Ease>();
-        foreach (var e in Enum.GetValues<Ease>())
+        foreach (Ease e in Enum.GetValues<Ease>())
         {
             data.Add(e);
         }
@@ -56,7 +56,7 @@ public sealed class TweenTests : UiTest
     {
         var so = new SceneObject("Popup", true);
         so.Transform.LocalScale = new Vector3(0.8f);
-        var tween = Tween.Scale(so.Transform, Vector3.One, 0.2f).SetEase(Ease.OutBack);
+        Tween tween = Tween.Scale(so.Transform, Vector3.One, 0.2f).SetEase(Ease.OutBack);
         bool awaited = false;
         _ = Host.RunOnMainThread(async () =>
         {
@@ -89,7 +89,7 @@ public sealed class TweenTests : UiTest
     public void A_tween_ends_on_the_frame_its_duration_is_reached(float duration, int frames)
     {
         var so = new SceneObject("Bar", true);
-        var tween = Tween.Scale(so.Transform, new Vector3(2f), duration).SetEase(Ease.Linear);
+        Tween tween = Tween.Scale(so.Transform, new Vector3(2f), duration).SetEase(Ease.Linear);
         Host.RunFrames(frames - 1);
         Assert.False(tween.IsComplete);
         Host.Step();
@@ -103,7 +103,7 @@ public sealed class TweenTests : UiTest
         var b = new SceneObject("B", true);
         a.Transform.LocalScale = Vector3.Zero;
         b.Transform.LocalScale = Vector3.Zero;
-        var killed = Tween.Scale(a.Transform, Vector3.One, 1f).SetEase(Ease.Linear);
+        Tween killed = Tween.Scale(a.Transform, Vector3.One, 1f).SetEase(Ease.Linear);
         var orphan = Tween.Scale(b.Transform, Vector3.One, 1f);
         Host.Step();
         float partly = a.Transform.LocalScale.X;

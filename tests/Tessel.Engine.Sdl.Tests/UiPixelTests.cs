@@ -5,9 +5,9 @@ namespace Tessel.Engine.Sdl.Tests;
 
 public sealed class UiPixelTests : UiTest
 {
-    private static readonly Color32 Red = new(255, 0, 0);
-    private static readonly Color32 Blue = new(0, 0, 255);
-    private static readonly Color32 Black = new(0, 0, 0);
+    private static readonly Color32 _red = new(255, 0, 0);
+    private static readonly Color32 _blue = new(0, 0, 255);
+    private static readonly Color32 _black = new(0, 0, 0);
 
     [Theory]
     // reference width, match, element rect in canvas units -> same screen pixels (40, 30, 100, 50)
@@ -16,38 +16,38 @@ public sealed class UiPixelTests : UiTest
     [InlineData(640f, 1f, 80f, 60f, 200f, 100f)] // reference 640x480, scaled 0.5x by height
     public void Button_is_drawn_where_its_rect_transform_says(float referenceWidth, float match, float x, float y, float w, float h)
     {
-        var canvas = NewCanvas();
+        Canvas canvas = NewCanvas();
         if (referenceWidth > 0)
         {
-            var scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
+            CanvasScaler scaler = canvas.SceneObject.AddComponent<CanvasScaler>();
             scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
             scaler.ReferenceResolution = new Vector2(referenceWidth, referenceWidth * H / W);
             scaler.MatchWidthOrHeight = match;
         }
 
         NewButton("Button", canvas, x, y, w, h, Color.White).SceneObject.GetComponent<Image>()!.Color = new Color(1, 0, 0);
-        var px = Frame();
+        Pixels px = Frame();
 
         // Screen rect (40, 30)-(140, 80) with y up is rows 160..209 counted from the top.
-        Assert.Equal(100 * 50, px.Count(Red, 40, 160, 140, 210));
-        Assert.Equal(100 * 50, px.Count(Red, 0, 0, W, H));
+        Assert.Equal(100 * 50, px.Count(_red, 40, 160, 140, 210));
+        Assert.Equal(100 * 50, px.Count(_red, 0, 0, W, H));
     }
 
     [Fact]
     public void Stretched_anchors_follow_the_parent_rectangle()
     {
-        var canvas = NewCanvas();
-        var panel = Element("Panel", canvas, 100, 100, 100, 80);
+        Canvas canvas = NewCanvas();
+        SceneObject panel = Element("Panel", canvas, 100, 100, 100, 80);
         var child = new SceneObject("Fill", true);
         child.Transform.SetParent(panel.Transform, false);
-        var rt = child.RectTransform!;
+        RectTransform rt = child.RectTransform!;
         rt.AnchorMin = new Vector2(0.5f, 0f);
         rt.AnchorMax = Vector2.One;
         rt.SizeDelta = Vector2.Zero;
         AddImage(child, new Color(0, 0, 1));
-        var px = Frame();
-        Assert.Equal(50 * 80, px.Count(Blue, 0, 0, W, H));
-        Assert.Equal(50 * 80, px.Count(Blue, 150, 60, 200, 140));
+        Pixels px = Frame();
+        Assert.Equal(50 * 80, px.Count(_blue, 0, 0, W, H));
+        Assert.Equal(50 * 80, px.Count(_blue, 150, 60, 200, 140));
     }
 
     [Theory]
@@ -57,17 +57,17 @@ public sealed class UiPixelTests : UiTest
     [InlineData(FillMethod.Vertical, 1, 40, 100, 190, 120)]   // top half
     public void Filled_image_at_half_covers_half_its_rect(FillMethod method, int origin, int x0, int y0, int x1, int y1)
     {
-        var canvas = NewCanvas();
-        var image = AddImage(Element("Progress", canvas, 40, 100, 100, 40), new Color(1, 0, 0));
+        Canvas canvas = NewCanvas();
+        Image image = AddImage(Element("Progress", canvas, 40, 100, 100, 40), new Color(1, 0, 0));
         image.Type = ImageType.Filled;
         image.FillMethod = method;
         image.FillOrigin = origin;
         image.FillAmount = 0.5f;
-        var px = Frame();
+        Pixels px = Frame();
 
         int expected = method == FillMethod.Horizontal ? 50 * 40 : 100 * 20;
-        Assert.Equal(expected, px.Count(Red, 0, 0, W, H));
-        Assert.Equal(expected, px.Count(Red, x0, y0, Math.Min(x1, 140), y1));
+        Assert.Equal(expected, px.Count(_red, 0, 0, W, H));
+        Assert.Equal(expected, px.Count(_red, x0, y0, Math.Min(x1, 140), y1));
     }
 
     [Fact]
@@ -84,29 +84,29 @@ public sealed class UiPixelTests : UiTest
         }
 
         tex.Apply();
-        var canvas = NewCanvas();
-        var image = AddImage(Element("Bar", canvas, 0, 0, 80, 20), Color.White);
+        Canvas canvas = NewCanvas();
+        Image image = AddImage(Element("Bar", canvas, 0, 0, 80, 20), Color.White);
         image.Sprite = Sprite.Create(tex);
         image.Type = ImageType.Filled;
         image.FillAmount = 0.5f;
-        var px = Frame();
-        Assert.Equal(40 * 20, px.Count(Red, 0, H - 20, 80, H));
-        Assert.Equal(0, px.Count(Blue, 0, 0, W, H));
+        Pixels px = Frame();
+        Assert.Equal(40 * 20, px.Count(_red, 0, H - 20, 80, H));
+        Assert.Equal(0, px.Count(_blue, 0, 0, W, H));
     }
 
     [Fact]
     public void Chinese_text_produces_glyph_pixels_inside_its_rect()
     {
-        var canvas = NewCanvas();
-        var text = Element("Label", canvas, 20, 100, 280, 40).AddComponent<Text>();
+        Canvas canvas = NewCanvas();
+        Text text = Element("Label", canvas, 20, 100, 280, 40).AddComponent<Text>();
         text.Content = "正在加载资源 60%";
         text.FontSize = 24;
         text.Color = Color.White;
-        var px = Frame();
-        int inside = px.CountNot(Black, 20, 100, 300, 140);
+        Pixels px = Frame();
+        int inside = px.CountNot(_black, 20, 100, 300, 140);
         Assert.True(inside > 300, $"{inside} glyph pixels");
-        Assert.Equal(0, px.CountNot(Black, 0, 0, W, 95));
-        Assert.Equal(0, px.CountNot(Black, 0, 145, W, H));
+        Assert.Equal(0, px.CountNot(_black, 0, 0, W, 95));
+        Assert.Equal(0, px.CountNot(_black, 0, 145, W, H));
     }
 
     [Theory]
@@ -116,45 +116,45 @@ public sealed class UiPixelTests : UiTest
     [InlineData(0, "Default", 0, "Default", false)] // a tie goes to the later canvas
     public void Canvas_sorting_decides_what_is_on_top(int redOrder, string redLayer, int blueOrder, string blueLayer, bool redOnTop)
     {
-        var red = NewCanvas("Red", redOrder, redLayer);
-        var blue = NewCanvas("Blue", blueOrder, blueLayer);
+        Canvas red = NewCanvas("Red", redOrder, redLayer);
+        Canvas blue = NewCanvas("Blue", blueOrder, blueLayer);
         AddImage(Element("R", red, 50, 50, 100, 100), new Color(1, 0, 0));
         AddImage(Element("B", blue, 100, 100, 100, 100), new Color(0, 0, 1));
-        var px = Frame();
+        Pixels px = Frame();
         // The overlap (100..150 in both axes, y up) is rows 90..139 from the top.
-        Assert.Equal(redOnTop ? Red : Blue, px[120, 120] with { A = 255 });
-        Assert.Equal(Red, px[60, 180] with { A = 255 });
-        Assert.Equal(Blue, px[190, 50] with { A = 255 });
+        Assert.Equal(redOnTop ? _red : _blue, px[120, 120] with { A = 255 });
+        Assert.Equal(_red, px[60, 180] with { A = 255 });
+        Assert.Equal(_blue, px[190, 50] with { A = 255 });
     }
 
     [Fact]
     public void Within_a_canvas_later_siblings_and_nested_canvases_sort_as_told()
     {
-        var root = NewCanvas();
+        Canvas root = NewCanvas();
         AddImage(Element("First", root, 0, 0, 100, 100), new Color(1, 0, 0));
         AddImage(Element("Second", root, 50, 0, 100, 100), new Color(0, 0, 1));
-        var nestedObject = Element("Panel", root, 0, 150, 100, 50);
-        var nested = nestedObject.AddComponent<Canvas>();
+        SceneObject nestedObject = Element("Panel", root, 0, 150, 100, 50);
+        Canvas nested = nestedObject.AddComponent<Canvas>();
         nested.OverrideSorting = true;
         nested.SortingOrder = -1; // below its parent's graphics despite coming later
         AddImage(nestedObject, new Color(0, 1, 0));
         AddImage(Element("Cover", root, 0, 150, 50, 50), new Color(1, 0, 0));
-        var px = Frame();
-        Assert.Equal(Blue, px[75, 200] with { A = 255 });
-        Assert.Equal(Red, px[25, 65] with { A = 255 });
+        Pixels px = Frame();
+        Assert.Equal(_blue, px[75, 200] with { A = 255 });
+        Assert.Equal(_red, px[25, 65] with { A = 255 });
         Assert.Equal(new Color32(0, 255, 0), px[75, 65] with { A = 255 });
     }
 
     [Fact]
     public void Inactive_objects_and_disabled_graphics_are_not_drawn()
     {
-        var canvas = NewCanvas();
-        var hidden = Element("Hidden", canvas, 0, 0, 50, 50);
+        Canvas canvas = NewCanvas();
+        SceneObject hidden = Element("Hidden", canvas, 0, 0, 50, 50);
         AddImage(hidden, new Color(1, 0, 0));
         hidden.SetActive(false);
         AddImage(Element("Off", canvas, 100, 0, 50, 50), new Color(1, 0, 0)).Enabled = false;
-        var px = Frame();
-        Assert.Equal(0, px.Count(Red, 0, 0, W, H));
+        Pixels px = Frame();
+        Assert.Equal(0, px.Count(_red, 0, 0, W, H));
     }
 
     [Theory]
@@ -162,15 +162,15 @@ public sealed class UiPixelTests : UiTest
     [InlineData(true, false)] // with its own order 0 it goes below the other canvas's order 3
     public void Nested_canvases_inherit_or_override_their_parents_sorting(bool overrideSorting, bool nestedOnTop)
     {
-        var parent = NewCanvas("Parent", 5);
-        var other = NewCanvas("Other", 3);
-        var panel = Element("Panel", parent, 0, 0, 100, 100);
-        var nested = panel.AddComponent<Canvas>();
+        Canvas parent = NewCanvas("Parent", 5);
+        Canvas other = NewCanvas("Other", 3);
+        SceneObject panel = Element("Panel", parent, 0, 0, 100, 100);
+        Canvas nested = panel.AddComponent<Canvas>();
         nested.OverrideSorting = overrideSorting;
         AddImage(panel, new Color(1, 0, 0));
         AddImage(Element("Cover", other, 0, 0, 100, 100), new Color(0, 0, 1));
-        var px = Frame();
-        Assert.Equal(nestedOnTop ? Red : Blue, px[50, H - 50] with { A = 255 });
+        Pixels px = Frame();
+        Assert.Equal(nestedOnTop ? _red : _blue, px[50, H - 50] with { A = 255 });
     }
 
     [Fact]
@@ -189,8 +189,8 @@ public sealed class UiPixelTests : UiTest
         fill.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         fill.RectTransform.SizeDelta = Vector2.Zero;
         AddImage(fill, new Color(1, 0, 0));
-        var px = Frame();
-        Assert.Equal(W / 2 * H, px.Count(Red, 0, 0, W / 2, H));
-        Assert.Equal(0, px.Count(Red, W / 2, 0, W, H));
+        Pixels px = Frame();
+        Assert.Equal(W / 2 * H, px.Count(_red, 0, 0, W / 2, H));
+        Assert.Equal(0, px.Count(_red, W / 2, 0, W, H));
     }
 }

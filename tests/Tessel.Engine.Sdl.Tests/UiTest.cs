@@ -38,7 +38,7 @@ public abstract class UiTest : IDisposable
     protected static Canvas NewCanvas(string name = "Canvas", int order = 0, string layer = "Default")
     {
         var so = new SceneObject(name, true);
-        var canvas = so.AddComponent<Canvas>();
+        Canvas canvas = so.AddComponent<Canvas>();
         canvas.SortingOrder = order;
         canvas.SortingLayerName = layer;
         return canvas;
@@ -53,7 +53,7 @@ public abstract class UiTest : IDisposable
     {
         var so = new SceneObject(name, true);
         so.Transform.SetParent(parent.Transform, false);
-        var rt = so.RectTransform!;
+        RectTransform rt = so.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = Vector2.Zero;
@@ -64,14 +64,14 @@ public abstract class UiTest : IDisposable
 
     protected static Image AddImage(SceneObject so, Color color)
     {
-        var image = so.AddComponent<Image>();
+        Image image = so.AddComponent<Image>();
         image.Color = color;
         return image;
     }
 
     protected static Button NewButton(string name, Component parent, float x, float y, float w, float h, Color color)
     {
-        var so = Element(name, parent, x, y, w, h);
+        SceneObject so = Element(name, parent, x, y, w, h);
         AddImage(so, color);
         return so.AddComponent<Button>();
     }
@@ -84,7 +84,7 @@ public abstract class UiTest : IDisposable
 
     protected static void Feed(params InputEvent[] events)
     {
-        foreach (var e in events)
+        foreach (InputEvent e in events)
         {
             Input.Queue.Enqueue(e);
         }

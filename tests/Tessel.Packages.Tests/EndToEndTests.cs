@@ -1,6 +1,6 @@
 using System.Text;
-using Tessel.PackTool;
 using Tessel.Packages.Server;
+using Tessel.PackTool;
 using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;

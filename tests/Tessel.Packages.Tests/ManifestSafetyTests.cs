@@ -38,7 +38,7 @@ public sealed class ManifestSafetyTests
             (key, folder) =>
             {
                 string path = Path.Combine(folder, "DefaultPackage_1.manifest");
-                PackageManifest manifest = PackageManifest.Parse(File.ReadAllBytes(path));
+                var manifest = PackageManifest.Parse(File.ReadAllBytes(path));
                 string old = manifest.Bundles[0].Name;
                 string json = Encoding.UTF8.GetString(manifest.ToBytes()).Replace(old, "../../x", StringComparison.Ordinal);
                 byte[] bytes = Encoding.UTF8.GetBytes(json);

@@ -42,7 +42,7 @@ public abstract class EngineTest : IDisposable
     /// </summary>
     protected void RunAsync(Func<Task> work, int maxFrames = 10_000)
     {
-        var task = Host.RunOnMainThread(work);
+        Task task = Host.RunOnMainThread(work);
         Assert.True(Host.RunUntil(() => task.IsCompleted, maxFrames), $"The work did not finish within {maxFrames} frames.");
         Completed.Check(task);
     }

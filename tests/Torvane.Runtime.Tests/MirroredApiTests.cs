@@ -1,5 +1,6 @@
 using System.Reflection;
 using Torvane.ObjectPool;
+using Xunit.Sdk;
 
 namespace Torvane.Runtime.Tests;
 
@@ -46,7 +47,7 @@ public sealed class MirroredApiTests
     public void A_member_on_one_side_only_is_named()
     {
         // The check itself: a surface with an extra overload and one without it must not pass as equal.
-        var error = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertMirrored(
+        XunitException error = Assert.ThrowsAny<Xunit.Sdk.XunitException>(() => AssertMirrored(
             Surface(typeof(WithExtraOverload), BindingFlags.Static),
             Surface(typeof(WithoutExtraOverload), BindingFlags.Static),
             onlyFirst: [],

@@ -36,7 +36,7 @@ public static class Program
                 int eq = rule.IndexOf('=', StringComparison.Ordinal);
                 if (eq <= 0 || eq == rule.Length - 1)
                 {
-                    Console.Error.WriteLine("A tag rule must be PREFIX=TAG: " + rule);
+                    Console.Error.WriteLine($"A tag rule must be PREFIX=TAG: {rule}");
                     return 2;
                 }
 
@@ -73,7 +73,7 @@ public static class Program
             }
             catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or UnauthorizedAccessException)
             {
-                Console.Error.WriteLine("pack failed: " + e.Message);
+                Console.Error.WriteLine($"pack failed: {e.Message}");
                 return 1;
             }
         });
@@ -91,13 +91,13 @@ public static class Program
             try
             {
                 await using ContentServer server = await ContentServer.StartAsync(result.GetValue(rootOption)!.FullName, result.GetValue(address)!, result.GetValue(port)).ConfigureAwait(false);
-                Console.WriteLine("serving " + result.GetValue(rootOption)!.FullName + " at " + server.BaseAddress);
+                Console.WriteLine($"serving {result.GetValue(rootOption)!.FullName} at {server.BaseAddress}");
                 await server.WaitAsync(cancel).ConfigureAwait(false);
                 return 0;
             }
             catch (Exception e) when (e is IOException or DirectoryNotFoundException)
             {
-                Console.Error.WriteLine("serve failed: " + e.Message);
+                Console.Error.WriteLine($"serve failed: {e.Message}");
                 return 1;
             }
         });
@@ -114,7 +114,7 @@ public static class Program
             FileInfo privateFile = result.GetValue(privateKey)!;
             if (privateFile.Exists)
             {
-                Console.Error.WriteLine("keygen refuses to overwrite " + privateFile.FullName);
+                Console.Error.WriteLine($"keygen refuses to overwrite {privateFile.FullName}");
                 return 1;
             }
 
@@ -133,7 +133,7 @@ public static class Program
             }
 
             File.WriteAllText(result.GetValue(publicKey)!.FullName, publicPem);
-            Console.WriteLine("wrote " + privateFile.FullName + " and " + result.GetValue(publicKey)!.FullName);
+            Console.WriteLine($"wrote {privateFile.FullName} and {result.GetValue(publicKey)!.FullName}");
             return 0;
         });
         return command;

@@ -9,13 +9,13 @@ internal static class CompressionBenchmarkData
     public const int OneMiB = 1 << 20;
     public const int FiftyMiB = 50 << 20;
 
-    private static readonly string[] Words =
+    private static readonly string[] _words =
         "the quick brown fox jumps over a lazy dog level item hero skill 资源 更新 0 17 256 4096 true false null".Split(' ');
 
     public static byte[] Mixed(int length, int seed = 1)
     {
         Random random = new(seed);
-        byte[][] words = Words.Select(w => System.Text.Encoding.UTF8.GetBytes(w + " ")).ToArray();
+        byte[][] words = _words.Select(w => System.Text.Encoding.UTF8.GetBytes(w + " ")).ToArray();
         byte[] data = new byte[length];
         int position = 0;
         while (position < length)

@@ -14,7 +14,7 @@ internal static class CompressionMemoryProbe
 {
     private const string ChildCommand = "compression-memory-case";
 
-    private static readonly string[] Cases =
+    private static readonly string[] _cases =
     [
         "gzip-compress-platform", "gzip-compress-helper", "gzip-decompress-platform", "gzip-decompress-helper",
         "zlib-compress-platform", "zlib-compress-helper", "zlib-decompress-platform", "zlib-decompress-helper",
@@ -35,7 +35,7 @@ internal static class CompressionMemoryProbe
         try
         {
             Prepare(root);
-            foreach (string name in Cases)
+            foreach (string name in _cases)
             {
                 string self = Environment.ProcessPath!;
                 string dll = typeof(CompressionMemoryProbe).Assembly.Location;
@@ -100,10 +100,10 @@ internal static class CompressionMemoryProbe
         };
 
         GC.Collect();
-        using Process self = Process.GetCurrentProcess();
+        using var self = Process.GetCurrentProcess();
         self.Refresh();
         long before = self.WorkingSet64;
-        Stopwatch watch = Stopwatch.StartNew();
+        var watch = Stopwatch.StartNew();
         long produced = name switch
         {
             "gzip-compress-platform" => PlatformGzip(input),

@@ -46,8 +46,8 @@ public class FrameLoopBenchmarks
     [Benchmark(Baseline = true, OperationsPerInvoke = Count)]
     public void PlainVirtualLoop()
     {
-        var plain = _plain;
-        for (var i = 0; i < plain.Length; i++)
+        PlainUpdater[] plain = _plain;
+        for (int i = 0; i < plain.Length; i++)
         {
             plain[i].Update();
         }
@@ -56,8 +56,8 @@ public class FrameLoopBenchmarks
     [Benchmark(OperationsPerInvoke = Count)]
     public void DirectCallsOnTheBehaviours()
     {
-        var spinners = _spinners;
-        for (var i = 0; i < spinners.Length; i++)
+        Spinner[] spinners = _spinners;
+        for (int i = 0; i < spinners.Length; i++)
         {
             spinners[i].Spin();
         }

@@ -15,7 +15,7 @@ internal static class PatchMemoryProbe
         {
             var watch = Stopwatch.StartNew();
             PatchContent.Patch(args[1], File.ReadAllText(args[2]), args[3], 10);
-            using Process self = Process.GetCurrentProcess();
+            using var self = Process.GetCurrentProcess();
             self.Refresh();
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F1} MiB"));
             return 0;
@@ -30,7 +30,7 @@ internal static class PatchMemoryProbe
             File.WriteAllText(keyFile, content.PublicKey);
             string self = Environment.ProcessPath!;
             string dll = typeof(PatchMemoryProbe).Assembly.Location;
-            var start = self.EndsWith("dotnet", StringComparison.Ordinal)
+            ProcessStartInfo start = self.EndsWith("dotnet", StringComparison.Ordinal)
                 ? new ProcessStartInfo(self, [dll, "patch-client", content.Host, keyFile, Path.Combine(content.Root, "cache")])
                 : new ProcessStartInfo(self, ["patch-client", content.Host, keyFile, Path.Combine(content.Root, "cache")]);
             start.UseShellExecute = false;

@@ -61,7 +61,7 @@ public class EventPoolBenchmarks
 
         public static TickEventArgs Create(int value)
         {
-            var e = ReferencePool.Acquire<TickEventArgs>();
+            TickEventArgs e = ReferencePool.Acquire<TickEventArgs>();
             e.Value = value;
             return e;
         }

@@ -29,7 +29,7 @@ public class ObjectPoolBenchmarks
     [Benchmark]
     public object SpawnUnspawn()
     {
-        var view = _pool.Spawn("view7")!;
+        PooledView view = _pool.Spawn("view7")!;
         _pool.Unspawn(view);
         return view;
     }
@@ -37,7 +37,7 @@ public class ObjectPoolBenchmarks
     [Benchmark]
     public object SpawnUnspawnByTarget()
     {
-        var view = _pool.Spawn("view7")!;
+        PooledView view = _pool.Spawn("view7")!;
         _pool.Unspawn(view.Target);
         return view;
     }
@@ -46,7 +46,7 @@ public class ObjectPoolBenchmarks
     {
         public static PooledView Create(string name)
         {
-            var view = ReferencePool.Acquire<PooledView>();
+            PooledView view = ReferencePool.Acquire<PooledView>();
             view.Initialize(name, new object());
             return view;
         }

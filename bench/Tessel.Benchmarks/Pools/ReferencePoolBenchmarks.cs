@@ -28,7 +28,7 @@ public class ReferencePoolBenchmarks
     [Benchmark]
     public int ReferencePoolAcquireRelease()
     {
-        var item = ReferencePool.Acquire<PooledItem>();
+        PooledItem item = ReferencePool.Acquire<PooledItem>();
         item.Value = 1;
         int value = item.Value;
         ReferencePool.Release(item);
@@ -38,7 +38,7 @@ public class ReferencePoolBenchmarks
     [Benchmark]
     public int DefaultObjectPoolGetReturn()
     {
-        var item = _defaultPool.Get();
+        PooledItem item = _defaultPool.Get();
         item.Value = 1;
         int value = item.Value;
         _defaultPool.Return(item);

@@ -17,7 +17,7 @@ public class JsonFacadeBenchmarks
         public List<string> Items = new() { "sword", "shield", "potion" };
     }
 
-    private static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+    private static readonly JsonSerializerOptions _options = new() { IncludeFields = true };
     private readonly Record _record = new();
     private string _json = string.Empty;
 
@@ -25,17 +25,17 @@ public class JsonFacadeBenchmarks
     public void Setup()
     {
         Utility.Json.SetJsonHelper(new JsonSerializerHelper());
-        _json = JsonSerializer.Serialize(_record, Options);
+        _json = JsonSerializer.Serialize(_record, _options);
     }
 
     [Benchmark(Baseline = true)]
-    public string SerializeDirect() => JsonSerializer.Serialize(_record, Options);
+    public string SerializeDirect() => JsonSerializer.Serialize(_record, _options);
 
     [Benchmark]
     public string SerializeFacade() => Utility.Json.ToJson(_record);
 
     [Benchmark]
-    public Record? DeserializeDirect() => JsonSerializer.Deserialize<Record>(_json, Options);
+    public Record? DeserializeDirect() => JsonSerializer.Deserialize<Record>(_json, _options);
 
     [Benchmark]
     public Record DeserializeFacade() => Utility.Json.ToObject<Record>(_json);

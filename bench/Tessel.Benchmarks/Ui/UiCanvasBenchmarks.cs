@@ -15,7 +15,7 @@ namespace Tessel.Benchmarks.Ui;
 [MemoryDiagnoser]
 public class UiCanvasBenchmarks
 {
-    private static readonly string[] Words = ["正在更新资源", "Loading 60%", "提示", "确定", "取消", "网络请求失败"];
+    private static readonly string[] _words = ["正在更新资源", "Loading 60%", "提示", "确定", "取消", "网络请求失败"];
     private EngineHost? _host;
     private IRenderBackend? _renderer;
 
@@ -36,7 +36,7 @@ public class UiCanvasBenchmarks
 
         var canvasObject = new SceneObject("Canvas", true);
         canvasObject.AddComponent<Canvas>();
-        var scaler = canvasObject.AddComponent<CanvasScaler>();
+        CanvasScaler scaler = canvasObject.AddComponent<CanvasScaler>();
         scaler.UiScaleMode = CanvasScaleMode.ScaleWithScreenSize;
         scaler.ReferenceResolution = new Vector2(1280, 720);
         var icon = new Texture2D(32, 32);
@@ -45,19 +45,19 @@ public class UiCanvasBenchmarks
         for (int i = 0; i < 100; i++)
         {
             float x = i % 10 * 128, y = i / 10 * 72;
-            var image = Element("Image", canvasObject, x, y, 40, 30).AddComponent<Image>();
+            Image image = Element("Image", canvasObject, x, y, 40, 30).AddComponent<Image>();
             image.Sprite = i % 2 == 0 ? sprite : null;
             image.Color = new Color(0.2f, 0.5f, 0.8f);
 
-            var text = Element("Text", canvasObject, x + 42, y, 84, 30).AddComponent<Text>();
-            text.Content = Words[i % Words.Length];
+            Text text = Element("Text", canvasObject, x + 42, y, 84, 30).AddComponent<Text>();
+            text.Content = _words[i % _words.Length];
             text.FontSize = 14;
 
-            var buttonObject = Element("Button", canvasObject, x, y + 34, 120, 34);
+            SceneObject buttonObject = Element("Button", canvasObject, x, y + 34, 120, 34);
             buttonObject.AddComponent<Image>().Color = new Color(0.9f, 0.9f, 0.9f);
             buttonObject.AddComponent<Button>();
-            var label = Element("Label", buttonObject, 0, 0, 120, 34).AddComponent<Text>();
-            label.Content = Words[(i + 3) % Words.Length];
+            Text label = Element("Label", buttonObject, 0, 0, 120, 34).AddComponent<Text>();
+            label.Content = _words[(i + 3) % _words.Length];
             label.Alignment = TextAnchor.MiddleCenter;
             label.Color = Color.Black;
         }
@@ -82,7 +82,7 @@ public class UiCanvasBenchmarks
     {
         var so = new SceneObject(name, true);
         so.Transform.SetParent(parent.Transform, false);
-        var rt = so.RectTransform!;
+        RectTransform rt = so.RectTransform!;
         rt.AnchorMin = Vector2.Zero;
         rt.AnchorMax = Vector2.Zero;
         rt.Pivot = Vector2.Zero;

@@ -7,6 +7,7 @@ namespace Tessel.Client.Demo;
 /// <summary>The demo scene's behaviour: each click of the button counts, and the label shows the count.</summary>
 public sealed class ClickCounter : Behaviour
 {
+#pragma warning disable IDE1006, CA1051 // scene settings: public fields under the names the demo scene uses
     /// <summary>The button whose clicks are counted (set in the scene).</summary>
     public Button? m_Button;
 
@@ -15,6 +16,7 @@ public sealed class ClickCounter : Behaviour
 
     /// <summary>The label's text, with {0} for the count.</summary>
     public string m_Format = "点击次数：{0}";
+#pragma warning restore IDE1006, CA1051
 
     /// <summary>The clicks so far.</summary>
     public int Clicks { get; private set; }
@@ -40,7 +42,7 @@ public sealed class ClickCounter : Behaviour
     {
         Clicks++;
         Show();
-        Debug.Log("Label: " + m_Label!.Content);
+        Debug.Log($"Label: {m_Label!.Content}");
     }
 
     private void Show() => m_Label!.Content = string.Format(CultureInfo.InvariantCulture, m_Format, Clicks);

@@ -5,7 +5,7 @@ namespace Tessel.Engine;
 /// <summary>
 /// Frame-driven waits for <c>async</c> code. They complete in the continuation step of the frame loop (end-of-frame
 /// waits in the end-of-frame step), and continuations begun on the main thread resume on it. Unlike
-/// <see cref="Task.Delay(int)"/>, delays count frame time, so scaled delays stall while the time scale is 0.
+/// <c>Task.Delay</c>, delays count frame time, so scaled delays stall while the time scale is 0.
 /// Completion sources are the base library's <see cref="TaskCompletionSource"/>: awaited on the main thread, they
 /// resume there whichever thread completes them.
 /// </summary>
@@ -18,7 +18,7 @@ public static class Awaitable
     /// <summary>Completes once <paramref name="delay"/> of scaled (or unscaled) frame time has passed.</summary>
     public static Task Delay(TimeSpan delay, bool ignoreTimeScale = false, CancellationToken cancellationToken = default)
     {
-        var seconds = Math.Max(0d, delay.TotalSeconds);
+        double seconds = Math.Max(0d, delay.TotalSeconds);
         return ignoreTimeScale
             ? EngineHost.Scheduler.Add(FrameScheduler.WaitKind.Unscaled, Time.UnscaledTimeAsDouble + seconds, null, cancellationToken)
             : EngineHost.Scheduler.Add(FrameScheduler.WaitKind.Scaled, Time.TimeAsDouble + seconds, null, cancellationToken);
@@ -58,7 +58,7 @@ public static class Awaitable
             throw new ArgumentException("At least one task is needed.", nameof(tasks));
         }
 
-        var first = await Task.WhenAny(tasks);
+        Task first = await Task.WhenAny(tasks);
         return Array.IndexOf(tasks, first);
     }
 

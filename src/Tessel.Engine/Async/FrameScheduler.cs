@@ -22,12 +22,12 @@ internal sealed class FrameScheduler
         {
             wait.Registration = token.Register(static s =>
             {
-                var (w, t) = ((Wait, CancellationToken))s!;
+                (Wait? w, CancellationToken t) = ((Wait, CancellationToken))s!;
                 w.Source.TrySetCanceled(t);
             }, (wait, token));
         }
 
-        var context = EngineHost.MainContext;
+        MainThreadContext? context = EngineHost.MainContext;
         if (context is null || context.IsMainThread)
         {
             Register(wait);
@@ -60,19 +60,19 @@ internal sealed class FrameScheduler
             return;
         }
 
-        var time = Time.TimeAsDouble;
-        var unscaled = Time.UnscaledTimeAsDouble;
-        var frame = Time.FrameCount;
-        for (var i = 0; i < _waits.Count; i++)
+        double time = Time.TimeAsDouble;
+        double unscaled = Time.UnscaledTimeAsDouble;
+        int frame = Time.FrameCount;
+        for (int i = 0; i < _waits.Count; i++)
         {
-            var w = _waits[i];
+            Wait w = _waits[i];
             if (w.Source.Task.IsCompleted)
             {
                 _due.Add(w);
                 continue;
             }
 
-            var ready = w.Kind switch
+            bool ready = w.Kind switch
             {
                 WaitKind.Scaled => time >= w.Target - Time.Tolerance,
                 WaitKind.Unscaled => unscaled >= w.Target - Time.Tolerance,
@@ -104,13 +104,13 @@ internal sealed class FrameScheduler
             return;
         }
 
-        foreach (var w in _due)
+        foreach (Wait w in _due)
         {
             _waits.Remove(w);
         }
 
         // Continuations run inline here and may begin new waits; those join the list for the next frame.
-        foreach (var w in _due)
+        foreach (Wait w in _due)
         {
             w.Complete();
         }
@@ -127,7 +127,7 @@ internal sealed class FrameScheduler
         }
 
         (_endOfFrame, _endOfFrameRunning) = (_endOfFrameRunning, _endOfFrame);
-        foreach (var w in _endOfFrameRunning)
+        foreach (Wait w in _endOfFrameRunning)
         {
             w.Complete();
         }

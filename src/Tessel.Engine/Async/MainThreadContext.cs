@@ -97,7 +97,7 @@ public sealed class MainThreadContext : SynchronizationContext
 
         while (_running.Count > 0)
         {
-            var (callback, state) = _running.Dequeue();
+            (SendOrPostCallback? callback, object? state) = _running.Dequeue();
             try
             {
                 callback(state);

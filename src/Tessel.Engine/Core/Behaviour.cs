@@ -111,7 +111,7 @@ public abstract class Behaviour : Component
         ArgumentNullException.ThrowIfNull(routine);
         if (IsDestroyed)
         {
-            throw new InvalidOperationException("Can not start a routine on a destroyed component.");
+            throw new InvalidOperationException("Cannot start a routine on a destroyed component.");
         }
 
         var r = new Routine(this, routine);
@@ -137,7 +137,7 @@ public abstract class Behaviour : Component
             return;
         }
 
-        foreach (var r in Routines.ToArray())
+        foreach (Routine r in Routines.ToArray())
         {
             r.Stop();
         }

@@ -38,7 +38,7 @@ internal sealed class BehaviourList
 
     public void Remove(Behaviour b)
     {
-        var slot = _getSlot(b);
+        int slot = _getSlot(b);
         if (slot < 0)
         {
             return;
@@ -54,7 +54,7 @@ internal sealed class BehaviourList
     public void Run<TInvoker>() where TInvoker : struct, IInvoker
     {
         var invoker = default(TInvoker);
-        var i = 0;
+        int i = 0;
 
         // The handler sits outside the loop so the loop body stays free of exception-handling code; after a
         // failure the pass resumes with the next behaviour.
@@ -64,7 +64,7 @@ internal sealed class BehaviourList
             {
                 for (; i < _count; i++)
                 {
-                    var b = _items[i];
+                    Behaviour? b = _items[i];
                     if (b is not null && b.CanRun)
                     {
                         invoker.Invoke(b);
@@ -101,10 +101,10 @@ internal sealed class BehaviourList
 
     private void Compact()
     {
-        var w = 0;
-        for (var r = 0; r < _count; r++)
+        int w = 0;
+        for (int r = 0; r < _count; r++)
         {
-            var b = _items[r];
+            Behaviour? b = _items[r];
             if (b is null)
             {
                 continue;

@@ -12,12 +12,12 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class Cloner
 {
-    private static readonly ConcurrentDictionary<Type, FieldInfo[]> SettingFields = new();
-    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> SettingProperties = new();
+    private static readonly ConcurrentDictionary<Type, FieldInfo[]> _settingFields = new();
+    private static readonly ConcurrentDictionary<Type, PropertyInfo[]> _settingProperties = new();
 
     public static EngineObject Clone(EngineObject original, Transform? parent, bool worldPositionStays)
     {
-        var root = original switch
+        SceneObject root = original switch
         {
             SceneObject so => so,
             Component c => c.SceneObject,
@@ -25,12 +25,12 @@ internal static class Cloner
         };
         if (root.IsDestroyed)
         {
-            throw new ArgumentException("A destroyed object can not be copied.", nameof(original));
+            throw new ArgumentException("A destroyed object cannot be copied.", nameof(original));
         }
 
         var map = new Dictionary<EngineObject, EngineObject>(ReferenceEqualityComparer.Instance);
-        using var build = World.BeginBuild(World.CreationScene);
-        var copy = CopyTree(root, root.Name + "(Clone)", map);
+        using BuildScope build = World.BeginBuild(World.CreationScene);
+        SceneObject copy = CopyTree(root, root.Name + "(Clone)", map);
         if (parent is not null)
         {
             if (worldPositionStays)
@@ -43,7 +43,7 @@ internal static class Cloner
             copy.Transform.SetParent(parent, worldPositionStays);
         }
 
-        foreach (var (from, to) in map)
+        foreach ((EngineObject? from, EngineObject? to) in map)
         {
             if (from is Component c && c is not Transform)
             {
@@ -72,7 +72,7 @@ internal static class Cloner
 
         map[source] = so;
         map[source.Transform] = so.Transform;
-        foreach (var c in source.ComponentList)
+        foreach (Component c in source.ComponentList)
         {
             if (c is Transform || c.IsDestroyed)
             {
@@ -82,9 +82,9 @@ internal static class Cloner
             map[c] = World.AddComponent(so, c.GetType(), null);
         }
 
-        foreach (var child in source.Transform.ChildList)
+        foreach (Transform child in source.Transform.ChildList)
         {
-            var childCopy = CopyTree(child.SceneObject, child.SceneObject.Name, map);
+            SceneObject childCopy = CopyTree(child.SceneObject, child.SceneObject.Name, map);
             childCopy.Transform.SetParent(so.Transform, false);
         }
 
@@ -98,12 +98,12 @@ internal static class Cloner
             tb.Enabled = fb.Enabled;
         }
 
-        foreach (var field in FieldsOf(from.GetType()))
+        foreach (FieldInfo field in FieldsOf(from.GetType()))
         {
             field.SetValue(to, CopyValue(field.GetValue(from), map));
         }
 
-        foreach (var property in PropertiesOf(from.GetType()))
+        foreach (PropertyInfo property in PropertiesOf(from.GetType()))
         {
             if (property.GetSetMethod() is null)
             {
@@ -111,7 +111,7 @@ internal static class Cloner
                 var source = (IList)property.GetValue(from)!;
                 var target = (IList)property.GetValue(to)!;
                 target.Clear();
-                foreach (var item in source)
+                foreach (object? item in source)
                 {
                     target.Add(CopyValue(item, map));
                 }
@@ -130,11 +130,11 @@ internal static class Cloner
             case null:
                 return null;
             case EngineObject e:
-                return map.TryGetValue(e, out var mapped) ? mapped : e;
+                return map.TryGetValue(e, out EngineObject? mapped) ? mapped : e;
             case Array array:
             {
                 var copy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
-                for (var i = 0; i < array.Length; i++)
+                for (int i = 0; i < array.Length; i++)
                 {
                     copy.SetValue(CopyValue(array.GetValue(i), map), i);
                 }
@@ -144,7 +144,7 @@ internal static class Cloner
             case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
                 var copy = (IList)Activator.CreateInstance(value.GetType(), list.Count)!;
-                foreach (var item in list)
+                foreach (object? item in list)
                 {
                     copy.Add(CopyValue(item, map));
                 }
@@ -157,18 +157,18 @@ internal static class Cloner
     }
 
     /// <summary>The setting fields of a component type, base classes first, the engine's base classes excluded.</summary>
-    internal static FieldInfo[] FieldsOf(Type type) => SettingFields.GetOrAdd(type, static t =>
+    internal static FieldInfo[] FieldsOf(Type type) => _settingFields.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
-        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        for (Type? c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
         {
             chain.Insert(0, c);
         }
 
         var fields = new List<FieldInfo>();
-        foreach (var c in chain)
+        foreach (Type c in chain)
         {
-            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (FieldInfo f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (f.IsInitOnly || f.IsDefined(typeof(NonSerializedAttribute)))
                 {
@@ -190,10 +190,10 @@ internal static class Cloner
     /// in fields; those properties are copied too, base classes first, in declaration order, after the lists the
     /// component owns behind a get-only property. Game components are copied by their fields only.
     /// </summary>
-    internal static PropertyInfo[] PropertiesOf(Type type) => SettingProperties.GetOrAdd(type, static t =>
+    internal static PropertyInfo[] PropertiesOf(Type type) => _settingProperties.GetOrAdd(type, static t =>
     {
         var chain = new List<Type>();
-        for (var c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
+        for (Type? c = t; c is not null && c != typeof(Behaviour) && c != typeof(Component) && c != typeof(EngineObject) && c != typeof(Transform); c = c.BaseType)
         {
             if (c.Assembly == typeof(Component).Assembly)
             {
@@ -203,9 +203,9 @@ internal static class Cloner
 
         var lists = new List<PropertyInfo>();
         var properties = new List<PropertyInfo>();
-        foreach (var c in chain)
+        foreach (Type c in chain)
         {
-            foreach (var p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (PropertyInfo p in c.GetProperties(BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (p.GetGetMethod() is null || p.GetIndexParameters().Length != 0)
                 {

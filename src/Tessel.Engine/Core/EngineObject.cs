@@ -43,7 +43,7 @@ public abstract class EngineObject
     public static void DontDestroyOnLoad(EngineObject obj)
     {
         ArgumentNullException.ThrowIfNull(obj);
-        var so = obj as SceneObject ?? (obj as Component)?.SceneObject;
+        SceneObject? so = obj as SceneObject ?? (obj as Component)?.SceneObject;
         if (so is null || so.IsDestroyed)
         {
             return;

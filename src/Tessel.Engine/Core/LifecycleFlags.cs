@@ -6,7 +6,7 @@ namespace Tessel.Engine;
 /// <summary>Which callbacks a behaviour type overrides, found once per type, so the loop schedules only those.</summary>
 internal readonly struct LifecycleFlags
 {
-    private static readonly ConcurrentDictionary<Type, LifecycleFlags> Cache = new();
+    private static readonly ConcurrentDictionary<Type, LifecycleFlags> _cache = new();
 
     public readonly bool Update;
     public readonly bool LateUpdate;
@@ -19,15 +19,15 @@ internal readonly struct LifecycleFlags
         Gui = gui;
     }
 
-    public static LifecycleFlags For(Type type) => Cache.GetOrAdd(type, static t => new LifecycleFlags(
+    public static LifecycleFlags For(Type type) => _cache.GetOrAdd(type, static t => new LifecycleFlags(
         Overrides(t, "OnUpdate"), Overrides(t, "OnLateUpdate"), Overrides(t, "OnGui")));
 
     private static bool Overrides(Type type, string name)
     {
         // Walk down from the type itself: the first class that declares an override decides.
-        for (var t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(Behaviour); t = t.BaseType)
         {
-            foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
+            foreach (MethodInfo m in t.GetMethods(BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly))
             {
                 if (m.Name == name && m.GetParameters().Length == 0 && m.GetBaseDefinition().DeclaringType == typeof(Behaviour))
                 {

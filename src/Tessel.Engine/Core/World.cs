@@ -6,12 +6,12 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class World
 {
-    private static readonly List<Scene> LoadedScenes = new();
+    private static readonly List<Scene> _loadedScenes = new();
     private static List<Behaviour> _pendingStarts = new();
     private static List<Behaviour> _pendingStartsSpare = new();
-    private static readonly List<EngineObject> DeferredDestroys = new();
-    private static readonly List<(EngineObject Target, double Due)> DelayedDestroys = new();
-    private static readonly List<EngineObject> DestroyScratch = new();
+    private static readonly List<EngineObject> _deferredDestroys = new();
+    private static readonly List<(EngineObject Target, double Due)> _delayedDestroys = new();
+    private static readonly List<EngineObject> _destroyScratch = new();
     private static Scene? _activeScene;
     private static Scene? _keepScene;
     private static List<Component>? _batch;
@@ -35,7 +35,7 @@ internal static class World
     /// <summary>The scene that holds the objects kept across single loads.</summary>
     public static Scene KeepScene => _keepScene ??= new Scene("DontDestroyOnLoad", -1, string.Empty) { IsLoaded = true };
 
-    public static IReadOnlyList<Scene> Scenes => LoadedScenes;
+    public static IReadOnlyList<Scene> Scenes => _loadedScenes;
 
     public static void EnsureStarted()
     {
@@ -45,22 +45,22 @@ internal static class World
         }
 
         _activeScene = new Scene(string.Empty, -1, string.Empty) { IsLoaded = true };
-        LoadedScenes.Add(_activeScene);
+        _loadedScenes.Add(_activeScene);
     }
 
     public static void AddLoadedScene(Scene scene)
     {
         scene.IsLoaded = true;
-        LoadedScenes.Add(scene);
+        _loadedScenes.Add(scene);
     }
 
     public static void RemoveLoadedScene(Scene scene)
     {
         scene.IsLoaded = false;
-        LoadedScenes.Remove(scene);
+        _loadedScenes.Remove(scene);
         if (ReferenceEquals(_activeScene, scene))
         {
-            _activeScene = LoadedScenes.Count > 0 ? LoadedScenes[0] : null;
+            _activeScene = _loadedScenes.Count > 0 ? _loadedScenes[0] : null;
         }
     }
 
@@ -98,7 +98,7 @@ internal static class World
         ArgumentNullException.ThrowIfNull(type);
         if (so.IsDestroyed)
         {
-            throw new InvalidOperationException($"Can not add a component to the destroyed object '{so.Name}'.");
+            throw new InvalidOperationException($"Cannot add a component to the destroyed object '{so.Name}'.");
         }
 
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -143,7 +143,7 @@ internal static class World
     /// <summary>Runs the creation callbacks of a finished batch, in the order the components were added.</summary>
     public static void CreateAll(List<Component> components)
     {
-        foreach (var c in components)
+        foreach (Component c in components)
         {
             if (c is Behaviour b && !b.Created && !b.IsDestroyed && b.SceneObject.ActiveCached)
             {
@@ -201,13 +201,13 @@ internal static class World
         }
 
         _runningStarts = true;
-        var list = _pendingStarts;
-        var keep = _pendingStartsSpare;
+        List<Behaviour> list = _pendingStarts;
+        List<Behaviour> keep = _pendingStartsSpare;
         try
         {
-            for (var i = 0; i < list.Count; i++)
+            for (int i = 0; i < list.Count; i++)
             {
-                var b = list[i];
+                Behaviour b = list[i];
                 if (b.IsDestroyed || b.Started)
                 {
                     b.StartQueued = false;
@@ -269,7 +269,7 @@ internal static class World
         if (_batch is null && newlyActive is not null)
         {
             // Creation waits until the whole subtree is active, so a callback sees its children active too.
-            foreach (var b in newlyActive)
+            foreach (Behaviour b in newlyActive)
             {
                 if (!b.Created && !b.IsDestroyed)
                 {
@@ -281,14 +281,14 @@ internal static class World
 
     private static void Refresh(SceneObject so, bool parentActive, ref List<Behaviour>? newlyActive)
     {
-        var active = parentActive && so.ActiveSelf;
+        bool active = parentActive && so.ActiveSelf;
         if (active == so.ActiveCached)
         {
             return;
         }
 
         so.ActiveCached = active;
-        foreach (var c in so.ComponentList)
+        foreach (Component c in so.ComponentList)
         {
             if (c is not Behaviour b)
             {
@@ -302,7 +302,7 @@ internal static class World
             }
         }
 
-        foreach (var child in so.Transform.ChildList)
+        foreach (Transform child in so.Transform.ChildList)
         {
             Refresh(child.SceneObject, active, ref newlyActive);
         }
@@ -312,7 +312,7 @@ internal static class World
     {
         if (delaySeconds > 0f)
         {
-            DelayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
+            _delayedDestroys.Add((obj, Time.TimeAsDouble + delaySeconds));
             return;
         }
 
@@ -322,39 +322,39 @@ internal static class World
         }
 
         obj.DestroyRequested = true;
-        DeferredDestroys.Add(obj);
+        _deferredDestroys.Add(obj);
     }
 
     /// <summary>End-of-frame destruction of everything requested this frame and, unless <paramref name="deferredOnly"/>, every delayed request now due.</summary>
     public static void ProcessDestroys(bool deferredOnly = false)
     {
-        if (!deferredOnly && DelayedDestroys.Count > 0)
+        if (!deferredOnly && _delayedDestroys.Count > 0)
         {
-            var now = Time.TimeAsDouble;
-            for (var i = DelayedDestroys.Count - 1; i >= 0; i--)
+            double now = Time.TimeAsDouble;
+            for (int i = _delayedDestroys.Count - 1; i >= 0; i--)
             {
-                if (DelayedDestroys[i].Due <= now + Time.Tolerance)
+                if (_delayedDestroys[i].Due <= now + Time.Tolerance)
                 {
-                    var target = DelayedDestroys[i].Target;
-                    DelayedDestroys.RemoveAt(i);
+                    EngineObject target = _delayedDestroys[i].Target;
+                    _delayedDestroys.RemoveAt(i);
                     if (!target.DestroyRequested)
                     {
                         target.DestroyRequested = true;
-                        DeferredDestroys.Add(target);
+                        _deferredDestroys.Add(target);
                     }
                 }
             }
         }
 
         // Destroy callbacks may ask for more destruction; that waits for the next frame's end.
-        if (DeferredDestroys.Count == 0)
+        if (_deferredDestroys.Count == 0)
         {
             return;
         }
 
-        DestroyScratch.AddRange(DeferredDestroys);
-        DeferredDestroys.Clear();
-        foreach (var obj in DestroyScratch)
+        _destroyScratch.AddRange(_deferredDestroys);
+        _deferredDestroys.Clear();
+        foreach (EngineObject obj in _destroyScratch)
         {
             if (!obj.IsDestroyed)
             {
@@ -362,7 +362,7 @@ internal static class World
             }
         }
 
-        DestroyScratch.Clear();
+        _destroyScratch.Clear();
     }
 
     public static void DestroyNow(EngineObject obj)
@@ -395,12 +395,12 @@ internal static class World
         }
 
         so.MarkDestroyed();
-        foreach (var c in so.ComponentList.ToArray())
+        foreach (Component c in so.ComponentList.ToArray())
         {
             DestroyComponent(c);
         }
 
-        foreach (var child in so.Transform.ChildList.ToArray())
+        foreach (Transform child in so.Transform.ChildList.ToArray())
         {
             DestroyTree(child.SceneObject, false);
         }
@@ -453,7 +453,7 @@ internal static class World
     /// <summary>Destroys the root objects of a scene now (used by scene unloads and shutdown).</summary>
     public static void DestroySceneObjects(Scene scene)
     {
-        foreach (var root in scene.Roots.ToArray())
+        foreach (SceneObject root in scene.Roots.ToArray())
         {
             DestroyTree(root, true);
         }
@@ -463,11 +463,11 @@ internal static class World
     public static void RunQuit()
     {
         var all = new List<Behaviour>();
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                foreach (var b in root.GetComponentsInChildren<Behaviour>(true))
+                foreach (Behaviour b in root.GetComponentsInChildren<Behaviour>(true))
                 {
                     if (b.Created && !b.IsDestroyed)
                     {
@@ -477,7 +477,7 @@ internal static class World
             }
         }
 
-        foreach (var b in all)
+        foreach (Behaviour b in all)
         {
             try
             {
@@ -493,18 +493,18 @@ internal static class World
     /// <summary>Destroys every object of every scene, running the destroy callbacks.</summary>
     public static void DestroyEverything()
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
             DestroySceneObjects(scene);
         }
 
-        DeferredDestroys.Clear();
-        DelayedDestroys.Clear();
+        _deferredDestroys.Clear();
+        _delayedDestroys.Clear();
     }
 
     public static IEnumerable<Scene> AllScenes()
     {
-        foreach (var s in LoadedScenes.ToArray())
+        foreach (Scene s in _loadedScenes.ToArray())
         {
             yield return s;
         }
@@ -517,11 +517,11 @@ internal static class World
 
     public static SceneObject? FindObject(string name)
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                var found = FindActive(root, name);
+                SceneObject? found = FindActive(root, name);
                 if (found is not null)
                 {
                     return found;
@@ -544,9 +544,9 @@ internal static class World
             return so;
         }
 
-        foreach (var child in so.Transform.ChildList)
+        foreach (Transform child in so.Transform.ChildList)
         {
-            var found = FindActive(child.SceneObject, name);
+            SceneObject? found = FindActive(child.SceneObject, name);
             if (found is not null)
             {
                 return found;
@@ -558,11 +558,11 @@ internal static class World
 
     public static T? FindComponent<T>(bool includeInactive) where T : class
     {
-        foreach (var scene in AllScenes())
+        foreach (Scene scene in AllScenes())
         {
-            foreach (var root in scene.Roots)
+            foreach (SceneObject root in scene.Roots)
             {
-                var found = root.GetComponentInChildren<T>(includeInactive);
+                T? found = root.GetComponentInChildren<T>(includeInactive);
                 if (found is not null)
                 {
                     return found;
@@ -576,11 +576,11 @@ internal static class World
     /// <summary>Forgets every object, scene and pending request without running callbacks.</summary>
     internal static void Reset()
     {
-        LoadedScenes.Clear();
+        _loadedScenes.Clear();
         _pendingStarts.Clear();
         _pendingStartsSpare.Clear();
-        DeferredDestroys.Clear();
-        DelayedDestroys.Clear();
+        _deferredDestroys.Clear();
+        _delayedDestroys.Clear();
         Updates.Clear();
         LateUpdates.Clear();
         Guis.Clear();

@@ -9,30 +9,30 @@ namespace Tessel.Engine;
 /// </summary>
 public static class ComponentTypes
 {
-    private static readonly ConcurrentDictionary<string, Type> Found = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Type> _found = new(StringComparer.Ordinal);
 
     /// <summary>The component type of that name, or null when none or more than one loaded type matches.</summary>
-    public static Type? Find(string name) => TryFind(name, out var type, out _) ? type : null;
+    public static Type? Find(string name) => TryFind(name, out Type? type, out _) ? type : null;
 
     /// <summary>Looks a component type up; on failure <paramref name="error"/> says why.</summary>
     public static bool TryFind(string name, out Type? type, out string? error)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        if (Found.TryGetValue(name, out type))
+        if (_found.TryGetValue(name, out type))
         {
             error = null;
             return true;
         }
 
         var matches = new List<Type>();
-        foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
+        foreach (Assembly assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (assembly.IsDynamic)
             {
                 continue;
             }
 
-            var exact = assembly.GetType(name, throwOnError: false);
+            Type? exact = assembly.GetType(name, throwOnError: false);
             if (exact is not null && IsComponent(exact))
             {
                 matches.Clear();
@@ -45,7 +45,7 @@ public static class ComponentTypes
                 continue;
             }
 
-            foreach (var t in LoadableTypes(assembly))
+            foreach (Type t in LoadableTypes(assembly))
             {
                 if (t.Name == name && IsComponent(t) && !matches.Contains(t))
                 {
@@ -57,7 +57,7 @@ public static class ComponentTypes
         if (matches.Count == 1)
         {
             type = matches[0];
-            Found[name] = type;
+            _found[name] = type;
             error = null;
             return true;
         }

@@ -7,7 +7,7 @@ namespace Tessel.Engine;
 /// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, TemplateFile> Loaded = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TemplateFile> _loaded = new(StringComparer.Ordinal);
     private static string? _root;
 
     /// <summary>The folder of the built-in resources.</summary>
@@ -17,7 +17,7 @@ public static class Resources
         set
         {
             _root = Path.GetFullPath(value);
-            Loaded.Clear();
+            _loaded.Clear();
         }
     }
 
@@ -25,34 +25,34 @@ public static class Resources
     public static TemplateFile? LoadTemplate(string path)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        if (Loaded.TryGetValue(path, out var cached))
+        if (_loaded.TryGetValue(path, out TemplateFile? cached))
         {
             return cached;
         }
 
-        var relative = path.Replace('\\', '/').TrimStart('/');
+        string relative = path.Replace('\\', '/').TrimStart('/');
         if (relative.Split('/').Any(part => part is ".." or "."))
         {
             throw new ArgumentException($"The resource path '{path}' leaves the resource folder.", nameof(path));
         }
 
-        var file = Path.Combine(Root, relative + TemplateFile.Extension);
+        string file = Path.Combine(Root, relative + TemplateFile.Extension);
         if (!File.Exists(file))
         {
             return null;
         }
 
         var template = TemplateFile.Load(file);
-        Loaded[path] = template;
+        _loaded[path] = template;
         return template;
     }
 
     /// <summary>Forgets every loaded template; the next load reads the file again.</summary>
-    public static void UnloadUnusedAssets() => Loaded.Clear();
+    public static void UnloadUnusedAssets() => _loaded.Clear();
 
     internal static void Reset()
     {
-        Loaded.Clear();
+        _loaded.Clear();
         _root = null;
     }
 }

@@ -13,11 +13,11 @@ internal static class SceneBuilder
     {
         var created = new List<(SceneComponentEntry Entry, Component Component)>();
         var built = new Dictionary<SceneObjectEntry, SceneObject>(ReferenceEqualityComparer.Instance);
-        using var build = World.BeginBuild(scene);
+        using BuildScope build = World.BeginBuild(scene);
         var roots = new List<SceneObject>();
-        foreach (var entry in document.Roots)
+        foreach (SceneObjectEntry entry in document.Roots)
         {
-            var so = BuildObject(entry, built, created);
+            SceneObject so = BuildObject(entry, built, created);
             if (parent is not null)
             {
                 so.Transform.SetParent(parent, false);
@@ -27,14 +27,14 @@ internal static class SceneBuilder
         }
 
         var resolver = new SceneReferenceResolver(built);
-        foreach (var (entry, component) in created)
+        foreach ((SceneComponentEntry? entry, Component? component) in created)
         {
             if (entry.Enabled is { } enabled && component is Behaviour b)
             {
                 b.Enabled = enabled;
             }
 
-            foreach (var setting in entry.Settings)
+            foreach (SceneSetting setting in entry.Settings)
             {
                 try
                 {
@@ -42,7 +42,7 @@ internal static class SceneBuilder
                 }
                 catch (Exception e) when (e is TargetInvocationException or ArgumentException or InvalidOperationException)
                 {
-                    var inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
+                    Exception inner = e is TargetInvocationException { InnerException: { } ie } ? ie : e;
                     Debug.LogError(new SceneFileException(document.Source, entry.ObjectPath, entry.TypeName, setting.Field, "the setting could not be applied: " + inner.Message).Message);
                 }
             }
@@ -62,7 +62,7 @@ internal static class SceneBuilder
             so.SetActive(false);
         }
 
-        var t = so.Transform;
+        Transform t = so.Transform;
         if (entry.Position is { } position)
         {
             t.LocalPosition = position;
@@ -87,14 +87,14 @@ internal static class SceneBuilder
             rt.SizeDelta = rect.SizeDelta ?? rt.SizeDelta;
         }
 
-        foreach (var c in entry.Components)
+        foreach (SceneComponentEntry c in entry.Components)
         {
             created.Add((c, World.AddComponent(so, c.Type, null)));
         }
 
-        foreach (var child in entry.Children)
+        foreach (SceneObjectEntry child in entry.Children)
         {
-            var childObject = BuildObject(child, built, created);
+            SceneObject childObject = BuildObject(child, built, created);
             childObject.Transform.SetParent(t, false);
         }
 

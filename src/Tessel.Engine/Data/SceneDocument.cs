@@ -2,7 +2,7 @@ namespace Tessel.Engine;
 
 /// <summary>
 /// A parsed scene or template file. The whole file is checked when it is parsed (JSON syntax, object keys,
-/// component types, field names, value types, reference paths), so building objects from it can not fail on the file.
+/// component types, field names, value types, reference paths), so building objects from it cannot fail on the file.
 /// </summary>
 /// <remarks>
 /// Format: <c>{ "name": "...", "objects": [ object... ] }</c>, where an object is

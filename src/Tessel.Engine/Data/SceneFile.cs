@@ -31,7 +31,7 @@ public sealed class SceneFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneFileException(path, null, null, null, "can not read the file: " + e.Message, e);
+            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
         }
 
         return new SceneFile(SceneDocument.Parse(json, path, NameOf(path, Extension)), System.IO.Path.GetFullPath(path));
@@ -42,7 +42,7 @@ public sealed class SceneFile
 
     internal static string NameOf(string path, string extension)
     {
-        var file = System.IO.Path.GetFileName(path);
+        string file = System.IO.Path.GetFileName(path);
         if (file.EndsWith(extension, StringComparison.OrdinalIgnoreCase))
         {
             return file[..^extension.Length];

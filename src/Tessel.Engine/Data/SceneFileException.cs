@@ -1,6 +1,6 @@
 namespace Tessel.Engine;
 
-/// <summary>A scene or template file that can not be read; the message names the file and, where known, the object, the component and the field.</summary>
+/// <summary>A scene or template file that cannot be read; the message names the file and, where known, the object, the component and the field.</summary>
 public sealed class SceneFileException : Exception
 {
     /// <summary>Creates the error.</summary>
@@ -31,7 +31,7 @@ public sealed class SceneFileException : Exception
 
     private static string Compose(string file, string? objectPath, string? component, string? field, string detail)
     {
-        var where = file;
+        string where = file;
         if (objectPath is not null)
         {
             where += $": object '{objectPath}'";

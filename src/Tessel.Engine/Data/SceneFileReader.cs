@@ -11,17 +11,17 @@ namespace Tessel.Engine;
 /// </summary>
 internal sealed class SceneFileReader
 {
-    private static readonly JsonDocumentOptions JsonOptions = new()
+    private static readonly JsonDocumentOptions _jsonOptions = new()
     {
         AllowTrailingCommas = true,
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly HashSet<string> ObjectKeys =
+    private static readonly HashSet<string> _objectKeys =
         ["name", "active", "layer", "position", "rotation", "scale", "rectTransform", "components", "children"];
 
-    private static readonly HashSet<string> ComponentKeys = ["type", "enabled", "settings"];
-    private static readonly HashSet<string> RectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
+    private static readonly HashSet<string> _componentKeys = ["type", "enabled", "settings"];
+    private static readonly HashSet<string> _rectKeys = ["anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta"];
 
     private readonly string _source;
     private readonly SceneReferences _references = new();
@@ -39,7 +39,7 @@ internal sealed class SceneFileReader
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, JsonOptions);
+            doc = JsonDocument.Parse(json, _jsonOptions);
         }
         catch (JsonException e)
         {
@@ -51,13 +51,13 @@ internal sealed class SceneFileReader
         {
             var reader = new SceneFileReader(source);
             var result = new SceneDocument(source, defaultName);
-            var root = doc.RootElement;
+            JsonElement root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw reader.Error(null, null, null, "the file must hold a JSON object");
             }
 
-            foreach (var p in root.EnumerateObject())
+            foreach (JsonProperty p in root.EnumerateObject())
             {
                 switch (p.Name)
                 {
@@ -72,7 +72,7 @@ internal sealed class SceneFileReader
                             throw reader.Error(null, null, null, "'objects' must be an array");
                         }
 
-                        foreach (var o in p.Value.EnumerateArray())
+                        foreach (JsonElement o in p.Value.EnumerateArray())
                         {
                             result.Roots.Add(reader.ParseObject(o, null));
                         }
@@ -95,7 +95,7 @@ internal sealed class SceneFileReader
             throw Error(parentPath, null, null, "an object entry must be a JSON object");
         }
 
-        var name = e.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
+        string? name = e.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : null;
         if (string.IsNullOrEmpty(name))
         {
             throw Error(parentPath, null, null, "an object has no 'name'");
@@ -106,23 +106,23 @@ internal sealed class SceneFileReader
             throw Error(parentPath, null, null, $"the object name '{name}' contains '/'");
         }
 
-        var path = parentPath is null ? name : parentPath + "/" + name;
+        string path = parentPath is null ? name : parentPath + "/" + name;
         var entry = new SceneObjectEntry(name, path);
-        foreach (var p in e.EnumerateObject())
+        foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (!ObjectKeys.Contains(p.Name))
+            if (!_objectKeys.Contains(p.Name))
             {
                 throw Error(path, null, null, $"unknown key '{p.Name}'");
             }
         }
 
         var where = new SceneValueSite(_source, path, null, null);
-        if (e.TryGetProperty("active", out var active))
+        if (e.TryGetProperty("active", out JsonElement active))
         {
             entry.Active = (bool)_values.Compile(typeof(bool), active, where with { Field = "active" })(SceneReferenceResolver.None)!;
         }
 
-        if (e.TryGetProperty("layer", out var layer))
+        if (e.TryGetProperty("layer", out JsonElement layer))
         {
             entry.Layer = (int)_values.Compile(typeof(int), layer, where with { Field = "layer" })(SceneReferenceResolver.None)!;
             if (entry.Layer is < 0 or > 31)
@@ -131,7 +131,7 @@ internal sealed class SceneFileReader
             }
         }
 
-        if (e.TryGetProperty("rectTransform", out var rect))
+        if (e.TryGetProperty("rectTransform", out JsonElement rect))
         {
             entry.Rect = ParseRect(rect, where);
             if (e.TryGetProperty("position", out _))
@@ -140,42 +140,42 @@ internal sealed class SceneFileReader
             }
         }
 
-        if (e.TryGetProperty("position", out var pos))
+        if (e.TryGetProperty("position", out JsonElement pos))
         {
             entry.Position = (Vector3)_values.Compile(typeof(Vector3), pos, where with { Field = "position" })(SceneReferenceResolver.None)!;
         }
 
-        if (e.TryGetProperty("rotation", out var rot))
+        if (e.TryGetProperty("rotation", out JsonElement rot))
         {
             entry.Rotation = (Quaternion)_values.Compile(typeof(Quaternion), rot, where with { Field = "rotation" })(SceneReferenceResolver.None)!;
         }
 
-        if (e.TryGetProperty("scale", out var scale))
+        if (e.TryGetProperty("scale", out JsonElement scale))
         {
             entry.Scale = (Vector3)_values.Compile(typeof(Vector3), scale, where with { Field = "scale" })(SceneReferenceResolver.None)!;
         }
 
-        if (e.TryGetProperty("components", out var components))
+        if (e.TryGetProperty("components", out JsonElement components))
         {
             if (components.ValueKind != JsonValueKind.Array)
             {
                 throw Error(path, null, "components", "'components' must be an array");
             }
 
-            foreach (var c in components.EnumerateArray())
+            foreach (JsonElement c in components.EnumerateArray())
             {
                 entry.Components.Add(ParseComponent(c, path));
             }
         }
 
-        if (e.TryGetProperty("children", out var children))
+        if (e.TryGetProperty("children", out JsonElement children))
         {
             if (children.ValueKind != JsonValueKind.Array)
             {
                 throw Error(path, null, "children", "'children' must be an array");
             }
 
-            foreach (var c in children.EnumerateArray())
+            foreach (JsonElement c in children.EnumerateArray())
             {
                 entry.Children.Add(ParseObject(c, path));
             }
@@ -192,9 +192,9 @@ internal sealed class SceneFileReader
         }
 
         var rect = new SceneRectEntry();
-        foreach (var p in e.EnumerateObject())
+        foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (!RectKeys.Contains(p.Name))
+            if (!_rectKeys.Contains(p.Name))
             {
                 throw Error(where.ObjectPath, null, "rectTransform", $"unknown key '{p.Name}'");
             }
@@ -220,21 +220,21 @@ internal sealed class SceneFileReader
             throw Error(objectPath, null, null, "a component entry must be a JSON object");
         }
 
-        var typeName = e.TryGetProperty("type", out var t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
+        string? typeName = e.TryGetProperty("type", out JsonElement t) && t.ValueKind == JsonValueKind.String ? t.GetString()! : null;
         if (string.IsNullOrEmpty(typeName))
         {
             throw Error(objectPath, null, null, "a component has no 'type'");
         }
 
-        foreach (var p in e.EnumerateObject())
+        foreach (JsonProperty p in e.EnumerateObject())
         {
-            if (!ComponentKeys.Contains(p.Name))
+            if (!_componentKeys.Contains(p.Name))
             {
                 throw Error(objectPath, typeName, null, $"unknown key '{p.Name}'");
             }
         }
 
-        if (!ComponentTypes.TryFind(typeName, out var type, out var why))
+        if (!ComponentTypes.TryFind(typeName, out Type? type, out string? why))
         {
             throw Error(objectPath, typeName, null, why!);
         }
@@ -245,23 +245,23 @@ internal sealed class SceneFileReader
         }
 
         var entry = new SceneComponentEntry(type!, typeName, objectPath);
-        if (e.TryGetProperty("enabled", out var enabled))
+        if (e.TryGetProperty("enabled", out JsonElement enabled))
         {
             entry.Enabled = (bool)_values.Compile(typeof(bool), enabled, new SceneValueSite(_source, objectPath, typeName, "enabled"))(SceneReferenceResolver.None)!;
         }
 
-        if (e.TryGetProperty("settings", out var settings))
+        if (e.TryGetProperty("settings", out JsonElement settings))
         {
             if (settings.ValueKind != JsonValueKind.Object)
             {
                 throw Error(objectPath, typeName, null, "'settings' must be an object");
             }
 
-            foreach (var p in settings.EnumerateObject())
+            foreach (JsonProperty p in settings.EnumerateObject())
             {
                 var where = new SceneValueSite(_source, objectPath, typeName, p.Name);
-                var member = SceneValueCompiler.FindMember(type!, p.Name) ?? throw Error(objectPath, typeName, p.Name, $"{type!.FullName} has no field '{p.Name}'");
-                var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+                MemberInfo member = SceneValueCompiler.FindMember(type!, p.Name) ?? throw Error(objectPath, typeName, p.Name, $"{type!.FullName} has no field '{p.Name}'");
+                Type memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
                 entry.Settings.Add(new SceneSetting(p.Name, member, _values.Compile(memberType, p.Value, where)));
             }
         }

@@ -8,8 +8,8 @@ internal sealed class SceneReferenceResolver(Dictionary<SceneObjectEntry, SceneO
 
     public object? Resolve(SceneReference r)
     {
-        var so = built[r.Target!];
-        var t = r.Type;
+        SceneObject so = built[r.Target!];
+        Type t = r.Type;
         if (t == typeof(SceneObject) || t == typeof(EngineObject))
         {
             return so;

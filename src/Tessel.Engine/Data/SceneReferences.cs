@@ -19,11 +19,11 @@ internal sealed class SceneReferences
     /// <summary>Every reference must land on an object of the file that carries what the field needs.</summary>
     public void Check(List<SceneObjectEntry> roots)
     {
-        foreach (var r in _pending)
+        foreach (SceneReference r in _pending)
         {
-            var entry = FindEntry(roots, r.Path) ?? throw r.Where.Fail($"no object at the path '{r.Path}'");
+            SceneObjectEntry entry = FindEntry(roots, r.Path) ?? throw r.Where.Fail($"no object at the path '{r.Path}'");
             r.Target = entry;
-            var t = r.Type;
+            Type t = r.Type;
             if (t == typeof(SceneObject) || t == typeof(EngineObject) || t == typeof(Transform) || t == typeof(Component))
             {
                 continue;
@@ -48,14 +48,14 @@ internal sealed class SceneReferences
 
     private static SceneObjectEntry? FindEntry(List<SceneObjectEntry> roots, string path)
     {
-        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        string[] parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0)
         {
             return null;
         }
 
-        var current = roots.FirstOrDefault(s => s.Name == parts[0]);
-        for (var i = 1; current is not null && i < parts.Length; i++)
+        SceneObjectEntry? current = roots.FirstOrDefault(s => s.Name == parts[0]);
+        for (int i = 1; current is not null && i < parts.Length; i++)
         {
             current = current.Children.FirstOrDefault(s => s.Name == parts[i]);
         }

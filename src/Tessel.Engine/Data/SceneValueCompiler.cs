@@ -17,15 +17,15 @@ internal sealed class SceneValueCompiler(SceneReferences references)
     internal static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        for (Type? t = type; t is not null && t != typeof(object); t = t.BaseType)
         {
-            var field = t.GetField(name, flags);
+            FieldInfo? field = t.GetField(name, flags);
             if (field is not null && !field.IsInitOnly)
             {
                 return field;
             }
 
-            var property = t.GetProperty(name, flags);
+            PropertyInfo? property = t.GetProperty(name, flags);
             if (property is not null && property.GetSetMethod(true) is not null && property.GetIndexParameters().Length == 0)
             {
                 return property;
@@ -37,7 +37,7 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
     public SceneValueFactory Compile(Type type, JsonElement e, SceneValueSite where)
     {
-        var underlying = Nullable.GetUnderlyingType(type);
+        Type? underlying = Nullable.GetUnderlyingType(type);
         if (e.ValueKind == JsonValueKind.Null)
         {
             if (type.IsValueType && underlying is null)
@@ -53,7 +53,7 @@ internal sealed class SceneValueCompiler(SceneReferences references)
             type = underlying;
         }
 
-        if (SettingValues.TryGet(type, out var reader))
+        if (SettingValues.TryGet(type, out Func<JsonElement, object?>? reader))
         {
             object? value;
             try
@@ -75,7 +75,7 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
         if (type == typeof(string))
         {
-            var s = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw where.Fail($"expected a string, got {Show(e)}");
+            string s = e.ValueKind == JsonValueKind.String ? e.GetString()! : throw where.Fail($"expected a string, got {Show(e)}");
             return _ => s;
         }
 
@@ -95,14 +95,14 @@ internal sealed class SceneValueCompiler(SceneReferences references)
             object value;
             if (e.ValueKind == JsonValueKind.String)
             {
-                if (!Enum.TryParse(type, e.GetString(), false, out var parsed) || !IsNamedEnum(type, parsed!))
+                if (!Enum.TryParse(type, e.GetString(), false, out object? parsed) || !IsNamedEnum(type, parsed!))
                 {
                     throw where.Fail($"'{e.GetString()}' is not a value of {type.Name} ({string.Join(", ", Enum.GetNames(type))})");
                 }
 
                 value = parsed!;
             }
-            else if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var number))
+            else if (e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out long number))
             {
                 value = Enum.ToObject(type, number);
             }
@@ -116,25 +116,25 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
         if (type.IsPrimitive || type == typeof(decimal))
         {
-            var number = ParseNumber(type, e, where);
+            object number = ParseNumber(type, e, where);
             return _ => number;
         }
 
         if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) ||
             type == typeof(Color) || type == typeof(Color32) || type == typeof(Rect))
         {
-            var value = ParseStruct(type, e, where);
+            object value = ParseStruct(type, e, where);
             return _ => value;
         }
 
         if (type.IsArray && type.GetArrayRank() == 1)
         {
-            var elementType = type.GetElementType()!;
-            var items = CompileItems(elementType, e, where);
+            Type elementType = type.GetElementType()!;
+            List<SceneValueFactory> items = CompileItems(elementType, e, where);
             return r =>
             {
                 var array = Array.CreateInstance(elementType, items.Count);
-                for (var i = 0; i < items.Count; i++)
+                for (int i = 0; i < items.Count; i++)
                 {
                     array.SetValue(items[i](r), i);
                 }
@@ -145,12 +145,12 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
         if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
         {
-            var elementType = type.GetGenericArguments()[0];
-            var items = CompileItems(elementType, e, where);
+            Type elementType = type.GetGenericArguments()[0];
+            List<SceneValueFactory> items = CompileItems(elementType, e, where);
             return r =>
             {
                 var list = (System.Collections.IList)Activator.CreateInstance(type, items.Count)!;
-                foreach (var item in items)
+                foreach (SceneValueFactory item in items)
                 {
                     list.Add(item(r));
                 }
@@ -163,17 +163,17 @@ internal sealed class SceneValueCompiler(SceneReferences references)
             (type.IsValueType || type.GetConstructor(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes) is not null))
         {
             var members = new List<(MemberInfo Member, SceneValueFactory Value)>();
-            foreach (var p in e.EnumerateObject())
+            foreach (JsonProperty p in e.EnumerateObject())
             {
-                var member = FindMember(type, p.Name) ?? throw where.Fail($"{type.FullName} has no field '{p.Name}'");
-                var memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
+                MemberInfo member = FindMember(type, p.Name) ?? throw where.Fail($"{type.FullName} has no field '{p.Name}'");
+                Type memberType = member is FieldInfo f ? f.FieldType : ((PropertyInfo)member).PropertyType;
                 members.Add((member, Compile(memberType, p.Value, where with { Field = where.Field + "." + p.Name })));
             }
 
             return r =>
             {
-                var instance = Activator.CreateInstance(type, nonPublic: true)!;
-                foreach (var (member, value) in members)
+                object instance = Activator.CreateInstance(type, nonPublic: true)!;
+                foreach ((MemberInfo? member, SceneValueFactory? value) in members)
                 {
                     Assign(member, instance, value(r));
                 }
@@ -182,7 +182,7 @@ internal sealed class SceneValueCompiler(SceneReferences references)
             };
         }
 
-        throw where.Fail($"a value of {type.FullName} can not be given in a file");
+        throw where.Fail($"a value of {type.FullName} cannot be given in a file");
     }
 
     private List<SceneValueFactory> CompileItems(Type elementType, JsonElement e, SceneValueSite where)
@@ -193,8 +193,8 @@ internal sealed class SceneValueCompiler(SceneReferences references)
         }
 
         var items = new List<SceneValueFactory>();
-        var i = 0;
-        foreach (var item in e.EnumerateArray())
+        int i = 0;
+        foreach (JsonElement item in e.EnumerateArray())
         {
             items.Add(Compile(elementType, item, where with { Field = $"{where.Field}[{i++}]" }));
         }
@@ -210,10 +210,10 @@ internal sealed class SceneValueCompiler(SceneReferences references)
         {
             path = e.GetString();
         }
-        else if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out var r) && r.ValueKind == JsonValueKind.String)
+        else if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty("ref", out JsonElement r) && r.ValueKind == JsonValueKind.String)
         {
             path = r.GetString();
-            foreach (var p in e.EnumerateObject())
+            foreach (JsonProperty p in e.EnumerateObject())
             {
                 if (p.Name == "component")
                 {
@@ -238,20 +238,20 @@ internal sealed class SceneValueCompiler(SceneReferences references)
         Type target = type;
         if (componentName is not null)
         {
-            if (!ComponentTypes.TryFind(componentName, out var named, out var why))
+            if (!ComponentTypes.TryFind(componentName, out Type? named, out string? why))
             {
                 throw where.Fail(why!);
             }
 
             if (!type.IsAssignableFrom(named))
             {
-                throw where.Fail($"a {named!.Name} can not be stored in a field of {type.Name}");
+                throw where.Fail($"a {named!.Name} cannot be stored in a field of {type.Name}");
             }
 
             target = named!;
         }
 
-        var reference = _references.Add(path, target, where);
+        SceneReference reference = _references.Add(path, target, where);
         return resolver => resolver.Resolve(reference);
     }
 
@@ -267,18 +267,18 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
         object? value = Type.GetTypeCode(type) switch
         {
-            TypeCode.Int32 => e.TryGetInt32(out var v) ? v : null,
-            TypeCode.Int64 => e.TryGetInt64(out var v) ? v : null,
-            TypeCode.Int16 => e.TryGetInt16(out var v) ? v : null,
-            TypeCode.SByte => e.TryGetSByte(out var v) ? v : null,
-            TypeCode.Byte => e.TryGetByte(out var v) ? v : null,
-            TypeCode.UInt16 => e.TryGetUInt16(out var v) ? v : null,
-            TypeCode.UInt32 => e.TryGetUInt32(out var v) ? v : null,
-            TypeCode.UInt64 => e.TryGetUInt64(out var v) ? v : null,
-            TypeCode.Single => e.TryGetDouble(out var v) && Math.Abs(v) <= float.MaxValue ? (float)v : null,
-            TypeCode.Double => e.TryGetDouble(out var v) ? v : null,
-            TypeCode.Decimal => e.TryGetDecimal(out var v) ? v : null,
-            _ => throw where.Fail($"a value of {type.Name} can not be given in a file"),
+            TypeCode.Int32 => e.TryGetInt32(out int v) ? v : null,
+            TypeCode.Int64 => e.TryGetInt64(out long v) ? v : null,
+            TypeCode.Int16 => e.TryGetInt16(out short v) ? v : null,
+            TypeCode.SByte => e.TryGetSByte(out sbyte v) ? v : null,
+            TypeCode.Byte => e.TryGetByte(out byte v) ? v : null,
+            TypeCode.UInt16 => e.TryGetUInt16(out ushort v) ? v : null,
+            TypeCode.UInt32 => e.TryGetUInt32(out uint v) ? v : null,
+            TypeCode.UInt64 => e.TryGetUInt64(out ulong v) ? v : null,
+            TypeCode.Single => e.TryGetDouble(out double v) && Math.Abs(v) <= float.MaxValue ? (float)v : null,
+            TypeCode.Double => e.TryGetDouble(out double v) ? v : null,
+            TypeCode.Decimal => e.TryGetDecimal(out decimal v) ? v : null,
+            _ => throw where.Fail($"a value of {type.Name} cannot be given in a file"),
         };
         return value ?? throw where.Fail($"{e.GetRawText()} is not a valid {type.Name}");
     }
@@ -287,30 +287,30 @@ internal sealed class SceneValueCompiler(SceneReferences references)
     {
         if (type == typeof(Color) && e.ValueKind == JsonValueKind.String)
         {
-            return HtmlColor.TryParse(e.GetString()!, out var c) ? c : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
+            return HtmlColor.TryParse(e.GetString()!, out Color c) ? c : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
         }
 
         if (type == typeof(Color32) && e.ValueKind == JsonValueKind.String)
         {
-            return HtmlColor.TryParse(e.GetString()!, out var c) ? c.ToColor32() : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
+            return HtmlColor.TryParse(e.GetString()!, out Color c) ? c.ToColor32() : throw where.Fail($"'{e.GetString()}' is not a colour (#RRGGBB or #RRGGBBAA)");
         }
 
         float[] v;
         if (e.ValueKind == JsonValueKind.Array)
         {
-            v = e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out var d)
+            v = e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number && x.TryGetDouble(out double d)
                 ? (float)d
                 : throw where.Fail($"expected numbers, got {Show(x)}")).ToArray();
         }
         else if (e.ValueKind == JsonValueKind.Object)
         {
-            var names = type == typeof(Color) || type == typeof(Color32) ? new[] { "r", "g", "b", "a" }
+            string[] names = type == typeof(Color) || type == typeof(Color32) ? new[] { "r", "g", "b", "a" }
                 : type == typeof(Rect) ? new[] { "x", "y", "width", "height" }
                 : new[] { "x", "y", "z", "w" };
             var list = new List<float>();
-            foreach (var p in e.EnumerateObject())
+            foreach (JsonProperty p in e.EnumerateObject())
             {
-                var index = Array.IndexOf(names, p.Name);
+                int index = Array.IndexOf(names, p.Name);
                 if (index < 0 || index != list.Count || p.Value.ValueKind != JsonValueKind.Number)
                 {
                     throw where.Fail($"expected the members {string.Join(", ", names)} in order, got {Show(e)}");
@@ -344,7 +344,7 @@ internal sealed class SceneValueCompiler(SceneReferences references)
 
     private static string Show(JsonElement e)
     {
-        var text = e.GetRawText();
+        string text = e.GetRawText();
         return text.Length > 40 ? text[..40] + "..." : text;
     }
 

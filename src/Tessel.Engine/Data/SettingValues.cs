@@ -11,7 +11,7 @@ namespace Tessel.Engine;
 /// </summary>
 public static class SettingValues
 {
-    private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> Readers = new();
+    private static readonly ConcurrentDictionary<Type, Func<JsonElement, object?>> _readers = new();
 
     static SettingValues()
     {
@@ -24,8 +24,8 @@ public static class SettingValues
     public static void Register<T>(Func<JsonElement, T> reader)
     {
         ArgumentNullException.ThrowIfNull(reader);
-        Readers[typeof(T)] = e => reader(e);
+        _readers[typeof(T)] = e => reader(e);
     }
 
-    internal static bool TryGet(Type type, out Func<JsonElement, object?> reader) => Readers.TryGetValue(type, out reader!);
+    internal static bool TryGet(Type type, out Func<JsonElement, object?> reader) => _readers.TryGetValue(type, out reader!);
 }

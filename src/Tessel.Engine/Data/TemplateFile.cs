@@ -40,7 +40,7 @@ public sealed class TemplateFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new SceneFileException(path, null, null, null, "can not read the file: " + e.Message, e);
+            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
         }
 
         return new TemplateFile(SceneDocument.Parse(json, path, SceneFile.NameOf(path, Extension)), System.IO.Path.GetFullPath(path));

@@ -16,14 +16,14 @@ public static class Debug
     /// <summary>File name of the previous run's log, kept beside the current one.</summary>
     public const string PreviousLogFileName = "tessel-prev.log";
 
-    private static readonly object Gate = new();
-    private static readonly List<LogCapture> Captures = new();
+    private static readonly object _gate = new();
+    private static readonly List<LogCapture> _captures = new();
     private static StreamWriter? _file;
     private static string? _filePath;
     private static bool _fileFailed;
 
     // Folders whose log this run has already started; the first start moves the last run's log aside.
-    private static readonly HashSet<string> Started = new(StringComparer.Ordinal);
+    private static readonly HashSet<string> _started = new(StringComparer.Ordinal);
 
     static Debug()
     {
@@ -68,9 +68,9 @@ public static class Debug
     public static LogCapture Capture()
     {
         var capture = new LogCapture();
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Add(capture);
+            _captures.Add(capture);
         }
 
         return capture;
@@ -78,16 +78,16 @@ public static class Debug
 
     internal static void RemoveCapture(LogCapture capture)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Remove(capture);
+            _captures.Remove(capture);
         }
     }
 
     /// <summary>Flushes and closes the log file; the next entry opens it again.</summary>
     public static void CloseFile()
     {
-        lock (Gate)
+        lock (_gate)
         {
             _file?.Dispose();
             _file = null;
@@ -99,10 +99,10 @@ public static class Debug
     internal static void Reset()
     {
         CloseFile();
-        lock (Gate)
+        lock (_gate)
         {
-            Captures.Clear();
-            Started.Clear();
+            _captures.Clear();
+            _started.Clear();
         }
 
         MessageLogged = null;
@@ -123,10 +123,10 @@ public static class Debug
     private static void Write(LogType type, string message, Exception? exception)
     {
         var entry = new LogEntry(type, message, exception, Time.FrameCount);
-        var line = Format(entry);
-        lock (Gate)
+        string line = Format(entry);
+        lock (_gate)
         {
-            foreach (var c in Captures)
+            foreach (LogCapture c in _captures)
             {
                 c.Add(entry);
             }
@@ -142,13 +142,13 @@ public static class Debug
             }
         }
 
-        var handlers = MessageLogged;
+        Action<LogEntry>? handlers = MessageLogged;
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (Delegate d in handlers.GetInvocationList())
         {
             try
             {
@@ -157,7 +157,7 @@ public static class Debug
             catch (Exception e)
             {
                 // Logging it would call the failing subscriber again.
-                Console.Error.WriteLine("Error: a log subscriber failed: " + e.Message);
+                Console.Error.WriteLine($"Error: a log subscriber failed: {e.Message}");
             }
         }
     }
@@ -199,7 +199,7 @@ public static class Debug
             if (_file is null)
             {
                 _filePath = LogFilePath;
-                if (Started.Add(_filePath) && File.Exists(_filePath))
+                if (_started.Add(_filePath) && File.Exists(_filePath))
                 {
                     File.Move(_filePath, Path.Combine(Path.GetDirectoryName(_filePath)!, PreviousLogFileName), overwrite: true);
                 }
@@ -211,7 +211,7 @@ public static class Debug
             // Written piece by piece into the writer's buffer, so the stamp costs no string of its own, and flushed once
             // per entry, so the file holds every entry as soon as it is logged.
             Span<char> stamp = stackalloc char[48];
-            Clock.GetUtcNow().UtcDateTime.TryFormat(stamp, out var length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+            Clock.GetUtcNow().UtcDateTime.TryFormat(stamp, out int length, "yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
             _file.Write(stamp[..length]);
             _file.Write(" [frame ");
             frame.TryFormat(stamp, out length, default, CultureInfo.InvariantCulture);
@@ -222,9 +222,9 @@ public static class Debug
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A log that can not be written must not take the application down; the console still has it.
+            // A log that cannot be written must not take the application down; the console still has it.
             _fileFailed = true;
-            Console.Error.WriteLine("Error: can not write the log file: " + e.Message);
+            Console.Error.WriteLine($"Error: cannot write the log file: {e.Message}");
         }
     }
 }

@@ -4,7 +4,9 @@ namespace Tessel.Engine;
 /// Events waiting for the next frame's input step. A backend enqueues what its platform reports; tests enqueue
 /// events directly. Safe to fill from any thread.
 /// </summary>
+#pragma warning disable CA1711 // a public engine type name
 public sealed class InputQueue
+#pragma warning restore CA1711
 {
     private readonly Queue<InputEvent> _queue = new();
 

@@ -87,10 +87,10 @@ public sealed class EngineHost : IDisposable
 
         if (_inFrame)
         {
-            throw new InvalidOperationException("A frame can not be run from inside a frame.");
+            throw new InvalidOperationException("A frame cannot be run from inside a frame.");
         }
 
-        var previous = SynchronizationContext.Current;
+        SynchronizationContext? previous = SynchronizationContext.Current;
         _context.Bind(Thread.CurrentThread);
         SynchronizationContext.SetSynchronizationContext(_context);
         _inFrame = true;
@@ -113,7 +113,7 @@ public sealed class EngineHost : IDisposable
     /// <summary>Runs <paramref name="frames"/> frames, fewer if the application quits.</summary>
     public void RunFrames(int frames)
     {
-        for (var i = 0; i < frames && IsRunning; i++)
+        for (int i = 0; i < frames && IsRunning; i++)
         {
             Step();
         }
@@ -123,7 +123,7 @@ public sealed class EngineHost : IDisposable
     public bool RunUntil(Func<bool> condition, TimeSpan timeout)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        var deadline = DateTime.UtcNow + timeout;
+        DateTime deadline = DateTime.UtcNow + timeout;
         while (!condition())
         {
             if (!IsRunning || DateTime.UtcNow >= deadline)
@@ -144,7 +144,7 @@ public sealed class EngineHost : IDisposable
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
         ArgumentNullException.ThrowIfNull(condition);
-        for (var i = 0; !condition(); i++)
+        for (int i = 0; !condition(); i++)
         {
             if (!IsRunning || i >= maxFrames)
             {
@@ -242,7 +242,7 @@ public sealed class EngineHost : IDisposable
 
     private void WithContext(Action action)
     {
-        var previous = SynchronizationContext.Current;
+        SynchronizationContext? previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(_context);
         try
         {
@@ -256,7 +256,7 @@ public sealed class EngineHost : IDisposable
 
     private void RunFrame()
     {
-        var delta = Clock.NextFrame(Application.TargetFrameRate);
+        double delta = Clock.NextFrame(Application.TargetFrameRate);
         Time.BeginFrame(delta, Clock.Now);
         FramesRun++;
 
@@ -293,15 +293,15 @@ public sealed class EngineHost : IDisposable
     // The desktop has no low-memory signal of its own; the collector's memory load after a full collection stands in.
     private void CheckLowMemory()
     {
-        var gen2 = GC.CollectionCount(2);
+        int gen2 = GC.CollectionCount(2);
         if (gen2 == _lastGen2Count)
         {
             return;
         }
 
         _lastGen2Count = gen2;
-        var info = GC.GetGCMemoryInfo();
-        var high = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
+        GCMemoryInfo info = GC.GetGCMemoryInfo();
+        bool high = info.HighMemoryLoadThresholdBytes > 0 && info.MemoryLoadBytes >= info.HighMemoryLoadThresholdBytes;
         if (high && !_lowMemoryReported)
         {
             Application.NotifyLowMemory();

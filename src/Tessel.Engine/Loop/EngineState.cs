@@ -11,7 +11,7 @@ namespace Tessel.Engine;
 internal static class EngineState
 {
     // The scene graph goes first: later resets must not find objects of the old run.
-    private static readonly Action[] Resets =
+    private static readonly Action[] _resets =
     [
         World.Reset,
         EngineHost.Scheduler.Clear,
@@ -38,7 +38,7 @@ internal static class EngineState
     ];
 
     /// <summary>The resets, in the order they run.</summary>
-    internal static IReadOnlyList<Action> All => Resets;
+    internal static IReadOnlyList<Action> All => _resets;
 
     /// <summary>Runs every reset; no host may be running.</summary>
     public static void Reset()
@@ -48,7 +48,7 @@ internal static class EngineState
             throw new InvalidOperationException("Dispose the running engine host first.");
         }
 
-        foreach (var reset in Resets)
+        foreach (Action reset in _resets)
         {
             reset();
         }

@@ -23,7 +23,7 @@ public sealed class FixedStepClock : IFrameClock
     /// <inheritdoc />
     public double NextFrame(int targetFrameRate)
     {
-        var step = _step ?? 1d / (targetFrameRate > 0 ? targetFrameRate : 30);
+        double step = _step ?? 1d / (targetFrameRate > 0 ? targetFrameRate : 30);
         _now += step;
         return step;
     }

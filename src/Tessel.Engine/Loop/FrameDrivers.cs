@@ -3,49 +3,49 @@ namespace Tessel.Engine;
 /// <summary>The registry of per-frame drivers, run in ascending order (registration order within one order value).</summary>
 public static class FrameDrivers
 {
-    private static readonly List<(IFrameDriver Driver, int Order)> Drivers = new();
+    private static readonly List<(IFrameDriver Driver, int Order)> _drivers = new();
     private static IFrameDriver[] _snapshot = [];
     private static bool _dirty;
 
     /// <summary>Number of registered drivers.</summary>
-    public static int Count => Drivers.Count;
+    public static int Count => _drivers.Count;
 
     /// <summary>Registers a driver; registering it again only changes its order.</summary>
     public static void Register(IFrameDriver driver, int order = 0)
     {
         ArgumentNullException.ThrowIfNull(driver);
         Unregister(driver);
-        var index = Drivers.FindLastIndex(d => d.Order <= order) + 1;
-        Drivers.Insert(index, (driver, order));
+        int index = _drivers.FindLastIndex(d => d.Order <= order) + 1;
+        _drivers.Insert(index, (driver, order));
         _dirty = true;
     }
 
     /// <summary>Removes a driver; it is not called again, even later in the current frame.</summary>
     public static bool Unregister(IFrameDriver driver)
     {
-        var index = Drivers.FindIndex(d => ReferenceEquals(d.Driver, driver));
+        int index = _drivers.FindIndex(d => ReferenceEquals(d.Driver, driver));
         if (index < 0)
         {
             return false;
         }
 
-        Drivers.RemoveAt(index);
+        _drivers.RemoveAt(index);
         _dirty = true;
         return true;
     }
 
     /// <summary>True when the driver is registered.</summary>
-    public static bool IsRegistered(IFrameDriver driver) => Drivers.Exists(d => ReferenceEquals(d.Driver, driver));
+    public static bool IsRegistered(IFrameDriver driver) => _drivers.Exists(d => ReferenceEquals(d.Driver, driver));
 
     internal static void Run()
     {
         if (_dirty)
         {
-            _snapshot = Drivers.Select(d => d.Driver).ToArray();
+            _snapshot = _drivers.Select(d => d.Driver).ToArray();
             _dirty = false;
         }
 
-        foreach (var driver in _snapshot)
+        foreach (IFrameDriver driver in _snapshot)
         {
             if (_dirty && !IsRegistered(driver))
             {
@@ -65,7 +65,7 @@ public static class FrameDrivers
 
     internal static void Reset()
     {
-        Drivers.Clear();
+        _drivers.Clear();
         _snapshot = [];
         _dirty = false;
     }

@@ -17,15 +17,17 @@ public sealed class RealTimeClock : IFrameClock
     /// <inheritdoc />
     public double NextFrame(int targetFrameRate)
     {
-        var frame = 1d / (targetFrameRate > 0 ? targetFrameRate : 30);
-        var due = _last + frame;
-        var now = Now;
+        double frame = 1d / (targetFrameRate > 0 ? targetFrameRate : 30);
+        double due = _last + frame;
+        double now = Now;
         if (now < due)
         {
-            var ms = (int)((due - now) * 1000d);
+            int ms = (int)((due - now) * 1000d);
             if (ms > 1)
             {
+#pragma warning disable RS0030 // the real-time clock is what frames wait on: it sleeps off the frame's rest
                 Thread.Sleep(ms - 1);
+#pragma warning restore RS0030
             }
 
             while (Now < due)
@@ -36,7 +38,7 @@ public sealed class RealTimeClock : IFrameClock
             now = Now;
         }
 
-        var delta = _last == 0d ? frame : now - _last;
+        double delta = _last == 0d ? frame : now - _last;
         _last = now;
         return Math.Min(delta, MaximumDelta);
     }

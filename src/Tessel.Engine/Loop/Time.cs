@@ -23,7 +23,7 @@ public static class Time
         {
             if (value < 0f || float.IsNaN(value))
             {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale can not be negative.");
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale cannot be negative.");
             }
 
             _timeScale = value;
@@ -55,7 +55,7 @@ public static class Time
     {
         Volatile.Write(ref _frameCount, _frameCount + 1);
         UnscaledDeltaTime = (float)unscaledDelta;
-        var scaled = unscaledDelta * _timeScale;
+        double scaled = unscaledDelta * _timeScale;
         DeltaTime = (float)scaled;
         UnscaledTimeAsDouble += unscaledDelta;
         TimeAsDouble += scaled;

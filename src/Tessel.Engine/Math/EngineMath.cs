@@ -17,34 +17,34 @@ public static class EngineMath
     /// <summary>The vector scaled to length 1, or zero when its length is 1e-5 or less.</summary>
     public static Vector3 Normalize(Vector3 v)
     {
-        var length = v.Length();
+        float length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector3.Zero;
     }
 
     /// <summary>The vector scaled to length 1, or zero when its length is 1e-5 or less.</summary>
     public static Vector2 Normalize(Vector2 v)
     {
-        var length = v.Length();
+        float length = v.Length();
         return length > NormalizeEpsilon ? v / length : Vector2.Zero;
     }
 
     /// <summary>Unsigned angle between two vectors in degrees; 0 when either is (nearly) zero.</summary>
     public static float Angle(Vector3 from, Vector3 to)
     {
-        var denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
+        float denominator = MathF.Sqrt(from.LengthSquared() * to.LengthSquared());
         if (denominator < 1e-15f)
         {
             return 0f;
         }
 
-        var dot = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
+        float dot = Math.Clamp(Vector3.Dot(from, to) / denominator, -1f, 1f);
         return MathF.Acos(dot) * RadToDeg;
     }
 
     /// <summary>Rotation of <paramref name="degrees"/> about <paramref name="axis"/>.</summary>
     public static Quaternion AngleAxis(float degrees, Vector3 axis)
     {
-        var n = Normalize(axis);
+        Vector3 n = Normalize(axis);
         return n == Vector3.Zero ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(n, degrees * DegToRad);
     }
 
@@ -60,7 +60,7 @@ public static class EngineMath
     {
         q = NormalizeRotation(q);
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
-        var r12 = 2f * (y * z - w * x);
+        float r12 = 2f * (y * z - w * x);
         float ex, ey, ez;
         if (MathF.Abs(r12) < 0.99999f)
         {
@@ -81,13 +81,13 @@ public static class EngineMath
     /// <summary>Rotation whose +z points along <paramref name="forward"/> and whose +y leans toward <paramref name="up"/>; identity for a zero forward.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
-        var z = Normalize(forward);
+        Vector3 z = Normalize(forward);
         if (z == Vector3.Zero)
         {
             return Quaternion.Identity;
         }
 
-        var x = Normalize(Vector3.Cross(up, z));
+        Vector3 x = Normalize(Vector3.Cross(up, z));
         if (x == Vector3.Zero)
         {
             // Forward is parallel to up: any perpendicular right axis will do.
@@ -109,7 +109,7 @@ public static class EngineMath
     /// <summary>The quaternion scaled to unit length; the zero quaternion, which is no rotation, becomes the identity.</summary>
     public static Quaternion NormalizeRotation(Quaternion q)
     {
-        var lengthSquared = q.LengthSquared();
+        float lengthSquared = q.LengthSquared();
         if (lengthSquared < 1e-12f)
         {
             return Quaternion.Identity;
@@ -120,7 +120,7 @@ public static class EngineMath
 
     private static float Wrap(float degrees)
     {
-        var d = degrees % 360f;
+        float d = degrees % 360f;
         if (d < 0f)
         {
             d += 360f;

@@ -60,7 +60,7 @@ public static class Application
     {
         get
         {
-            var path = _persistentDataPath ??= DefaultPersistentDataPath();
+            string path = _persistentDataPath ??= DefaultPersistentDataPath();
             Directory.CreateDirectory(path);
             return path;
         }
@@ -90,13 +90,13 @@ public static class Application
     /// <summary>Delivers a low-memory notification to the subscribers; an exception from one is logged and the others still run.</summary>
     public static void NotifyLowMemory()
     {
-        var handlers = LowMemory;
+        Action? handlers = LowMemory;
         if (handlers is null)
         {
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (Delegate d in handlers.GetInvocationList())
         {
             try
             {
@@ -113,7 +113,7 @@ public static class Application
     public static SystemLanguage LanguageOf(CultureInfo culture)
     {
         ArgumentNullException.ThrowIfNull(culture);
-        var name = culture.Name;
+        string name = culture.Name;
         if (name.StartsWith("zh", StringComparison.OrdinalIgnoreCase))
         {
             return name.Contains("Hant", StringComparison.OrdinalIgnoreCase) ||
@@ -167,7 +167,7 @@ public static class Application
 
     private static string DefaultPersistentDataPath()
     {
-        var root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        string root = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
         if (string.IsNullOrEmpty(root))
         {
             root = Path.GetTempPath();

@@ -15,7 +15,7 @@ public static class Preferences
     /// <summary>File name of the store in the persistent-data folder.</summary>
     public const string FileName = "preferences.json";
 
-    private static readonly Dictionary<string, object> Values = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> _values = new(StringComparer.Ordinal);
     private static bool _loaded;
     private static bool _changed;
 
@@ -27,15 +27,15 @@ public static class Preferences
 
     /// <summary>The int under the key, or <paramref name="defaultValue"/>.</summary>
     public static int GetInt(string key, int defaultValue = 0) =>
-        Store().TryGetValue(Check(key), out var v) && v is int i ? i : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is int i ? i : defaultValue;
 
     /// <summary>The float under the key, or <paramref name="defaultValue"/>.</summary>
     public static float GetFloat(string key, float defaultValue = 0f) =>
-        Store().TryGetValue(Check(key), out var v) && v is float f ? f : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is float f ? f : defaultValue;
 
     /// <summary>The string under the key, or <paramref name="defaultValue"/>.</summary>
     public static string GetString(string key, string defaultValue = "") =>
-        Store().TryGetValue(Check(key), out var v) && v is string s ? s : defaultValue;
+        Store().TryGetValue(Check(key), out object? v) && v is string s ? s : defaultValue;
 
     /// <summary>Stores an int under the key.</summary>
     public static void SetInt(string key, int value) => Set(key, value);
@@ -67,9 +67,9 @@ public static class Preferences
     {
         // The store is read first, or a save before any key was touched would write an empty store over the file.
         Store();
-        var path = FilePath;
-        var temp = path + ".tmp";
-        var bytes = Serialize();
+        string path = FilePath;
+        string temp = path + ".tmp";
+        byte[] bytes = Serialize();
         using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
         {
             stream.Write(bytes);
@@ -100,13 +100,13 @@ public static class Preferences
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.LogError("Can not save the preferences: " + e.Message);
+            Debug.LogError($"Cannot save the preferences: {e.Message}");
         }
     }
 
     internal static void Reset()
     {
-        Values.Clear();
+        _values.Clear();
         _loaded = false;
         _changed = false;
     }
@@ -123,16 +123,16 @@ public static class Preferences
     {
         if (_loaded)
         {
-            return Values;
+            return _values;
         }
 
-        Values.Clear();
+        _values.Clear();
         _loaded = true;
         _changed = false;
-        var path = FilePath;
+        string path = FilePath;
         if (!File.Exists(path))
         {
-            return Values;
+            return _values;
         }
 
         try
@@ -142,7 +142,7 @@ public static class Preferences
         catch (Exception e) when (e is JsonException or IOException or FormatException or InvalidOperationException)
         {
             // A damaged file must not stop the application: start empty and keep the bad file for inspection.
-            Values.Clear();
+            _values.Clear();
             Debug.LogError($"The preference file '{path}' is damaged and was ignored: {e.Message}");
             try
             {
@@ -153,7 +153,7 @@ public static class Preferences
             }
         }
 
-        return Values;
+        return _values;
     }
 
     private static byte[] Serialize()
@@ -162,7 +162,7 @@ public static class Preferences
         using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             w.WriteStartObject();
-            foreach (var (key, value) in Values.OrderBy(p => p.Key, StringComparer.Ordinal))
+            foreach ((string? key, object? value) in _values.OrderBy(p => p.Key, StringComparer.Ordinal))
             {
                 w.WriteStartObject(key);
                 switch (value)
@@ -195,16 +195,16 @@ public static class Preferences
             throw new FormatException("The root is not an object.");
         }
 
-        foreach (var entry in doc.RootElement.EnumerateObject())
+        foreach (JsonProperty entry in doc.RootElement.EnumerateObject())
         {
             if (entry.Value.ValueKind != JsonValueKind.Object)
             {
                 throw new FormatException($"The entry '{entry.Name}' is not an object.");
             }
 
-            foreach (var typed in entry.Value.EnumerateObject())
+            foreach (JsonProperty typed in entry.Value.EnumerateObject())
             {
-                Values[entry.Name] = typed.Name switch
+                _values[entry.Name] = typed.Name switch
                 {
                     "int" => typed.Value.GetInt32(),
                     "float" => float.Parse(typed.Value.GetString() ?? string.Empty, NumberStyles.Float, CultureInfo.InvariantCulture),

@@ -12,7 +12,7 @@ public static class Profiler
     /// <summary>Committed bytes not in use.</summary>
     public static long GetTotalUnusedReservedMemory()
     {
-        var allocated = GetTotalAllocatedMemory();
+        long allocated = GetTotalAllocatedMemory();
         return Math.Max(0L, Math.Max(GC.GetGCMemoryInfo().TotalCommittedBytes, allocated) - allocated);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tessel.Engine.Rendering;
 using Tessel.Engine.UI;
 
 namespace Tessel.Engine;
@@ -11,7 +12,7 @@ namespace Tessel.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static readonly List<Camera> s_cameras = new();
+    private static readonly List<Camera> _cameras = new();
 
     /// <summary>The texture the camera draws into, or null for the screen.</summary>
     public RenderTexture? TargetTexture { get; set; }
@@ -65,7 +66,7 @@ public sealed class Camera : Behaviour
         get
         {
             Camera? best = null;
-            foreach (var c in s_cameras)
+            foreach (Camera c in _cameras)
             {
                 if (c.IsActiveAndEnabled && (best is null || c.Depth < best.Depth))
                 {
@@ -78,15 +79,15 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>Every camera that was created and not destroyed.</summary>
-    public static IReadOnlyList<Camera> AllCameras => s_cameras;
+    public static IReadOnlyList<Camera> AllCameras => _cameras;
 
     /// <summary>World to camera space: the inverse of the camera's transform without scale.</summary>
     public Matrix4x4 WorldToCameraMatrix
     {
         get
         {
-            var world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
-            return Matrix4x4.Invert(world, out var view) ? view : Matrix4x4.Identity;
+            Matrix4x4 world = Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+            return Matrix4x4.Invert(world, out Matrix4x4 view) ? view : Matrix4x4.Identity;
         }
     }
 
@@ -131,7 +132,7 @@ public sealed class Camera : Behaviour
         }
 
         // Row vectors: clip = world * M, so each clip coordinate is the dot product with a column of M.
-        var m = WorldToCameraMatrix * ProjectionMatrix;
+        Matrix4x4 m = WorldToCameraMatrix * ProjectionMatrix;
         var x = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var y = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var z = new Vector4(m.M13, m.M23, m.M33, m.M43);
@@ -147,7 +148,7 @@ public sealed class Camera : Behaviour
     /// <summary>Renders the camera now into its target, then restores the backend's screen target.</summary>
     public void Render()
     {
-        var backend = Graphics.Backend;
+        IRenderBackend? backend = Graphics.Backend;
         if (backend is null)
         {
             return;
@@ -158,12 +159,12 @@ public sealed class Camera : Behaviour
     }
 
     /// <inheritdoc />
-    protected override void OnCreate() => s_cameras.Add(this);
+    protected override void OnCreate() => _cameras.Add(this);
 
     /// <inheritdoc />
-    protected override void OnDestroy() => s_cameras.Remove(this);
+    protected override void OnDestroy() => _cameras.Remove(this);
 
-    internal static void ResetAll() => s_cameras.Clear();
+    internal static void ResetAll() => _cameras.Clear();
 
     private static Plane ToPlane(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));
 }

@@ -16,9 +16,9 @@ public class Renderer : Behaviour
     {
         get
         {
-            var m = Transform.LocalToWorldMatrix;
-            var min = LocalBounds.Min;
-            var max = LocalBounds.Max;
+            Matrix4x4 m = Transform.LocalToWorldMatrix;
+            Vector3 min = LocalBounds.Min;
+            Vector3 max = LocalBounds.Max;
             var first = Vector3.Transform(min, m);
             var box = new Bounds(first, Vector3.Zero);
             for (int i = 1; i < 8; i++)

@@ -64,7 +64,7 @@ public sealed class Routine
     {
         while (!IsDone)
         {
-            var top = _stack.Peek();
+            IEnumerator top = _stack.Peek();
             bool moved;
             try
             {
@@ -89,7 +89,7 @@ public sealed class Routine
                 continue;
             }
 
-            var current = top.Current;
+            object current = top.Current;
             if (current is IEnumerator nested)
             {
                 _stack.Push(nested);

@@ -24,16 +24,16 @@ internal sealed class RoutineRunner
 
     private void Run(bool endOfFrame)
     {
-        var count = _routines.Count;
+        int count = _routines.Count;
         if (count == 0)
         {
             return;
         }
 
-        var anyDone = false;
-        for (var i = 0; i < count; i++)
+        bool anyDone = false;
+        for (int i = 0; i < count; i++)
         {
-            var r = _routines[i];
+            Routine r = _routines[i];
             if (r.IsDone || r.Owner.IsDestroyed)
             {
                 r.Owner.Routines?.Remove(r);

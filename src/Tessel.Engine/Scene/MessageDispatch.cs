@@ -6,22 +6,22 @@ namespace Tessel.Engine;
 /// <summary>Finds and calls message receivers: instance methods of a component found by name, with no parameter or one.</summary>
 internal static class MessageDispatch
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> Receivers = new();
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo[]> _receivers = new();
 
     /// <summary>Calls the method on every behaviour of the object that has it (a receiver without a parameter ignores the value); returns how many received it.</summary>
     public static int Send(SceneObject target, string methodName, object? value)
     {
-        var received = 0;
-        foreach (var component in target.ComponentList.ToArray())
+        int received = 0;
+        foreach (Component component in target.ComponentList.ToArray())
         {
             if (component is not Behaviour b || b.IsDestroyed)
             {
                 continue;
             }
 
-            foreach (var method in ReceiversOf(b.GetType(), methodName))
+            foreach (MethodInfo method in ReceiversOf(b.GetType(), methodName))
             {
-                var parameters = method.GetParameters();
+                ParameterInfo[] parameters = method.GetParameters();
                 object?[]? args = null;
                 if (parameters.Length == 1)
                 {
@@ -50,13 +50,13 @@ internal static class MessageDispatch
         return received;
     }
 
-    private static MethodInfo[] ReceiversOf(Type type, string name) => Receivers.GetOrAdd((type, name), static key =>
+    private static MethodInfo[] ReceiversOf(Type type, string name) => _receivers.GetOrAdd((type, name), static key =>
     {
-        var (t, n) = key;
+        (Type? t, string? n) = key;
         var found = new List<MethodInfo>();
-        for (var c = t; c is not null && c != typeof(Behaviour); c = c.BaseType)
+        for (Type? c = t; c is not null && c != typeof(Behaviour); c = c.BaseType)
         {
-            foreach (var m in c.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            foreach (MethodInfo m in c.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (m.Name == n && m.GetParameters().Length <= 1 && !m.IsGenericMethodDefinition && !found.Any(f => f.GetBaseDefinition() == m.GetBaseDefinition()))
                 {

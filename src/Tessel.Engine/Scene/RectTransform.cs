@@ -36,7 +36,7 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition - _sizeDelta * _pivot;
         set
         {
-            var offsetMax = OffsetMax;
+            Vector2 offsetMax = OffsetMax;
             SetOffsets(value, offsetMax);
         }
     }
@@ -47,7 +47,7 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition + _sizeDelta * (Vector2.One - _pivot);
         set
         {
-            var offsetMin = OffsetMin;
+            Vector2 offsetMin = OffsetMin;
             SetOffsets(offsetMin, value);
         }
     }
@@ -57,7 +57,7 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var size = Size;
+            Vector2 size = Size;
             return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
         }
     }
@@ -69,7 +69,7 @@ public sealed class RectTransform : Transform
         {
             if (Parent is RectTransform p)
             {
-                var ps = p.Size;
+                Vector2 ps = p.Size;
                 return new Vector2(ps.X * (_anchorMax.X - _anchorMin.X), ps.Y * (_anchorMax.Y - _anchorMin.Y)) + _sizeDelta;
             }
 
@@ -82,12 +82,12 @@ public sealed class RectTransform : Transform
     {
         get
         {
-            var reference = AnchorReference();
+            Vector2 reference = AnchorReference();
             return new Vector3(reference.X + _anchoredPosition.X, reference.Y + _anchoredPosition.Y, _localPosition.Z);
         }
         set
         {
-            var reference = AnchorReference();
+            Vector2 reference = AnchorReference();
             _anchoredPosition = new Vector2(value.X - reference.X, value.Y - reference.Y);
             _localPosition = new Vector3(0f, 0f, value.Z);
         }
@@ -101,8 +101,8 @@ public sealed class RectTransform : Transform
             throw new ArgumentException("Four corners are needed.", nameof(corners));
         }
 
-        var r = Rect;
-        var m = LocalToWorldMatrix;
+        Rect r = Rect;
+        Matrix4x4 m = LocalToWorldMatrix;
         corners[0] = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0f), m);
         corners[1] = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0f), m);
         corners[2] = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0f), m);
@@ -123,7 +123,7 @@ public sealed class RectTransform : Transform
             return Vector2.Zero;
         }
 
-        var pr = p.Rect;
+        Rect pr = p.Rect;
         return new Vector2(
             pr.X + pr.Width * (_anchorMin.X + (_anchorMax.X - _anchorMin.X) * _pivot.X),
             pr.Y + pr.Height * (_anchorMin.Y + (_anchorMax.Y - _anchorMin.Y) * _pivot.Y));
@@ -131,7 +131,7 @@ public sealed class RectTransform : Transform
 
     internal override void CopyFrom(Transform other)
     {
-        var position = other.LocalPosition;
+        Vector3 position = other.LocalPosition;
         base.CopyFrom(other);
         if (other is RectTransform rt)
         {

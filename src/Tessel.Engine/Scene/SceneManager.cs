@@ -6,8 +6,8 @@ namespace Tessel.Engine;
 /// </summary>
 public static class SceneManager
 {
-    private static readonly List<string> Build = new();
-    private static readonly List<(Scene Scene, SceneFile File, LoadSceneMode Mode)> Pending = new();
+    private static readonly List<string> _build = new();
+    private static readonly List<(Scene Scene, SceneFile File, LoadSceneMode Mode)> _pending = new();
 
     /// <summary>Raised after a scene's objects exist and their creation callbacks ran.</summary>
     public static event Action<Scene, LoadSceneMode>? SceneLoaded;
@@ -16,7 +16,7 @@ public static class SceneManager
     public static event Action<Scene>? SceneUnloaded;
 
     /// <summary>The scene files of the build, by build index.</summary>
-    public static IReadOnlyList<string> BuildScenes => Build;
+    public static IReadOnlyList<string> BuildScenes => _build;
 
     /// <summary>The scene that new objects join.</summary>
     public static Scene ActiveScene => World.ActiveScene;
@@ -32,14 +32,14 @@ public static class SceneManager
     }
 
     /// <summary>True while a load waits for the next frame.</summary>
-    public static bool IsLoadPending => Pending.Count > 0;
+    public static bool IsLoadPending => _pending.Count > 0;
 
     /// <summary>Sets the build list: the scene files in build-index order.</summary>
     public static void SetBuildScenes(IEnumerable<string> paths)
     {
         ArgumentNullException.ThrowIfNull(paths);
-        Build.Clear();
-        Build.AddRange(paths.Select(Path.GetFullPath));
+        _build.Clear();
+        _build.AddRange(paths.Select(Path.GetFullPath));
     }
 
     /// <summary>The loaded scene at <paramref name="index"/>.</summary>
@@ -71,25 +71,25 @@ public static class SceneManager
     /// <summary>Loads the scene with that build index at the start of the next frame. The file is read and checked now.</summary>
     public static Scene LoadScene(int buildIndex, LoadSceneMode mode = LoadSceneMode.Single)
     {
-        if (buildIndex < 0 || buildIndex >= Build.Count)
+        if (buildIndex < 0 || buildIndex >= _build.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex,
-                $"No scene with build index {buildIndex}; the build has {Build.Count}.");
+                $"No scene with build index {buildIndex}; the build has {_build.Count}.");
         }
 
-        return Queue(SceneFile.Load(Build[buildIndex]), mode, buildIndex);
+        return Queue(SceneFile.Load(_build[buildIndex]), mode, buildIndex);
     }
 
     /// <summary>Loads the build scene with that name (or file path) at the start of the next frame.</summary>
     public static Scene LoadScene(string nameOrPath, LoadSceneMode mode = LoadSceneMode.Single)
     {
         ArgumentException.ThrowIfNullOrEmpty(nameOrPath);
-        for (var i = 0; i < Build.Count; i++)
+        for (int i = 0; i < _build.Count; i++)
         {
-            if (SceneFile.NameOf(Build[i], SceneFile.Extension) == nameOrPath ||
-                string.Equals(Build[i], Path.GetFullPath(nameOrPath), StringComparison.Ordinal))
+            if (SceneFile.NameOf(_build[i], SceneFile.Extension) == nameOrPath ||
+                string.Equals(_build[i], Path.GetFullPath(nameOrPath), StringComparison.Ordinal))
             {
-                return Queue(SceneFile.Load(Build[i]), mode, i);
+                return Queue(SceneFile.Load(_build[i]), mode, i);
             }
         }
 
@@ -125,26 +125,26 @@ public static class SceneManager
     private static Scene Queue(SceneFile file, LoadSceneMode mode, int buildIndex)
     {
         var scene = new Scene(file.Name, buildIndex, file.Path);
-        Pending.Add((scene, file, mode));
+        _pending.Add((scene, file, mode));
         return scene;
     }
 
     /// <summary>Runs the loads asked for since the last frame.</summary>
     internal static void ProcessPendingLoads()
     {
-        if (Pending.Count == 0)
+        if (_pending.Count == 0)
         {
             return;
         }
 
-        var loads = Pending.ToArray();
-        Pending.Clear();
-        foreach (var (scene, file, mode) in loads)
+        (Scene Scene, SceneFile File, LoadSceneMode Mode)[] loads = _pending.ToArray();
+        _pending.Clear();
+        foreach ((Scene? scene, SceneFile? file, LoadSceneMode mode) in loads)
         {
             World.EnsureStarted();
             if (mode == LoadSceneMode.Single)
             {
-                foreach (var old in World.Scenes.ToArray())
+                foreach (Scene? old in World.Scenes.ToArray())
                 {
                     UnloadScene(old);
                 }
@@ -169,7 +169,7 @@ public static class SceneManager
             return;
         }
 
-        foreach (var d in handlers.GetInvocationList())
+        foreach (Delegate d in handlers.GetInvocationList())
         {
             try
             {
@@ -184,8 +184,8 @@ public static class SceneManager
 
     internal static void Reset()
     {
-        Build.Clear();
-        Pending.Clear();
+        _build.Clear();
+        _pending.Clear();
         SceneLoaded = null;
         SceneUnloaded = null;
     }

@@ -64,7 +64,7 @@ public sealed class SceneObject : EngineObject
         }
 
         _activeSelf = value;
-        var parent = Transform.Parent;
+        Transform? parent = Transform.Parent;
         World.RefreshActive(this, parent is null || parent.SceneObject.ActiveCached);
     }
 
@@ -77,7 +77,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first component assignable to <typeparamref name="T"/>, or null.</summary>
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T t)
             {
@@ -92,7 +92,7 @@ public sealed class SceneObject : EngineObject
     public Component? GetComponent(Type type)
     {
         ArgumentNullException.ThrowIfNull(type);
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (type.IsInstanceOfType(c))
             {
@@ -114,7 +114,7 @@ public sealed class SceneObject : EngineObject
     public List<T> GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T t)
             {
@@ -133,15 +133,15 @@ public sealed class SceneObject : EngineObject
             return null;
         }
 
-        var own = GetComponent<T>();
+        T? own = GetComponent<T>();
         if (own is not null)
         {
             return own;
         }
 
-        foreach (var child in Transform.ChildList)
+        foreach (Transform child in Transform.ChildList)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            T? found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -162,9 +162,9 @@ public sealed class SceneObject : EngineObject
     /// <summary>The first component of <typeparamref name="T"/> on this object or its ancestors.</summary>
     public T? GetComponentInParent<T>() where T : class
     {
-        for (var t = Transform; t is not null; t = t.Parent)
+        for (Transform? t = Transform; t is not null; t = t.Parent)
         {
-            var c = t.SceneObject.GetComponent<T>();
+            T? c = t.SceneObject.GetComponent<T>();
             if (c is not null)
             {
                 return c;
@@ -201,10 +201,10 @@ public sealed class SceneObject : EngineObject
     {
         ArgumentException.ThrowIfNullOrEmpty(objectName);
         ArgumentException.ThrowIfNullOrEmpty(methodName);
-        var context = EngineHost.MainContext ?? throw new InvalidOperationException("No engine host is running.");
+        MainThreadContext context = EngineHost.MainContext ?? throw new InvalidOperationException("No engine host is running.");
         context.Post(_ =>
         {
-            var target = Find(objectName);
+            SceneObject? target = Find(objectName);
             if (target is null)
             {
                 Debug.LogError($"PostMessage {methodName}: no active object named '{objectName}'.");
@@ -228,7 +228,7 @@ public sealed class SceneObject : EngineObject
             return;
         }
 
-        foreach (var c in _components)
+        foreach (Component c in _components)
         {
             if (c is T t)
             {
@@ -236,7 +236,7 @@ public sealed class SceneObject : EngineObject
             }
         }
 
-        foreach (var child in Transform.ChildList)
+        foreach (Transform child in Transform.ChildList)
         {
             child.SceneObject.CollectInChildren(list, includeInactive);
         }
@@ -250,7 +250,7 @@ public sealed class SceneObject : EngineObject
 
     internal void ReplaceTransform(Transform replacement)
     {
-        var old = Transform;
+        Transform old = Transform;
         replacement.CopyFrom(old);
         _components[_components.IndexOf(old)] = replacement;
         Transform = replacement;

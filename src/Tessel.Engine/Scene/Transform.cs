@@ -26,7 +26,7 @@ public class Transform : Component
     {
         get
         {
-            var t = this;
+            Transform t = this;
             while (t._parent is not null)
             {
                 t = t._parent;
@@ -63,7 +63,7 @@ public class Transform : Component
             return;
         }
 
-        var list = _parent._children;
+        List<Transform> list = _parent._children;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
@@ -140,14 +140,14 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
+            Matrix4x4 local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(LocalPosition);
             return _parent is null ? local : local * _parent.LocalToWorldMatrix;
         }
     }
 
     /// <summary>Matrix from world to local space.</summary>
-    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out Matrix4x4 inv) ? inv : Matrix4x4.Identity;
 
     /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 point) => Vector3.Transform(point, LocalToWorldMatrix);
@@ -179,21 +179,21 @@ public class Transform : Component
             return;
         }
 
-        for (var p = parent; p is not null; p = p._parent)
+        for (Transform? p = parent; p is not null; p = p._parent)
         {
             if (ReferenceEquals(p, this))
             {
-                throw new InvalidOperationException("A transform can not be its own ancestor.");
+                throw new InvalidOperationException("A transform cannot be its own ancestor.");
             }
         }
 
-        var worldPos = Position;
-        var worldRot = Rotation;
-        var worldScale = LossyScale;
-        var so = SceneObject;
+        Vector3 worldPos = Position;
+        Quaternion worldRot = Rotation;
+        Vector3 worldScale = LossyScale;
+        SceneObject so = SceneObject;
 
         // An object taken out from under its parent stays in the scene it was in.
-        var scene = so.Scene;
+        Scene scene = so.Scene;
 
         if (_parent is null)
         {
@@ -219,7 +219,7 @@ public class Transform : Component
         if (worldPositionStays)
         {
             Rotation = worldRot;
-            var ps = parent?.LossyScale ?? Vector3.One;
+            Vector3 ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
             Position = worldPos;
         }
@@ -232,8 +232,8 @@ public class Transform : Component
     public Transform? Find(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        var t = this;
-        foreach (var part in path.Split('/'))
+        Transform t = this;
+        foreach (string part in path.Split('/'))
         {
             if (part.Length == 0)
             {
@@ -241,7 +241,7 @@ public class Transform : Component
             }
 
             Transform? next = null;
-            foreach (var child in t._children)
+            foreach (Transform child in t._children)
             {
                 if (child.SceneObject.Name == part)
                 {
@@ -264,7 +264,7 @@ public class Transform : Component
     /// <summary>True when this transform is <paramref name="ancestor"/> or lies below it.</summary>
     public bool IsChildOf(Transform ancestor)
     {
-        for (var t = this; t is not null; t = t._parent)
+        for (Transform? t = this; t is not null; t = t._parent)
         {
             if (ReferenceEquals(t, ancestor))
             {
@@ -287,14 +287,14 @@ public class Transform : Component
     {
         _parent = other._parent;
         _children.AddRange(other._children);
-        foreach (var c in _children)
+        foreach (Transform c in _children)
         {
             c._parent = this;
         }
 
         if (_parent is not null)
         {
-            var i = _parent._children.IndexOf(other);
+            int i = _parent._children.IndexOf(other);
             _parent._children[i] = this;
         }
 

@@ -45,9 +45,9 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            for (var t = Transform.Parent; t is not null; t = t.Parent)
+            for (Transform? t = Transform.Parent; t is not null; t = t.Parent)
             {
-                var c = t.SceneObject.GetComponent<Canvas>();
+                Canvas? c = t.SceneObject.GetComponent<Canvas>();
                 if (c is not null && !c.IsDestroyed)
                 {
                     return c;
@@ -63,7 +63,7 @@ public sealed class Canvas : Behaviour
     {
         get
         {
-            var c = this;
+            Canvas c = this;
             while (c.ParentCanvas is { } p)
             {
                 c = p;

@@ -3,13 +3,13 @@ namespace Tessel.Engine.UI;
 /// <summary>The live canvases, in creation order.</summary>
 internal static class CanvasRegistry
 {
-    private static int s_next;
+    private static int _next;
 
     public static readonly List<Canvas> Canvases = new();
 
     public static void Add(Canvas canvas)
     {
-        canvas.Registration = ++s_next;
+        canvas.Registration = ++_next;
         Canvases.Add(canvas);
         UiSystem.EnsureDriver();
     }

@@ -47,7 +47,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Replaces the options by texts.</summary>
     public void AddOptions(IEnumerable<string> texts)
     {
-        foreach (var t in texts)
+        foreach (string t in texts)
         {
             Options.Add(new DropdownOption(t));
         }
@@ -121,7 +121,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     /// <summary>The screen rectangle (origin lower-left) of the open list's row, or an empty rectangle.</summary>
     internal Rect RowRect(int index, float scale)
     {
-        var own = ScreenRectOf();
+        Rect own = ScreenRectOf();
         float h = ItemHeight * scale;
         return new Rect(own.X, own.Y - h * (index + 1), own.Width, h);
     }
@@ -148,18 +148,18 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     internal void DrawList(IRenderBackend backend, float screenHeight, float scale)
     {
-        var caption = CaptionText;
+        Text? caption = CaptionText;
         int size = (int)MathF.Round((caption?.FontSize ?? 14) * scale);
         for (int i = 0; i < Options.Count; i++)
         {
-            var r = RowRect(i, scale);
+            Rect r = RowRect(i, scale);
             var target = new Rect(r.X, screenHeight - r.YMax, r.Width, r.Height);
             backend.FillRect(target, i == _value ? new Color(ListColor.R * 0.85f, ListColor.G * 0.85f, ListColor.B * 0.9f, ListColor.A) : ListColor);
             float left = 8 * scale;
             if (Options[i].Image is { Texture.IsDestroyed: false } icon)
             {
                 float side = target.Height - 4 * scale;
-                var r0 = icon.Rect;
+                Rect r0 = icon.Rect;
                 backend.DrawTexture(icon.Texture, new Rect(r0.X, icon.Texture.Height - r0.Y - r0.Height, r0.Width, r0.Height),
                     new Rect(target.X + left, target.Y + 2 * scale, side, side), Color.White);
                 left += side + 6 * scale;

@@ -11,20 +11,20 @@ namespace Tessel.Engine.UI;
 /// </summary>
 public static class EventSystem
 {
-    private static readonly PointerEventData s_pointer = new();
-    private static readonly BaseEventData s_base = new();
-    private static readonly List<Component> s_scratch = new(8);
-    private static readonly List<SceneObject> s_chainOld = new(8);
-    private static SceneObject? s_selected;
-    private static SceneObject? s_press, s_click, s_drag;
-    private static bool s_pressed;
-    private static int s_dropdownRow = -1;
+    private static readonly PointerEventData _pointer = new();
+    private static readonly BaseEventData _base = new();
+    private static readonly List<Component> _scratch = new(8);
+    private static readonly List<SceneObject> _chainOld = new(8);
+    private static SceneObject? _selected;
+    private static SceneObject? _press, _click, _drag;
+    private static bool _pressed;
+    private static int _dropdownRow = -1;
 
     /// <summary>The selected object, or null.</summary>
-    public static SceneObject? CurrentSelectedObject => s_selected is { IsDestroyed: false } ? s_selected : null;
+    public static SceneObject? CurrentSelectedObject => _selected is { IsDestroyed: false } ? _selected : null;
 
     /// <summary>The object the pointer is over, or null.</summary>
-    public static SceneObject? PointerOverObject => s_pointer.PointerEnter;
+    public static SceneObject? PointerOverObject => _pointer.PointerEnter;
 
     /// <summary>False turns the routing off; pointer events are then dropped.</summary>
     public static bool Enabled { get; set; } = true;
@@ -32,7 +32,7 @@ public static class EventSystem
     /// <summary>The topmost raycast target at a screen point (origin lower-left, y up), or null.</summary>
     public static Graphic? RaycastAll(Vector2 screenPoint)
     {
-        var hit = RaycastGroup(null, screenPoint);
+        Graphic? hit = RaycastGroup(null, screenPoint);
         if (hit is not null)
         {
             return hit;
@@ -58,28 +58,28 @@ public static class EventSystem
     /// <summary>Selects an object (null clears the selection), sending deselect and select to the handlers.</summary>
     public static void SetSelectedObject(SceneObject? obj)
     {
-        if (ReferenceEquals(obj, s_selected))
+        if (ReferenceEquals(obj, _selected))
         {
             return;
         }
 
-        var old = s_selected;
-        s_selected = obj;
+        SceneObject? old = _selected;
+        _selected = obj;
         if (old is { IsDestroyed: false })
         {
-            Send<IDeselectHandler>(old, s_base, static (h, d) => h.OnDeselect(d));
+            Send<IDeselectHandler>(old, _base, static (h, d) => h.OnDeselect(d));
         }
 
         if (obj is not null)
         {
-            Send<ISelectHandler>(obj, s_base, static (h, d) => h.OnSelect(d));
+            Send<ISelectHandler>(obj, _base, static (h, d) => h.OnSelect(d));
         }
     }
 
     /// <summary>The nearest object from <paramref name="start"/> up the hierarchy with an enabled handler of <typeparamref name="T"/>.</summary>
     public static SceneObject? FindHandler<T>(SceneObject? start) where T : class, IEventSystemHandler
     {
-        for (var t = start?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = start?.Transform; t is not null; t = t.Parent)
         {
             if (HasHandler<T>(t.SceneObject))
             {
@@ -93,12 +93,12 @@ public static class EventSystem
     /// <summary>Forgets the pointer and the selection.</summary>
     internal static void Reset()
     {
-        s_selected = null;
-        s_press = s_click = s_drag = null;
-        s_pressed = false;
-        s_dropdownRow = -1;
-        s_pointer.PointerEnter = null;
-        s_pointer.PointerPress = null;
+        _selected = null;
+        _press = _click = _drag = null;
+        _pressed = false;
+        _dropdownRow = -1;
+        _pointer.PointerEnter = null;
+        _pointer.PointerPress = null;
         Dropdown.Open = null;
         Enabled = true;
     }
@@ -110,10 +110,10 @@ public static class EventSystem
             return;
         }
 
-        var events = Input.Events;
+        IReadOnlyList<InputEvent> events = Input.Events;
         for (int i = 0; i < events.Count; i++)
         {
-            var e = events[i];
+            InputEvent e = events[i];
             switch (e.Kind)
             {
                 case InputEventKind.PointerMove:
@@ -135,38 +135,38 @@ public static class EventSystem
             }
         }
 
-        if (s_selected is { IsDestroyed: true })
+        if (_selected is { IsDestroyed: true })
         {
-            s_selected = null;
+            _selected = null;
         }
 
-        if (s_selected is not null)
+        if (_selected is not null)
         {
-            Send<IUpdateSelectedHandler>(s_selected, s_base, static (h, d) => h.OnUpdateSelected(d));
+            Send<IUpdateSelectedHandler>(_selected, _base, static (h, d) => h.OnUpdateSelected(d));
         }
     }
 
     private static void Move(Vector2 position)
     {
-        s_pointer.Position = position;
-        var hit = Dropdown.Open is null or { IsActiveAndEnabled: false } ? RaycastAll(position)?.SceneObject : null;
-        s_pointer.PointerCurrentRaycast = hit;
-        if (!ReferenceEquals(hit, s_pointer.PointerEnter))
+        _pointer.Position = position;
+        SceneObject? hit = Dropdown.Open is null or { IsActiveAndEnabled: false } ? RaycastAll(position)?.SceneObject : null;
+        _pointer.PointerCurrentRaycast = hit;
+        if (!ReferenceEquals(hit, _pointer.PointerEnter))
         {
             ChangeHover(hit);
         }
 
-        if (s_pressed && s_drag is { IsDestroyed: false } drag)
+        if (_pressed && _drag is { IsDestroyed: false } drag)
         {
-            SendPointer<IDragHandler>(drag, s_pointer, static (h, d) => h.OnDrag(d));
+            SendPointer<IDragHandler>(drag, _pointer, static (h, d) => h.OnDrag(d));
         }
     }
 
     private static void Down(Vector2 position)
     {
-        s_pointer.Position = position;
-        s_pointer.PressPosition = position;
-        s_pointer.Button = 0;
+        _pointer.Position = position;
+        _pointer.PressPosition = position;
+        _pointer.Button = 0;
         if (Dropdown.Open is { IsActiveAndEnabled: false } gone)
         {
             gone.Hide(); // its object went inactive with the list open: the list is gone too
@@ -175,45 +175,45 @@ public static class EventSystem
         if (Dropdown.Open is { } open)
         {
             float scale = open.Canvas?.RootCanvas.ScaleFactor ?? 1f;
-            s_dropdownRow = open.RowAt(position, scale);
-            if (s_dropdownRow < 0)
+            _dropdownRow = open.RowAt(position, scale);
+            if (_dropdownRow < 0)
             {
                 open.Hide(); // a press outside the list closes it and goes no further
             }
 
-            s_pressed = true;
+            _pressed = true;
             return;
         }
 
-        var hit = RaycastAll(position)?.SceneObject;
-        s_pointer.PointerCurrentRaycast = hit;
-        s_click = FindHandler<IPointerClickHandler>(hit);
-        s_press = FindHandler<IPointerDownHandler>(hit) ?? s_click;
-        s_drag = FindHandler<IDragHandler>(hit);
-        s_pressed = true;
-        s_pointer.PointerPress = s_press;
+        SceneObject? hit = RaycastAll(position)?.SceneObject;
+        _pointer.PointerCurrentRaycast = hit;
+        _click = FindHandler<IPointerClickHandler>(hit);
+        _press = FindHandler<IPointerDownHandler>(hit) ?? _click;
+        _drag = FindHandler<IDragHandler>(hit);
+        _pressed = true;
+        _pointer.PointerPress = _press;
 
-        var select = FindHandler<ISelectHandler>(hit);
+        SceneObject? select = FindHandler<ISelectHandler>(hit);
         SetSelectedObject(select);
-        if (s_press is not null)
+        if (_press is not null)
         {
-            SendPointer<IPointerDownHandler>(s_press, s_pointer, static (h, d) => h.OnPointerDown(d));
+            SendPointer<IPointerDownHandler>(_press, _pointer, static (h, d) => h.OnPointerDown(d));
         }
     }
 
     private static void Up(Vector2 position)
     {
-        if (!s_pressed)
+        if (!_pressed)
         {
             return;
         }
 
-        s_pressed = false;
-        s_pointer.Position = position;
-        if (s_dropdownRow >= 0)
+        _pressed = false;
+        _pointer.Position = position;
+        if (_dropdownRow >= 0)
         {
-            int row = s_dropdownRow;
-            s_dropdownRow = -1;
+            int row = _dropdownRow;
+            _dropdownRow = -1;
             if (Dropdown.Open is { } open && open.RowAt(position, open.Canvas?.RootCanvas.ScaleFactor ?? 1f) == row)
             {
                 open.Choose(row);
@@ -222,63 +222,63 @@ public static class EventSystem
             return;
         }
 
-        var press = s_press;
-        var click = s_click;
-        s_press = s_click = s_drag = null;
-        s_pointer.PointerPress = null;
+        SceneObject? press = _press;
+        SceneObject? click = _click;
+        _press = _click = _drag = null;
+        _pointer.PointerPress = null;
         if (press is { IsDestroyed: false })
         {
-            SendPointer<IPointerUpHandler>(press, s_pointer, static (h, d) => h.OnPointerUp(d));
+            SendPointer<IPointerUpHandler>(press, _pointer, static (h, d) => h.OnPointerUp(d));
         }
 
         if (click is { IsDestroyed: false })
         {
-            var hit = RaycastAll(position)?.SceneObject;
+            SceneObject? hit = RaycastAll(position)?.SceneObject;
             if (ReferenceEquals(FindHandler<IPointerClickHandler>(hit), click))
             {
-                SendPointer<IPointerClickHandler>(click, s_pointer, static (h, d) => h.OnPointerClick(d));
+                SendPointer<IPointerClickHandler>(click, _pointer, static (h, d) => h.OnPointerClick(d));
             }
         }
     }
 
     private static void ChangeHover(SceneObject? hit)
     {
-        var old = s_pointer.PointerEnter;
-        s_chainOld.Clear();
-        for (var t = old is { IsDestroyed: false } ? old.Transform : null; t is not null; t = t.Parent)
+        SceneObject? old = _pointer.PointerEnter;
+        _chainOld.Clear();
+        for (Transform? t = old is { IsDestroyed: false } ? old.Transform : null; t is not null; t = t.Parent)
         {
-            s_chainOld.Add(t.SceneObject);
+            _chainOld.Add(t.SceneObject);
         }
 
         // The common ancestor stays entered; everything below it on the old side exits, on the new side enters.
         SceneObject? common = null;
-        for (var t = hit?.Transform; t is not null && common is null; t = t.Parent)
+        for (Transform? t = hit?.Transform; t is not null && common is null; t = t.Parent)
         {
-            if (s_chainOld.Contains(t.SceneObject))
+            if (_chainOld.Contains(t.SceneObject))
             {
                 common = t.SceneObject;
             }
         }
 
-        s_pointer.PointerEnter = hit;
-        foreach (var so in s_chainOld)
+        _pointer.PointerEnter = hit;
+        foreach (SceneObject so in _chainOld)
         {
             if (ReferenceEquals(so, common))
             {
                 break;
             }
 
-            SendPointer<IPointerExitHandler>(so, s_pointer, static (h, d) => h.OnPointerExit(d));
+            SendPointer<IPointerExitHandler>(so, _pointer, static (h, d) => h.OnPointerExit(d));
         }
 
-        for (var t = hit?.Transform; t is not null; t = t.Parent)
+        for (Transform? t = hit?.Transform; t is not null; t = t.Parent)
         {
             if (ReferenceEquals(t.SceneObject, common))
             {
                 break;
             }
 
-            SendPointer<IPointerEnterHandler>(t.SceneObject, s_pointer, static (h, d) => h.OnPointerEnter(d));
+            SendPointer<IPointerEnterHandler>(t.SceneObject, _pointer, static (h, d) => h.OnPointerEnter(d));
         }
     }
 
@@ -296,7 +296,7 @@ public static class EventSystem
     private static Camera? NextCameraBelow(float depth)
     {
         Camera? best = null;
-        foreach (var c in Camera.AllCameras)
+        foreach (Camera c in Camera.AllCameras)
         {
             if (c.IsActiveAndEnabled && c.TargetTexture is null && c.Depth < depth && (best is null || c.Depth > best.Depth))
             {
@@ -309,7 +309,7 @@ public static class EventSystem
 
     private static bool HasHandler<T>(SceneObject so) where T : class
     {
-        var components = so.Components;
+        IReadOnlyList<Component> components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true })
@@ -332,22 +332,22 @@ public static class EventSystem
     {
         data.SelectedObject = target;
         data.Reset();
-        int start = s_scratch.Count;
-        var components = target.Components;
+        int start = _scratch.Count;
+        IReadOnlyList<Component> components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is T && components[i] is Behaviour { IsActiveAndEnabled: true })
             {
-                s_scratch.Add(components[i]);
+                _scratch.Add(components[i]);
             }
         }
 
         // A handler may add or remove components, or send events itself, so it runs over a snapshot.
-        for (int i = start; i < s_scratch.Count; i++)
+        for (int i = start; i < _scratch.Count; i++)
         {
             try
             {
-                invoke(call, data, (T)(object)s_scratch[i]);
+                invoke(call, data, (T)(object)_scratch[i]);
             }
             catch (Exception e)
             {
@@ -355,6 +355,6 @@ public static class EventSystem
             }
         }
 
-        s_scratch.RemoveRange(start, s_scratch.Count - start);
+        _scratch.RemoveRange(start, _scratch.Count - start);
     }
 }

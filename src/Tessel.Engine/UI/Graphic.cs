@@ -27,7 +27,7 @@ public abstract class Graphic : Behaviour
         {
             for (Transform? t = Transform; t is not null; t = t.Parent)
             {
-                var c = t.SceneObject.GetComponent<Canvas>();
+                Canvas? c = t.SceneObject.GetComponent<Canvas>();
                 if (c is not null && !c.IsDestroyed)
                 {
                     return c;

@@ -33,13 +33,13 @@ public sealed class Image : Graphic
     /// <inheritdoc />
     protected internal override void Draw(IRenderBackend backend, in Rect target, float pixelScale)
     {
-        var dest = target;
+        Rect dest = target;
         Rect source = default;
-        var sprite = Sprite is { Texture.IsDestroyed: false } s ? s : null;
+        Sprite? sprite = Sprite is { Texture.IsDestroyed: false } s ? s : null;
         if (sprite is not null)
         {
             // Sprite rectangles count from the texture's bottom; the backend's from its top.
-            var r = sprite.Rect;
+            Rect r = sprite.Rect;
             source = new Rect(r.X, sprite.Texture.Height - r.Y - r.Height, r.Width, r.Height);
         }
 

@@ -97,10 +97,10 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             return;
         }
 
-        var events = Input.Events;
+        IReadOnlyList<InputEvent> events = Input.Events;
         for (int i = 0; i < events.Count && IsFocused; i++)
         {
-            var e = events[i];
+            InputEvent e = events[i];
             if (e.Kind == InputEventKind.TextInput && !string.IsNullOrEmpty(e.Text))
             {
                 Append(e.Text);
@@ -163,7 +163,7 @@ public sealed class InputField : Selectable, IUpdateSelectedHandler, IPointerCli
             return;
         }
 
-        var info = StringInfo.GetTextElementEnumerator(_text);
+        TextElementEnumerator info = StringInfo.GetTextElementEnumerator(_text);
         int lastStart = 0;
         while (info.MoveNext())
         {

@@ -112,7 +112,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Puts the state's tint on the target graphic.</summary>
     protected void ApplyTint()
     {
-        var graphic = TargetGraphic ?? (IsAttached ? GetComponent<Graphic>() : null);
+        Graphic? graphic = TargetGraphic ?? (IsAttached ? GetComponent<Graphic>() : null);
         if (graphic is null)
         {
             return;

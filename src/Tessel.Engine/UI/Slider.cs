@@ -95,7 +95,7 @@ public sealed class Slider : Selectable, IDragHandler
 
     private void Follow(Vector2 screenPoint)
     {
-        var area = (TargetGraphic ?? GetComponent<Graphic>())?.ScreenRect ?? default;
+        Rect area = (TargetGraphic ?? GetComponent<Graphic>())?.ScreenRect ?? default;
         if (area.Width <= 0 || area.Height <= 0)
         {
             return;
@@ -141,8 +141,8 @@ public sealed class Slider : Selectable, IDragHandler
         bool reversed = Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom;
         if (FillRect is { IsDestroyed: false } fill)
         {
-            var min = Vector2.Zero;
-            var max = Vector2.One;
+            Vector2 min = Vector2.Zero;
+            Vector2 max = Vector2.One;
             if (horizontal)
             {
                 (min.X, max.X) = reversed ? (1f - t, 1f) : (0f, t);
@@ -159,8 +159,8 @@ public sealed class Slider : Selectable, IDragHandler
         if (HandleRect is { IsDestroyed: false } handle)
         {
             float at = reversed ? 1f - t : t;
-            var min = horizontal ? new Vector2(at, 0f) : new Vector2(0f, at);
-            var max = horizontal ? new Vector2(at, 1f) : new Vector2(1f, at);
+            Vector2 min = horizontal ? new Vector2(at, 0f) : new Vector2(0f, at);
+            Vector2 max = horizontal ? new Vector2(at, 1f) : new Vector2(1f, at);
             handle.AnchorMin = min;
             handle.AnchorMax = max;
         }

@@ -38,7 +38,7 @@ public sealed class UiEvent
     /// <summary>Runs the callbacks; an error in one is logged and the others still run.</summary>
     public void Invoke()
     {
-        var listeners = _snapshot ??= _listeners.ToArray();
+        Action[] listeners = _snapshot ??= _listeners.ToArray();
         for (int i = 0; i < listeners.Length; i++)
         {
             try

@@ -38,7 +38,7 @@ public sealed class UiEvent<T>
     /// <summary>Runs the callbacks with <paramref name="value"/>; an error in one is logged and the others still run.</summary>
     public void Invoke(T value)
     {
-        var listeners = _snapshot ??= _listeners.ToArray();
+        Action<T>[] listeners = _snapshot ??= _listeners.ToArray();
         for (int i = 0; i < listeners.Length; i++)
         {
             try

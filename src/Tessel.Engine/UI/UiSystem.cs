@@ -12,23 +12,23 @@ namespace Tessel.Engine.UI;
 /// </summary>
 internal static class UiSystem
 {
-    private static readonly EventSystemDriver s_driver = new();
-    private static readonly List<Canvas> s_units = new(16);
-    private static readonly List<Canvas> s_roots = new(16);
-    private static readonly Comparison<Canvas> s_byHierarchy = static (a, b) => CompareHierarchy(a.Transform, b.Transform);
-    private static readonly List<Transform> s_stack = new(64);
-    private static readonly Comparison<Canvas> s_byDrawOrder = CompareUnits;
-    private static int s_hierarchyCounter;
+    private static readonly EventSystemDriver _driver = new();
+    private static readonly List<Canvas> _units = new(16);
+    private static readonly List<Canvas> _roots = new(16);
+    private static readonly Comparison<Canvas> _byHierarchy = static (a, b) => CompareHierarchy(a.Transform, b.Transform);
+    private static readonly List<Transform> _stack = new(64);
+    private static readonly Comparison<Canvas> _byDrawOrder = CompareUnits;
+    private static int _hierarchyCounter;
 
     /// <summary>The units of the last pass, in drawing order.</summary>
-    public static IReadOnlyList<Canvas> Units => s_units;
+    public static IReadOnlyList<Canvas> Units => _units;
 
     /// <summary>Registers the event routing with the frame loop (again after a host reset).</summary>
     public static void EnsureDriver()
     {
-        if (!FrameDrivers.IsRegistered(s_driver))
+        if (!FrameDrivers.IsRegistered(_driver))
         {
-            FrameDrivers.Register(s_driver, EventSystemDriver.Order);
+            FrameDrivers.Register(_driver, EventSystemDriver.Order);
         }
     }
 
@@ -38,45 +38,45 @@ internal static class UiSystem
     /// </summary>
     public static void Prepare(Camera? camera, int width, int height)
     {
-        s_units.Clear();
-        s_roots.Clear();
-        s_hierarchyCounter = 0;
-        var all = CanvasRegistry.Canvases;
+        _units.Clear();
+        _roots.Clear();
+        _hierarchyCounter = 0;
+        List<Canvas> all = CanvasRegistry.Canvases;
         for (int i = 0; i < all.Count; i++)
         {
-            var canvas = all[i];
+            Canvas canvas = all[i];
             if (canvas.IsActiveAndEnabled && canvas.ParentCanvas is null && Owner(canvas) == camera)
             {
-                s_roots.Add(canvas);
+                _roots.Add(canvas);
             }
         }
 
         // The registry holds creation order; the tie-break between canvases of equal sorting is hierarchy order.
-        if (s_roots.Count > 1)
+        if (_roots.Count > 1)
         {
-            s_roots.Sort(s_byHierarchy);
+            _roots.Sort(_byHierarchy);
         }
 
-        for (int i = 0; i < s_roots.Count; i++)
+        for (int i = 0; i < _roots.Count; i++)
         {
-            LayoutRoot(s_roots[i], width, height);
-            Collect(s_roots[i], s_roots[i], null);
+            LayoutRoot(_roots[i], width, height);
+            Collect(_roots[i], _roots[i], null);
         }
 
-        s_roots.Clear();
-        s_units.Sort(s_byDrawOrder);
+        _roots.Clear();
+        _units.Sort(_byDrawOrder);
     }
 
     /// <summary>Draws the units of the last pass into the backend's current target of the given height.</summary>
     public static void Draw(IRenderBackend backend, float targetHeight)
     {
-        for (int u = 0; u < s_units.Count; u++)
+        for (int u = 0; u < _units.Count; u++)
         {
-            var graphics = s_units[u].FrameGraphics;
+            List<Graphic> graphics = _units[u].FrameGraphics;
             for (int i = 0; i < graphics.Count; i++)
             {
-                var g = graphics[i];
-                var r = g.ScreenRect;
+                Graphic g = graphics[i];
+                Rect r = g.ScreenRect;
                 if (r.Width <= 0 || r.Height <= 0)
                 {
                     continue;
@@ -84,7 +84,7 @@ internal static class UiSystem
 
                 var target = new Rect(r.X, targetHeight - r.YMax, r.Width, r.Height);
                 float size = g.RectTransform?.Size.Y ?? 0f;
-                float pixelScale = size > 0 ? r.Height / size : s_units[u].RootCanvas.ScaleFactor;
+                float pixelScale = size > 0 ? r.Height / size : _units[u].RootCanvas.ScaleFactor;
                 try
                 {
                     g.Draw(backend, target, pixelScale);
@@ -100,12 +100,12 @@ internal static class UiSystem
     /// <summary>The topmost raycast target of the last pass under a screen point, or null.</summary>
     public static Graphic? Raycast(Vector2 point)
     {
-        for (int u = s_units.Count - 1; u >= 0; u--)
+        for (int u = _units.Count - 1; u >= 0; u--)
         {
-            var graphics = s_units[u].FrameGraphics;
+            List<Graphic> graphics = _units[u].FrameGraphics;
             for (int i = graphics.Count - 1; i >= 0; i--)
             {
-                var g = graphics[i];
+                Graphic g = graphics[i];
                 if (g.RaycastTarget && g.Raycast(point))
                 {
                     return g;
@@ -122,7 +122,7 @@ internal static class UiSystem
 
     private static void LayoutRoot(Canvas canvas, int width, int height)
     {
-        var scaler = canvas.GetComponent<CanvasScaler>();
+        CanvasScaler? scaler = canvas.GetComponent<CanvasScaler>();
         float scale = scaler is not null && scaler.IsActiveAndEnabled ? scaler.ComputeScale(width, height) : 1f;
         if (scale <= 0f || float.IsNaN(scale))
         {
@@ -135,7 +135,7 @@ internal static class UiSystem
             // A root canvas spans its target whatever it hangs under: with a rect-transform parent, the part of the
             // size its anchors already give is taken off the size delta.
             var size = new Vector2(width / scale, height / scale);
-            var delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
+            Vector2 delta = rt.Parent is RectTransform parent ? size - parent.Size * (rt.AnchorMax - rt.AnchorMin) : size;
             if (rt.SizeDelta != delta)
             {
                 rt.SizeDelta = delta;
@@ -155,7 +155,7 @@ internal static class UiSystem
     private static void Collect(Canvas unit, Canvas root, Canvas? parent)
     {
         unit.FrameGraphics.Clear();
-        unit.FrameHierarchyIndex = s_hierarchyCounter++;
+        unit.FrameHierarchyIndex = _hierarchyCounter++;
         if (parent is not null && !unit.OverrideSorting)
         {
             unit.FrameLayer = parent.FrameLayer;
@@ -167,22 +167,22 @@ internal static class UiSystem
             unit.FrameOrder = unit.SortingOrder;
         }
 
-        s_units.Add(unit);
+        _units.Add(unit);
         AddGraphics(unit, unit.SceneObject, root);
 
-        int baseIndex = s_stack.Count;
+        int baseIndex = _stack.Count;
         PushChildren(unit.Transform);
-        while (s_stack.Count > baseIndex)
+        while (_stack.Count > baseIndex)
         {
-            var t = s_stack[^1];
-            s_stack.RemoveAt(s_stack.Count - 1);
-            var so = t.SceneObject;
+            Transform t = _stack[^1];
+            _stack.RemoveAt(_stack.Count - 1);
+            SceneObject so = t.SceneObject;
             if (!so.ActiveSelf || so.IsDestroyed)
             {
                 continue;
             }
 
-            var nested = so.GetComponent<Canvas>();
+            Canvas? nested = so.GetComponent<Canvas>();
             if (nested is not null && !nested.IsDestroyed)
             {
                 if (nested.Enabled)
@@ -200,16 +200,16 @@ internal static class UiSystem
 
     private static void PushChildren(Transform t)
     {
-        var children = t.Children;
+        IReadOnlyList<Transform> children = t.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {
-            s_stack.Add(children[i]);
+            _stack.Add(children[i]);
         }
     }
 
     private static void AddGraphics(Canvas unit, SceneObject so, Canvas root)
     {
-        var components = so.Components;
+        IReadOnlyList<Component> components = so.Components;
         for (int i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic g && g.Enabled && !g.IsDestroyed)
@@ -227,15 +227,15 @@ internal static class UiSystem
             return default;
         }
 
-        var local = rt.Rect;
-        var m = rt.LocalToWorldMatrix * root.FrameWorldToCanvas;
+        Rect local = rt.Rect;
+        Matrix4x4 m = rt.LocalToWorldMatrix * root.FrameWorldToCanvas;
         var a = Vector2.Transform(new Vector2(local.XMin, local.YMin), m);
         var b = Vector2.Transform(new Vector2(local.XMax, local.YMax), m);
         var c = Vector2.Transform(new Vector2(local.XMin, local.YMax), m);
         var d = Vector2.Transform(new Vector2(local.XMax, local.YMin), m);
         float x0 = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), x1 = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
         float y0 = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)), y1 = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
-        var cr = root.FrameCanvasRect;
+        Rect cr = root.FrameCanvasRect;
         float s = root.ScaleFactor;
         return new Rect((x0 - cr.X) * s, (y0 - cr.Y) * s, (x1 - x0) * s, (y1 - y0) * s);
     }
@@ -249,8 +249,8 @@ internal static class UiSystem
             return 0;
         }
 
-        var sceneA = a.Root.SceneObject.Scene;
-        var sceneB = b.Root.SceneObject.Scene;
+        Scene sceneA = a.Root.SceneObject.Scene;
+        Scene sceneB = b.Root.SceneObject.Scene;
         if (!ReferenceEquals(sceneA, sceneB))
         {
             return SceneRank(sceneA).CompareTo(SceneRank(sceneB));
@@ -285,7 +285,7 @@ internal static class UiSystem
     private static int Depth(Transform t)
     {
         int depth = 0;
-        for (var p = t.Parent; p is not null; p = p.Parent)
+        for (Transform? p = t.Parent; p is not null; p = p.Parent)
         {
             depth++;
         }
@@ -295,7 +295,7 @@ internal static class UiSystem
 
     private static int SceneRank(Scene scene)
     {
-        var scenes = World.Scenes;
+        IReadOnlyList<Scene> scenes = World.Scenes;
         for (int i = 0; i < scenes.Count; i++)
         {
             if (ReferenceEquals(scenes[i], scene))

@@ -84,7 +84,7 @@ public static class PackageBuilder
         string root = Path.GetFullPath(sourceFolder);
         if (!Directory.Exists(root))
         {
-            throw new DirectoryNotFoundException("The source folder '" + sourceFolder + "' does not exist.");
+            throw new DirectoryNotFoundException($"The source folder '{sourceFolder}' does not exist.");
         }
 
         var files = new List<(string, string)>();
@@ -94,7 +94,7 @@ public static class PackageBuilder
             string assetPath = Path.GetRelativePath(root, full).Replace(Path.DirectorySeparatorChar, '/');
             if (!SafePath.IsSafeAssetPath(assetPath))
             {
-                throw new InvalidDataException("The file '" + assetPath + "' has a name that cannot be an asset path.");
+                throw new InvalidDataException($"The file '{assetPath}' has a name that cannot be an asset path.");
             }
 
             files.Add((assetPath, full));

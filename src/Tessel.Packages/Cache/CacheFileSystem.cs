@@ -13,7 +13,7 @@ internal sealed class CacheFileSystem
     private const string ActiveVersionFile = "active.version";
     private readonly ConcurrentDictionary<string, int> _inTransfer = new(StringComparer.Ordinal);
     // By full path, so that a transfer left running by a destroyed package still excludes the next one's.
-    private static readonly ConcurrentDictionary<string, SemaphoreSlim> Writers = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, SemaphoreSlim> _writers = new(StringComparer.Ordinal);
 
     public CacheFileSystem(string packageName, FileSystemParameters parameters)
     {
@@ -100,7 +100,7 @@ internal sealed class CacheFileSystem
     /// The lock that a transfer holds while it writes a bundle's temporary file: two writers of one file (the
     /// downloader and a load that fetches it) would tear it under each other's verified hash.
     /// </summary>
-    public SemaphoreSlim WriterLock(string name) => Writers.GetOrAdd(BundlePath(name), _ => new SemaphoreSlim(1, 1));
+    public SemaphoreSlim WriterLock(string name) => _writers.GetOrAdd(BundlePath(name), _ => new SemaphoreSlim(1, 1));
 
     public void EndTransfer(string name)
     {

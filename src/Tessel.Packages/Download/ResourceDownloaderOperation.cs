@@ -7,7 +7,9 @@ namespace Tessel.Packages;
 /// file alternating main and fallback URL, resume with Range, an idle time-out, progress reported at most once
 /// a frame and a per-file error callback after the retries.
 /// </summary>
+#pragma warning disable CA1001 // the cancellation source is disposed by the operation itself once its work has ended
 public sealed class ResourceDownloaderOperation : AsyncOperationBase
+#pragma warning restore CA1001
 {
     private readonly ResourcePackage _package;
     private readonly CacheFileSystem? _cache;
@@ -141,7 +143,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         {
             _cancel.Cancel();
             string error = failed.Bundle.Name + ": " + failed.Error;
-            PackageManager.LogWarning("Download of " + error);
+            PackageManager.LogWarning($"Download of {error}");
             if (DownloadErrorCallback is { } report)
             {
                 string file = failed.Bundle.Name;

@@ -50,7 +50,7 @@ internal static class LocalFileCheck
 
             if (bundle.Size > Array.MaxLength)
             {
-                throw new IOException("The bundle '" + bundle.Name + "' at " + path + " is too large to load.");
+                throw new IOException($"The bundle '{bundle.Name}' at {path} is too large to load.");
             }
 
             bytes = new byte[bundle.Size];
@@ -70,7 +70,7 @@ internal static class LocalFileCheck
 
         if (level >= EFileVerifyLevel.High && Convert.ToHexStringLower(SHA256.HashData(bytes)) != bundle.Sha256)
         {
-            throw new InvalidDataException("The bundle '" + bundle.Name + "' at " + where + " has the wrong SHA-256.");
+            throw new InvalidDataException($"The bundle '{bundle.Name}' at {where} has the wrong SHA-256.");
         }
     }
 

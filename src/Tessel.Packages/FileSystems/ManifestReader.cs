@@ -16,24 +16,24 @@ internal static class ManifestReader
         string? publicKey = PackageManager.Settings.PublicKeyPem;
         if (string.IsNullOrWhiteSpace(publicKey))
         {
-            throw new InvalidDataException("No public key is set, so the manifest of '" + packageName + "' cannot be verified.");
+            throw new InvalidDataException($"No public key is set, so the manifest of '{packageName}' cannot be verified.");
         }
 
         string hash = Encoding.ASCII.GetString(hashBytes).Trim();
         if (!string.Equals(hash, ManifestSigner.Sha256Hex(manifestBytes), StringComparison.Ordinal))
         {
-            throw new InvalidDataException("The manifest of '" + packageName + "' version " + version + " does not match its hash.");
+            throw new InvalidDataException($"The manifest of '{packageName}' version {version} does not match its hash.");
         }
 
         if (!ManifestSigner.Verify(manifestBytes, Encoding.ASCII.GetString(signatureBytes), publicKey))
         {
-            throw new InvalidDataException("The manifest of '" + packageName + "' version " + version + " has a bad signature.");
+            throw new InvalidDataException($"The manifest of '{packageName}' version {version} has a bad signature.");
         }
 
-        PackageManifest manifest = PackageManifest.Parse(manifestBytes);
+        var manifest = PackageManifest.Parse(manifestBytes);
         if (manifest.PackageName != packageName || manifest.PackageVersion != version)
         {
-            throw new InvalidDataException("The manifest names package '" + manifest.PackageName + "' version " + manifest.PackageVersion + ", not '" + packageName + "' version " + version + ".");
+            throw new InvalidDataException($"The manifest names package '{manifest.PackageName}' version {manifest.PackageVersion}, not '{packageName}' version {version}.");
         }
 
         return manifest;

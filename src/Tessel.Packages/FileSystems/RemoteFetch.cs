@@ -53,7 +53,7 @@ internal static class RemoteFetch
         long? length = response.Content.Headers.ContentLength;
         if (length > maxBytes)
         {
-            throw new InvalidDataException("The file at " + url + " is larger than allowed.");
+            throw new InvalidDataException($"The file at {url} is larger than allowed.");
         }
 
         await using Stream stream = await response.Content.ReadAsStreamAsync(timer.Token).ConfigureAwait(false);
@@ -64,7 +64,7 @@ internal static class RemoteFetch
         {
             if (memory.Length + read > maxBytes)
             {
-                throw new InvalidDataException("The file at " + url + " is larger than allowed.");
+                throw new InvalidDataException($"The file at {url} is larger than allowed.");
             }
 
             memory.Write(buffer, 0, read);

@@ -26,7 +26,7 @@ public static class ManifestSigner
         }
         catch (CryptographicException e)
         {
-            throw new ArgumentException("The key cannot sign (is it the public key?): " + e.Message, e);
+            throw new ArgumentException($"The key cannot sign (is it the public key?): {e.Message}", e);
         }
     }
 
@@ -69,7 +69,7 @@ public static class ManifestSigner
         catch (CryptographicException e)
         {
             key.Dispose();
-            throw new ArgumentException("The key is not a valid PEM key: " + e.Message, e);
+            throw new ArgumentException($"The key is not a valid PEM key: {e.Message}", e);
         }
         catch
         {

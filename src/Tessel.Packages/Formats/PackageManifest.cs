@@ -59,7 +59,7 @@ public sealed class PackageManifest
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException("The manifest is not valid JSON: " + e.Message, e);
+            throw new InvalidDataException($"The manifest is not valid JSON: {e.Message}", e);
         }
 
         if (manifest is null)
@@ -95,13 +95,13 @@ public sealed class PackageManifest
             PackageNames.RequireSafeName(bundle.Name, "bundle name");
             if (bundle.Size < 0 || !IsSha256Hex(bundle.Sha256))
             {
-                throw new InvalidDataException("The bundle '" + bundle.Name + "' has an invalid size or hash.");
+                throw new InvalidDataException($"The bundle '{bundle.Name}' has an invalid size or hash.");
             }
 
             bundle.Tags ??= [];
             if (!bundles.TryAdd(bundle.Name, bundle))
             {
-                throw new InvalidDataException("The bundle '" + bundle.Name + "' is listed twice.");
+                throw new InvalidDataException($"The bundle '{bundle.Name}' is listed twice.");
             }
         }
 
@@ -110,19 +110,19 @@ public sealed class PackageManifest
         {
             if (asset is null || !SafePath.IsSafeAssetPath(asset.Path))
             {
-                throw new InvalidDataException("The asset path '" + asset?.Path + "' is not valid.");
+                throw new InvalidDataException($"The asset path '{asset?.Path}' is not valid.");
             }
 
             if (!bundles.ContainsKey(asset.Bundle ?? string.Empty))
             {
-                throw new InvalidDataException("The asset '" + asset.Path + "' names the unknown bundle '" + asset.Bundle + "'.");
+                throw new InvalidDataException($"The asset '{asset.Path}' names the unknown bundle '{asset.Bundle}'.");
             }
 
             asset.Type ??= string.Empty;
             asset.Tags ??= [];
             if (!assets.TryAdd(asset.Path, asset))
             {
-                throw new InvalidDataException("The asset '" + asset.Path + "' is listed twice.");
+                throw new InvalidDataException($"The asset '{asset.Path}' is listed twice.");
             }
         }
 

@@ -14,14 +14,14 @@ public static class SafePath
         string fullRoot = Path.GetFullPath(root);
         if (relative.Length == 0 || Path.IsPathRooted(relative) || relative.Contains('\0'))
         {
-            throw new InvalidDataException("The path '" + relative + "' is not a relative path.");
+            throw new InvalidDataException($"The path '{relative}' is not a relative path.");
         }
 
         string full = Path.GetFullPath(Path.Combine(fullRoot, relative));
         string prefix = Path.EndsInDirectorySeparator(fullRoot) ? fullRoot : fullRoot + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal))
         {
-            throw new InvalidDataException("The path '" + relative + "' leaves its folder.");
+            throw new InvalidDataException($"The path '{relative}' leaves its folder.");
         }
 
         return full;

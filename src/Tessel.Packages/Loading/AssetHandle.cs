@@ -25,9 +25,9 @@ public sealed class AssetHandle : HandleBase
     /// <summary>A live copy of the asset (the objects of a template); throws when its type makes none.</summary>
     public object InstantiateSync()
     {
-        object asset = AssetObject ?? throw new InvalidOperationException("The asset is not loaded: " + LastError);
+        object asset = AssetObject ?? throw new InvalidOperationException($"The asset is not loaded: {LastError}");
         Func<object, object> instantiate = Loader!.Decoder?.Instantiate
-            ?? throw new InvalidOperationException("Assets of type '" + asset.GetType() + "' cannot be instantiated.");
+            ?? throw new InvalidOperationException($"Assets of type '{asset.GetType()}' cannot be instantiated.");
         return instantiate(asset);
     }
 }

@@ -122,7 +122,7 @@ internal sealed class AssetLoader : AsyncOperationBase
         ManifestBundle? bundle = Package.BundleOf(Info.Asset);
         if (bundle is null)
         {
-            FailNow("The asset '" + Info.AssetPath + "' has no bundle in the active manifest.");
+            FailNow($"The asset '{Info.AssetPath}' has no bundle in the active manifest.");
             return;
         }
 
@@ -178,7 +178,7 @@ internal sealed class AssetLoader : AsyncOperationBase
         _decoder = AssetTypeRegistry.DecoderOf(DecodeType!);
         if (_decoder is null)
         {
-            FailNow("No decoder is registered for the type '" + DecodeType + "'.");
+            FailNow($"No decoder is registered for the type '{DecodeType}'.");
             return;
         }
 
@@ -191,7 +191,7 @@ internal sealed class AssetLoader : AsyncOperationBase
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             // A decoder fails on bad content in its own way; the handle reports it.
-            FailNow("The asset '" + Info.AssetPath + "' cannot be decoded: " + e.Message);
+            FailNow($"The asset '{Info.AssetPath}' cannot be decoded: {e.Message}");
             return;
         }
 
@@ -224,7 +224,7 @@ internal sealed class AssetLoader : AsyncOperationBase
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            FailNow("The scene '" + Info.AssetPath + "' cannot be opened: " + e.Message);
+            FailNow($"The scene '{Info.AssetPath}' cannot be opened: {e.Message}");
         }
     }
 

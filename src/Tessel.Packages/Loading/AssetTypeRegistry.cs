@@ -9,8 +9,8 @@ namespace Tessel.Packages;
 /// </summary>
 public static class AssetTypeRegistry
 {
-    private static readonly Dictionary<Type, AssetDecoder> Decoders = [];
-    private static readonly Dictionary<string, Type> TypesByName = new(StringComparer.Ordinal);
+    private static readonly Dictionary<Type, AssetDecoder> _decoders = [];
+    private static readonly Dictionary<string, Type> _typesByName = new(StringComparer.Ordinal);
 
     static AssetTypeRegistry() => Reset();
 
@@ -25,9 +25,9 @@ public static class AssetTypeRegistry
     {
         ArgumentNullException.ThrowIfNull(type);
         ArgumentNullException.ThrowIfNull(decoder);
-        lock (Decoders)
+        lock (_decoders)
         {
-            Decoders[type] = decoder;
+            _decoders[type] = decoder;
         }
     }
 
@@ -36,27 +36,27 @@ public static class AssetTypeRegistry
     {
         ArgumentNullException.ThrowIfNull(typeName);
         ArgumentNullException.ThrowIfNull(type);
-        lock (Decoders)
+        lock (_decoders)
         {
-            TypesByName[typeName] = type;
+            _typesByName[typeName] = type;
         }
     }
 
     /// <summary>The runtime type of a manifest type name, or null.</summary>
     public static Type? TypeOf(string typeName)
     {
-        lock (Decoders)
+        lock (_decoders)
         {
-            return TypesByName.GetValueOrDefault(typeName);
+            return _typesByName.GetValueOrDefault(typeName);
         }
     }
 
     /// <summary>The decoder of a runtime type, or null.</summary>
     public static AssetDecoder? DecoderOf(Type type)
     {
-        lock (Decoders)
+        lock (_decoders)
         {
-            return Decoders.GetValueOrDefault(type);
+            return _decoders.GetValueOrDefault(type);
         }
     }
 
@@ -81,7 +81,7 @@ public static class AssetTypeRegistry
         if (!texture.LoadImage(context.Bytes))
         {
             texture.Destroy();
-            throw new InvalidDataException("'" + context.AssetPath + "' is not a readable picture.");
+            throw new InvalidDataException($"'{context.AssetPath}' is not a readable picture.");
         }
 
         texture.Name = NameWithout(context.Name, ".png");
@@ -94,40 +94,40 @@ public static class AssetTypeRegistry
     /// <summary>Back to the built-in decoders only.</summary>
     public static void Reset()
     {
-        lock (Decoders)
+        lock (_decoders)
         {
-            Decoders.Clear();
-            TypesByName.Clear();
-            Decoders[typeof(TextAsset)] = new AssetDecoder { Decode = c => new TextAsset(c.Name, c.Bytes) };
-            Decoders[typeof(byte[])] = new AssetDecoder { Decode = c => c.Bytes };
-            TypesByName[AssetTypeNames.TextAsset] = typeof(TextAsset);
-            TypesByName[AssetTypeNames.RawFile] = typeof(byte[]);
-            Decoders[typeof(SceneFile)] = new AssetDecoder { Decode = c => SceneFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, SceneFile.Extension)) };
-            Decoders[typeof(TemplateFile)] = new AssetDecoder
+            _decoders.Clear();
+            _typesByName.Clear();
+            _decoders[typeof(TextAsset)] = new AssetDecoder { Decode = c => new TextAsset(c.Name, c.Bytes) };
+            _decoders[typeof(byte[])] = new AssetDecoder { Decode = c => c.Bytes };
+            _typesByName[AssetTypeNames.TextAsset] = typeof(TextAsset);
+            _typesByName[AssetTypeNames.RawFile] = typeof(byte[]);
+            _decoders[typeof(SceneFile)] = new AssetDecoder { Decode = c => SceneFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, SceneFile.Extension)) };
+            _decoders[typeof(TemplateFile)] = new AssetDecoder
             {
                 Decode = c => TemplateFile.Parse(TextAsset.DecodeText(c.Bytes), NameWithout(c.Name, TemplateFile.Extension)),
                 Instantiate = t => ((TemplateFile)t).Instantiate(),
             };
-            Decoders[typeof(Texture2D)] = new AssetDecoder
+            _decoders[typeof(Texture2D)] = new AssetDecoder
             {
                 Decode = c => DecodeTexture(c),
                 Release = t => ((Texture2D)t).Destroy(),
             };
-            Decoders[typeof(Sprite)] = new AssetDecoder
+            _decoders[typeof(Sprite)] = new AssetDecoder
             {
                 Decode = c =>
                 {
                     Texture2D texture = DecodeTexture(c);
-                    Sprite sprite = Sprite.Create(texture);
+                    var sprite = Sprite.Create(texture);
                     sprite.Name = texture.Name;
                     return sprite;
                 },
                 SubAssets = (c, o) => [new KeyValuePair<string, object>(((Sprite)o).Name, o)],
                 Release = s => ((Sprite)s).Texture.Destroy(),
             };
-            TypesByName[AssetTypeNames.Texture2D] = typeof(Texture2D);
-            TypesByName[AssetTypeNames.Scene] = typeof(SceneFile);
-            TypesByName[AssetTypeNames.Template] = typeof(TemplateFile);
+            _typesByName[AssetTypeNames.Texture2D] = typeof(Texture2D);
+            _typesByName[AssetTypeNames.Scene] = typeof(SceneFile);
+            _typesByName[AssetTypeNames.Template] = typeof(TemplateFile);
         }
 
         SceneActivator = (scene, additive) => scene is SceneFile file

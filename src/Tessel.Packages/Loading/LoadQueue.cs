@@ -32,7 +32,7 @@ internal sealed class LoadQueue
     /// </summary>
     public AssetLoader Request(ELoadKind kind, string path, Type? decodeType, bool sync, Func<AssetLoader> create)
     {
-        var key = (kind, path, decodeType);
+        (ELoadKind kind, string path, Type? decodeType) key = (kind, path, decodeType);
         if (kind == ELoadKind.Scene || !_shared.TryGetValue(key, out AssetLoader? loader) || (loader.IsDone && loader.Status == EOperationStatus.Failed))
         {
             loader = create();
@@ -81,7 +81,7 @@ internal sealed class LoadQueue
     /// <summary>Drops the objects of the finished shared loads that match and that no handle holds.</summary>
     public void UnloadWhere(Func<AssetLoader, bool> match)
     {
-        foreach ((var key, AssetLoader loader) in _shared.ToList())
+        foreach (((ELoadKind Kind, string Path, Type? Type) key, AssetLoader loader) in _shared.ToList())
         {
             if (loader.RefCount <= 0 && loader.IsDone && match(loader))
             {

@@ -4,7 +4,9 @@ namespace Tessel.Packages;
 /// An operation whose work runs off the main thread (file and network input) and whose result is taken on
 /// the main thread: the work returns a text that is empty on success and the error otherwise.
 /// </summary>
+#pragma warning disable CA1001 // the cancellation source is disposed by the operation itself once its work has ended
 public abstract class BackgroundOperation : AsyncOperationBase
+#pragma warning restore CA1001
 {
     private Task<string>? _work;
     private readonly CancellationTokenSource _cancel = new();

@@ -10,7 +10,9 @@ public abstract class TrellumComponent : Behaviour
 {
     /// <summary>Scene setting: the full name of the module implementation class.</summary>
     [SerializeField]
+#pragma warning disable IDE1006, CA1051 // a scene setting: scene files set it by this name
     protected string componentType = string.Empty;
+#pragma warning restore IDE1006, CA1051
 
     /// <summary>Whether creation also registers the module pair.</summary>
     public bool IsAutoRegister { get; set; } = true;

@@ -19,7 +19,7 @@ public static class SceneObjectExtension
     /// <summary>Whether the object belongs to a loaded scene with a name.</summary>
     public static bool InScene(this SceneObject sceneObject)
     {
-        var scene = sceneObject.Scene;
+        Scene scene = sceneObject.Scene;
         return scene.IsLoaded && !string.IsNullOrEmpty(scene.Name);
     }
 
@@ -27,7 +27,7 @@ public static class SceneObjectExtension
     public static void SetLayerRecursively(this SceneObject sceneObject, int layer)
     {
         Collect(sceneObject.Transform, s_CachedTransforms);
-        foreach (var transform in s_CachedTransforms)
+        foreach (Transform transform in s_CachedTransforms)
         {
             transform.SceneObject.Layer = layer;
         }
@@ -38,7 +38,7 @@ public static class SceneObjectExtension
     /// <summary>Destroys the object's component of type <typeparamref name="T"/> when it has one.</summary>
     public static void DestroyComponent<T>(this SceneObject sceneObject) where T : Component
     {
-        var component = sceneObject.GetComponent<T>();
+        T? component = sceneObject.GetComponent<T>();
         if (component is not null)
         {
             EngineObject.Destroy(component);
@@ -48,7 +48,7 @@ public static class SceneObjectExtension
     private static void Collect(Transform transform, List<Transform> into)
     {
         into.Add(transform);
-        foreach (var child in transform.Children)
+        foreach (Transform child in transform.Children)
         {
             Collect(child, into);
         }

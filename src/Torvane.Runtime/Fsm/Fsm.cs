@@ -52,7 +52,9 @@ public sealed class Fsm<T> : FsmBase, IReference, IFsm<T>
     public override float CurrentStateTime => m_CurrentStateTime;
 
     /// <summary>Creates a machine from the pool; each state's <c>OnInit</c> runs as it is added.</summary>
+#pragma warning disable CA1000 // the framework API creates machines through this factory
     public static Fsm<T> Create(string? name, T owner, params FsmState<T>[] states)
+#pragma warning restore CA1000
     {
         if (owner is null)
         {
@@ -74,7 +76,9 @@ public sealed class Fsm<T> : FsmBase, IReference, IFsm<T>
     }
 
     /// <summary>Creates a machine from the pool; each state's <c>OnInit</c> runs as it is added.</summary>
+#pragma warning disable CA1000 // the framework API creates machines through this factory
     public static Fsm<T> Create(string? name, T owner, List<FsmState<T>> states)
+#pragma warning restore CA1000
     {
         if (owner is null)
         {

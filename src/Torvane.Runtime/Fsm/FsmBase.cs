@@ -4,7 +4,7 @@ namespace Torvane.Fsm;
 public abstract class FsmBase
 {
     private string m_Name;
-    private int _generation;
+    private int m_Generation;
 
     /// <summary>Creates a machine with the empty name.</summary>
     protected FsmBase()
@@ -41,7 +41,7 @@ public abstract class FsmBase
     public abstract float CurrentStateTime { get; }
 
     /// <summary>Counts the creations of this (pooled) object, so that a snapshot can tell a reused machine from the one it saw.</summary>
-    internal int Generation => _generation;
+    internal int Generation => m_Generation;
 
     /// <summary>Runs the current state's update; called by the state-machine module once per frame.</summary>
     internal abstract void Update(float elapseSeconds, float realElapseSeconds);
@@ -50,5 +50,5 @@ public abstract class FsmBase
     internal abstract void Shutdown();
 
     /// <summary>Marks the start of a new life of this pooled object.</summary>
-    private protected void NextGeneration() => _generation++;
+    private protected void NextGeneration() => m_Generation++;
 }

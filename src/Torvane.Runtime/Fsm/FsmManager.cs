@@ -8,14 +8,14 @@ public sealed class FsmManager : TrellumModule, IFsmManager
 {
     private readonly Dictionary<TypeNamePair, FsmBase> m_Fsms;
     private readonly List<FsmBase> m_TempFsms;
-    private readonly List<int> _tempGenerations;
+    private readonly List<int> m_TempGenerations;
 
     /// <summary>Creates an empty module.</summary>
     public FsmManager()
     {
         m_Fsms = new Dictionary<TypeNamePair, FsmBase>();
         m_TempFsms = new List<FsmBase>();
-        _tempGenerations = new List<int>();
+        m_TempGenerations = new List<int>();
     }
 
     /// <inheritdoc />
@@ -31,7 +31,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
         m_TempFsms.Clear();
-        _tempGenerations.Clear();
+        m_TempGenerations.Clear();
         if (m_Fsms.Count <= 0)
         {
             return;
@@ -40,7 +40,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
         foreach (FsmBase fsm in m_Fsms.Values)
         {
             m_TempFsms.Add(fsm);
-            _tempGenerations.Add(fsm.Generation);
+            m_TempGenerations.Add(fsm.Generation);
         }
 
         for (int i = 0; i < m_TempFsms.Count; i++)
@@ -49,7 +49,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
 
             // A machine destroyed during this frame may already be back from the pool as a new machine; the
             // generation tells it apart from the one in the snapshot.
-            if (fsm.IsDestroyed || fsm.Generation != _tempGenerations[i])
+            if (fsm.IsDestroyed || fsm.Generation != m_TempGenerations[i])
             {
                 continue;
             }
@@ -73,7 +73,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
 
         m_Fsms.Clear();
         m_TempFsms.Clear();
-        _tempGenerations.Clear();
+        m_TempGenerations.Clear();
     }
 
     /// <inheritdoc />
@@ -164,7 +164,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
         where T : class
     {
         TypeNamePair key = CheckNewKey<T>(name);
-        Fsm<T> fsm = Fsm<T>.Create(name, owner, states);
+        var fsm = Fsm<T>.Create(name, owner, states);
         m_Fsms.Add(key, fsm);
         return fsm;
     }
@@ -181,7 +181,7 @@ public sealed class FsmManager : TrellumModule, IFsmManager
         where T : class
     {
         TypeNamePair key = CheckNewKey<T>(name);
-        Fsm<T> fsm = Fsm<T>.Create(name, owner, states);
+        var fsm = Fsm<T>.Create(name, owner, states);
         m_Fsms.Add(key, fsm);
         return fsm;
     }

@@ -57,7 +57,7 @@ public abstract class FsmState<T>
             throw new TrellumException("FSM is invalid.");
         }
 
-        Fsm<T> machine = (Fsm<T>)fsm;
+        var machine = (Fsm<T>)fsm;
         if (stateType is null)
         {
             throw new TrellumException("State type is invalid.");

@@ -12,14 +12,14 @@ public static class CameraHelper
     /// </summary>
     public static Texture2D GetCaptureScreenshot(Camera camera, float scale = 0.5f)
     {
-        var width = (int)(Screen.Width * scale);
-        var height = (int)(Screen.Height * scale);
-        var name = SceneManager.ActiveScene.Name + "_" + width.ToString(CultureInfo.InvariantCulture) + "_"
+        int width = (int)(Screen.Width * scale);
+        int height = (int)(Screen.Height * scale);
+        string name = SceneManager.ActiveScene.Name + "_" + width.ToString(CultureInfo.InvariantCulture) + "_"
             + height.ToString(CultureInfo.InvariantCulture) + "_"
             + DateTime.Now.ToString("yyyy-MM-dd-HH-mm-ss", CultureInfo.InvariantCulture);
 
-        var previousTarget = camera.TargetTexture;
-        var previousActive = RenderTexture.Active;
+        RenderTexture? previousTarget = camera.TargetTexture;
+        RenderTexture? previousActive = RenderTexture.Active;
         var temporary = RenderTexture.GetTemporary(width, height, 0);
         temporary.Name = name;
         try

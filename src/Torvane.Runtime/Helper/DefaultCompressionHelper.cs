@@ -17,7 +17,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 {
     private const int CachedBytesLength = 4096;
 
-    private static readonly byte[] HeaderStamp = [0x19, 0x86, 0x02, 0x20];
+    private static readonly byte[] s_HeaderStamp = [0x19, 0x86, 0x02, 0x20];
 
     private readonly byte[] m_CachedBytes = new byte[CachedBytesLength];
 
@@ -154,7 +154,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
     /// </summary>
     private sealed class HeaderStampStream(Stream inner) : Stream
     {
-        private long _written;
+        private long m_Written;
 
         public override bool CanRead => false;
 
@@ -176,27 +176,27 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         {
             const int StampStart = 4;
             const int StampEnd = StampStart + 4;
-            if (_written < StampEnd && _written + buffer.Length > StampStart)
+            if (m_Written < StampEnd && m_Written + buffer.Length > StampStart)
             {
                 Span<byte> head = stackalloc byte[StampEnd];
-                int headLength = (int)Math.Min(buffer.Length, StampEnd - _written);
+                int headLength = (int)Math.Min(buffer.Length, StampEnd - m_Written);
                 buffer[..headLength].CopyTo(head);
                 for (int i = 0; i < headLength; i++)
                 {
-                    long position = _written + i;
+                    long position = m_Written + i;
                     if (position >= StampStart)
                     {
-                        head[i] = HeaderStamp[position - StampStart];
+                        head[i] = s_HeaderStamp[position - StampStart];
                     }
                 }
 
                 inner.Write(head[..headLength]);
-                _written += headLength;
+                m_Written += headLength;
                 buffer = buffer[headLength..];
             }
 
             inner.Write(buffer);
-            _written += buffer.Length;
+            m_Written += buffer.Length;
         }
 
         public override void Flush() => inner.Flush();

@@ -14,7 +14,7 @@ public static class FileHelper
         }
 
         list.AddRange(Directory.GetFiles(dir));
-        foreach (var sub in Directory.GetDirectories(dir))
+        foreach (string sub in Directory.GetDirectories(dir))
         {
             GetAllFiles(list, sub);
         }
@@ -28,12 +28,12 @@ public static class FileHelper
             return;
         }
 
-        foreach (var sub in Directory.GetDirectories(dir))
+        foreach (string sub in Directory.GetDirectories(dir))
         {
             Directory.Delete(sub, true);
         }
 
-        foreach (var file in Directory.GetFiles(dir))
+        foreach (string file in Directory.GetFiles(dir))
         {
             File.Delete(file);
         }
@@ -46,14 +46,16 @@ public static class FileHelper
     /// <exception cref="Exception">"父目录不能拷贝到子目录！" when the target lies inside the source.</exception>
     public static void CopyDirectory(string srcDir, string targetDir)
     {
-        var source = Path.TrimEndingDirectorySeparator(Path.GetFullPath(srcDir));
-        var target = Path.TrimEndingDirectorySeparator(Path.GetFullPath(targetDir));
-        var comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
+        string source = Path.TrimEndingDirectorySeparator(Path.GetFullPath(srcDir));
+        string target = Path.TrimEndingDirectorySeparator(Path.GetFullPath(targetDir));
+        StringComparison comparison = OperatingSystem.IsLinux() ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
         // A root ("/", "C:\") keeps its separator when trimmed, so only add one where it is missing.
-        var sourcePrefix = Path.EndsInDirectorySeparator(source) ? source : source + Path.DirectorySeparatorChar;
+        string sourcePrefix = Path.EndsInDirectorySeparator(source) ? source : source + Path.DirectorySeparatorChar;
         if (string.Equals(target, source, comparison) || target.StartsWith(sourcePrefix, comparison))
         {
+#pragma warning disable CA2201 // the framework API throws this type here
             throw new Exception("父目录不能拷贝到子目录！");
+#pragma warning restore CA2201
         }
 
         if (!Directory.Exists(source))
@@ -67,12 +69,12 @@ public static class FileHelper
     private static void CopyTree(string source, string target)
     {
         Directory.CreateDirectory(target);
-        foreach (var file in Directory.GetFiles(source))
+        foreach (string file in Directory.GetFiles(source))
         {
             File.Copy(file, Path.Combine(target, Path.GetFileName(file)), true);
         }
 
-        foreach (var sub in Directory.GetDirectories(source))
+        foreach (string sub in Directory.GetDirectories(source))
         {
             CopyTree(sub, Path.Combine(target, Path.GetFileName(sub)));
         }
@@ -110,8 +112,8 @@ public static class FileHelper
     public static bool IsAndroidReadOnlyPath(string path, out string? readPath)
     {
         readPath = null;
-        var root = PathHelper.AppResPath;
-        var normalized = PathHelper.NormalizePath(path);
+        string root = PathHelper.AppResPath;
+        string normalized = PathHelper.NormalizePath(path);
         // Only a path that starts with the folder has a relative part to strip.
         if (!ApplicationHelper.IsAndroid || root.Length == 0 || !normalized.StartsWith(root, StringComparison.Ordinal))
         {

@@ -10,7 +10,7 @@ namespace Torvane.Runtime;
 /// </summary>
 public class JsonSerializerHelper : Utility.Json.IJsonHelper
 {
-    private static readonly JsonSerializerOptions _options = new()
+    private static readonly JsonSerializerOptions s_Options = new()
     {
         IncludeFields = true,
     };
@@ -18,18 +18,18 @@ public class JsonSerializerHelper : Utility.Json.IJsonHelper
     /// <inheritdoc />
     public string ToJson(object obj)
     {
-        return obj is null ? "null" : JsonSerializer.Serialize(obj, obj.GetType(), _options);
+        return obj is null ? "null" : JsonSerializer.Serialize(obj, obj.GetType(), s_Options);
     }
 
     /// <inheritdoc />
     public T ToObject<T>(string json)
     {
-        return JsonSerializer.Deserialize<T>(json, _options)!;
+        return JsonSerializer.Deserialize<T>(json, s_Options)!;
     }
 
     /// <inheritdoc />
     public object ToObject(Type objectType, string json)
     {
-        return JsonSerializer.Deserialize(json, objectType, _options)!;
+        return JsonSerializer.Deserialize(json, objectType, s_Options)!;
     }
 }

@@ -22,8 +22,8 @@ public static class MathHelper
             return false;
         }
 
-        var minX = Math.Max(x1, x2);
-        var minY = Math.Max(y1, y2);
+        int minX = Math.Max(x1, x2);
+        int minY = Math.Max(y1, y2);
         rect = new RectInt(minX, minY, Math.Abs(Math.Min(x1 + w1, x2 + w2) - minX), Math.Abs(Math.Min(y1 + h1, y2 + h2) - minY));
         return true;
     }
@@ -35,18 +35,18 @@ public static class MathHelper
     /// </summary>
     public static bool CheckIntersectPoints(int x1, int y1, int w1, int h1, int x2, int y2, int w2, int h2, int[] intersectPoints)
     {
-        if (!CheckIntersect(x1, y1, w1, h1, x2, y2, w2, h2, out var overlap))
+        if (!CheckIntersect(x1, y1, w1, h1, x2, y2, w2, h2, out RectInt overlap))
         {
             return false;
         }
 
-        for (var i = 0; i < w1; i++)
+        for (int i = 0; i < w1; i++)
         {
-            for (var j = 0; j < h1; j++)
+            for (int j = 0; j < h1; j++)
             {
-                var index = (i * h1) + j;
-                var px = x1 + i;
-                var py = y1 + j;
+                int index = (i * h1) + j;
+                int px = x1 + i;
+                int py = y1 + j;
                 if (intersectPoints[index] == 1
                     && px >= overlap.X && px < overlap.X + overlap.Width
                     && py >= overlap.Y && py < overlap.Y + overlap.Height)

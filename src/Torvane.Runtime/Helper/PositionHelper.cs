@@ -21,8 +21,8 @@ public static class PositionHelper
     /// <summary>Distance between two points in the x-z plane.</summary>
     public static float Distance2D(Vector3 a, Vector3 b)
     {
-        var dx = a.X - b.X;
-        var dz = a.Z - b.Z;
+        float dx = a.X - b.X;
+        float dz = a.Z - b.Z;
         return MathF.Sqrt((dx * dx) + (dz * dz));
     }
 
@@ -42,7 +42,7 @@ public static class PositionHelper
     /// </summary>
     public static Quaternion GetVector3ToQuaternion(Vector3 source, Vector3 dire)
     {
-        var delta = dire - source;
+        Vector3 delta = dire - source;
         if (delta.LengthSquared() < 1e-10f)
         {
             return new Quaternion(0f, 0f, 0f, 0f);
@@ -57,8 +57,8 @@ public static class PositionHelper
     /// </summary>
     public static float Vector3ToAngle360(Vector3 from, Vector3 to)
     {
-        var angle = UnsignedAngle(from, to);
-        var crossY = (from.Z * to.X) - (from.X * to.Z);
+        float angle = UnsignedAngle(from, to);
+        float crossY = (from.Z * to.X) - (from.X * to.Z);
         if (crossY > 0f || angle == 0f)
         {
             return angle;
@@ -70,9 +70,9 @@ public static class PositionHelper
     /// <summary>Distance in the x-z plane from <paramref name="point"/> to the line through the two points.</summary>
     public static float DistanceOfPointToVector(Vector3 startPoint, Vector3 endPoint, Vector3 point)
     {
-        var a = endPoint.Z - startPoint.Z;
-        var b = startPoint.X - endPoint.X;
-        var c = (startPoint.Z * endPoint.X) - (startPoint.X * endPoint.Z);
+        float a = endPoint.Z - startPoint.Z;
+        float b = startPoint.X - endPoint.X;
+        float c = (startPoint.Z * endPoint.X) - (startPoint.X * endPoint.Z);
         return MathF.Abs((a * point.X) + (b * point.Z) + c) / MathF.Sqrt((a * a) + (b * b));
     }
 
@@ -85,10 +85,10 @@ public static class PositionHelper
     public static bool RayCastSphere(Ray ray, Vector3 center, float radius, out float dist)
     {
         dist = 0f;
-        var toCenter = center - ray.Origin;
-        var along = Vector3.Dot(toCenter, ray.Direction);
-        var lineDistanceSquared = toCenter.LengthSquared() - (along * along);
-        var radiusSquared = radius * radius;
+        Vector3 toCenter = center - ray.Origin;
+        float along = Vector3.Dot(toCenter, ray.Direction);
+        float lineDistanceSquared = toCenter.LengthSquared() - (along * along);
+        float radiusSquared = radius * radius;
         if (lineDistanceSquared >= radiusSquared)
         {
             return false;
@@ -109,19 +109,19 @@ public static class PositionHelper
     /// </summary>
     public static bool PointOnLeftSideOfVector(Vector3 vector, Vector3 originPoint, Vector3 point)
     {
-        var toPoint = point - originPoint;
+        Vector3 toPoint = point - originPoint;
         return (vector.Z * toPoint.X) - (vector.X * toPoint.Z) < 0f;
     }
 
     private static float UnsignedAngle(Vector3 from, Vector3 to)
     {
-        var product = from.LengthSquared() * to.LengthSquared();
+        float product = from.LengthSquared() * to.LengthSquared();
         if (product < 1e-15f)
         {
             return 0f;
         }
 
-        var cos = Math.Clamp(Vector3.Dot(from, to) / MathF.Sqrt(product), -1f, 1f);
+        float cos = Math.Clamp(Vector3.Dot(from, to) / MathF.Sqrt(product), -1f, 1f);
         return MathF.Acos(cos) * (180f / MathF.PI);
     }
 }

@@ -13,16 +13,16 @@ public static class RendererHelper
     public static bool IsVisibleFrom(in Bounds bounds, Camera camera)
     {
         // Points are row vectors (p * view * projection); the depth of the left-handed projection runs 0 to 1.
-        var m = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
+        Matrix4x4 m = camera.WorldToCameraMatrix * camera.ProjectionMatrix;
         var c0 = new Vector4(m.M11, m.M21, m.M31, m.M41);
         var c1 = new Vector4(m.M12, m.M22, m.M32, m.M42);
         var c2 = new Vector4(m.M13, m.M23, m.M33, m.M43);
         var c3 = new Vector4(m.M14, m.M24, m.M34, m.M44);
         Span<Vector4> planes = [c3 + c0, c3 - c0, c3 + c1, c3 - c1, c2, c3 - c2];
 
-        var min = bounds.Min;
-        var max = bounds.Max;
-        foreach (var plane in planes)
+        Vector3 min = bounds.Min;
+        Vector3 max = bounds.Max;
+        foreach (Vector4 plane in planes)
         {
             // The box corner farthest along the plane's normal: if even it is behind the plane, the box is outside.
             var corner = new Vector3(plane.X >= 0 ? max.X : min.X, plane.Y >= 0 ? max.Y : min.Y, plane.Z >= 0 ? max.Z : min.Z);

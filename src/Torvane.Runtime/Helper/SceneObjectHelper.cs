@@ -51,8 +51,8 @@ public static class SceneObjectHelper
     /// <summary>Destroys each child of the object, from the last to the first.</summary>
     public static void RemoveChildren(SceneObject sceneObject)
     {
-        var children = sceneObject.Transform.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
+        IReadOnlyList<Transform> children = sceneObject.Transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
         {
             DestroyObject(children[i].SceneObject);
         }
@@ -74,9 +74,9 @@ public static class SceneObjectHelper
             return sceneObject;
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (Transform child in sceneObject.Transform.Children)
         {
-            var found = FindChildSceneObjectByName(child.SceneObject, name);
+            SceneObject? found = FindChildSceneObjectByName(child.SceneObject, name);
             if (found is not null)
             {
                 return found;
@@ -89,7 +89,7 @@ public static class SceneObjectHelper
     /// <summary>Local scale one, local position zero, local rotation identity.</summary>
     public static void ResetTransform(SceneObject sceneObject)
     {
-        var t = sceneObject.Transform;
+        Transform t = sceneObject.Transform;
         t.LocalScale = Vector3.One;
         t.LocalPosition = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
@@ -108,7 +108,7 @@ public static class SceneObjectHelper
             return;
         }
 
-        foreach (var child in sceneObject.Transform.Children)
+        foreach (Transform child in sceneObject.Transform.Children)
         {
             if (child.SceneObject.ActiveInHierarchy)
             {
@@ -120,7 +120,7 @@ public static class SceneObjectHelper
     /// <summary>Sets the sorting-layer name of every active sorting group in the object and its descendants.</summary>
     public static void SetSortingGroupLayer(SceneObject sceneObject, string sortingLayer)
     {
-        foreach (var group in sceneObject.GetComponentsInChildren<SortingGroup>())
+        foreach (SortingGroup group in sceneObject.GetComponentsInChildren<SortingGroup>())
         {
             if (group.IsActiveAndEnabled)
             {

@@ -1,5 +1,7 @@
 using Torvane.Fsm;
 
+#pragma warning disable CA1725 // the framework API names the machine parameter procedureOwner in procedures
+
 namespace Torvane.Procedure;
 
 /// <summary>

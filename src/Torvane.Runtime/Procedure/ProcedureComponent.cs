@@ -16,8 +16,10 @@ public sealed class ProcedureComponent : TrellumComponent
     private ProcedureBase? m_EntranceProcedure;
 
     // Scene settings, filled from the scene file before creation; neither has a default.
-    private string[]? m_AvailableProcedureTypeNames = null;
-    private string? m_EntranceProcedureTypeName = null;
+#pragma warning disable CS0649 // set by the scene loader
+    private string[]? m_AvailableProcedureTypeNames;
+    private string? m_EntranceProcedureTypeName;
+#pragma warning restore CS0649
 
     /// <summary>The procedure module.</summary>
     public IProcedureManager? Procedure => m_ProcedureManager;

@@ -9,7 +9,9 @@ public sealed class ReferencePoolComponent : TrellumComponent
     private ReferenceStrictCheckType m_EnableStrictCheck = ReferenceStrictCheckType.AlwaysEnable;
 
     /// <summary>The reference pool's strict-check switch; switching it on is announced, since it is costly.</summary>
+#pragma warning disable CA1822 // a component property in the framework API
     public bool EnableStrictCheck
+#pragma warning restore CA1822
     {
         get => ReferencePool.EnableStrictCheck;
         set

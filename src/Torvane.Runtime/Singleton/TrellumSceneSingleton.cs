@@ -11,29 +11,31 @@ namespace Base;
 public abstract class TrellumSceneSingleton<T> : Behaviour
     where T : TrellumSceneSingleton<T>
 {
-    private static T? _instance;
+    private static T? s_Instance;
 
     /// <summary>The one instance, found or created on first use.</summary>
+#pragma warning disable CA1000 // the framework API: a singleton per type argument
     public static T Instance
+#pragma warning restore CA1000
     {
         get
         {
-            if (!EngineObject.IsAlive(_instance))
+            if (!EngineObject.IsAlive(s_Instance))
             {
-                _instance = SceneObject.FindObjectOfType<T>();
+                s_Instance = SceneObject.FindObjectOfType<T>();
             }
 
-            if (!EngineObject.IsAlive(_instance))
+            if (!EngineObject.IsAlive(s_Instance))
             {
                 var sceneObject = new SceneObject("[Singleton]" + typeof(T).FullName);
-                _instance = sceneObject.AddComponent<T>();
+                s_Instance = sceneObject.AddComponent<T>();
                 if (Application.IsPlaying)
                 {
                     EngineObject.DontDestroyOnLoad(sceneObject);
                 }
             }
 
-            return _instance!;
+            return s_Instance!;
         }
     }
 }

@@ -5,9 +5,9 @@ namespace Torvane.Timer.Runtime;
 /// <summary>The scene component in front of the timer module; every call goes to the module unchanged.</summary>
 public sealed class TimerComponent : TrellumComponent
 {
-    private ITimerManager? _timerManager;
+    private ITimerManager? m_TimerManager;
 
-    private ITimerManager Manager => _timerManager!;
+    private ITimerManager Manager => m_TimerManager!;
 
     /// <inheritdoc cref="ITimerManager.Add" />
     public void Add(float interval, int repeat, Action<object?> callback, object? callbackParam) =>
@@ -35,8 +35,8 @@ public sealed class TimerComponent : TrellumComponent
         ImplementationComponentType = ImplementationTypes.Find(GetType(), componentType);
         InterfaceComponentType = typeof(ITimerManager);
         base.OnCreate();
-        _timerManager = TrellumEntry.GetModule<ITimerManager>();
-        if (_timerManager is null)
+        m_TimerManager = TrellumEntry.GetModule<ITimerManager>();
+        if (m_TimerManager is null)
         {
             Log.Fatal("Timer manager is invalid.");
         }

@@ -22,12 +22,12 @@ public sealed class TimerManager : TrellumModule, ITimerManager
     /// <summary>The repeat count that runs a timer without end.</summary>
     public const int RepeatForever = 0;
 
-    private readonly List<TimerEntry> _timers = new();
-    private readonly Dictionary<Action<object?>, TimerEntry> _timersByCallback = new();
-    private bool _updating;
+    private readonly List<TimerEntry> m_Timers = new();
+    private readonly Dictionary<Action<object?>, TimerEntry> m_TimersByCallback = new();
+    private bool m_Updating;
 
     /// <summary>The number of live timers.</summary>
-    public int Count => _timersByCallback.Count;
+    public int Count => m_TimersByCallback.Count;
 
     /// <inheritdoc />
     public void Add(float interval, int repeat, Action<object?> callback, object? callbackParam)
@@ -50,8 +50,8 @@ public sealed class TimerManager : TrellumModule, ITimerManager
         Remove(callback);
         TimerEntry timer = ReferencePool.Acquire<TimerEntry>();
         timer.Fill(interval, repeat, callback, callbackParam);
-        _timers.Add(timer);
-        _timersByCallback.Add(callback, timer);
+        m_Timers.Add(timer);
+        m_TimersByCallback.Add(callback, timer);
     }
 
     /// <inheritdoc />
@@ -75,20 +75,20 @@ public sealed class TimerManager : TrellumModule, ITimerManager
     /// <inheritdoc />
     public bool Exists(Action<object?> callback)
     {
-        return callback is not null && _timersByCallback.ContainsKey(callback);
+        return callback is not null && m_TimersByCallback.ContainsKey(callback);
     }
 
     /// <inheritdoc />
     public void Remove(Action<object?> callback)
     {
-        if (callback is null || !_timersByCallback.Remove(callback, out TimerEntry? timer))
+        if (callback is null || !m_TimersByCallback.Remove(callback, out TimerEntry? timer))
         {
             return;
         }
 
         // The list entry is dropped by the update's sweep, so removal never shifts the list under a running update.
         timer.Removed = true;
-        if (!_updating)
+        if (!m_Updating)
         {
             Sweep();
         }
@@ -97,14 +97,14 @@ public sealed class TimerManager : TrellumModule, ITimerManager
     /// <summary>Advances every timer by the scaled frame time and runs those that are due.</summary>
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        _updating = true;
+        m_Updating = true;
         try
         {
             // Timers added by a callback land past the end that this pass reads, so they first run next update.
-            int count = _timers.Count;
+            int count = m_Timers.Count;
             for (int i = 0; i < count; i++)
             {
-                TimerEntry timer = _timers[i];
+                TimerEntry timer = m_Timers[i];
                 if (timer.Removed)
                 {
                     continue;
@@ -127,7 +127,7 @@ public sealed class TimerManager : TrellumModule, ITimerManager
         }
         finally
         {
-            _updating = false;
+            m_Updating = false;
             Sweep();
         }
     }
@@ -135,31 +135,31 @@ public sealed class TimerManager : TrellumModule, ITimerManager
     /// <summary>Drops every timer.</summary>
     public override void Shutdown()
     {
-        foreach (TimerEntry timer in _timers)
+        foreach (TimerEntry timer in m_Timers)
         {
             ReferencePool.Release(timer);
         }
 
-        _timers.Clear();
-        _timersByCallback.Clear();
+        m_Timers.Clear();
+        m_TimersByCallback.Clear();
     }
 
     private void Sweep()
     {
         int kept = 0;
-        for (int i = 0; i < _timers.Count; i++)
+        for (int i = 0; i < m_Timers.Count; i++)
         {
-            TimerEntry timer = _timers[i];
+            TimerEntry timer = m_Timers[i];
             if (timer.Removed)
             {
                 ReferencePool.Release(timer);
                 continue;
             }
 
-            _timers[kept++] = timer;
+            m_Timers[kept++] = timer;
         }
 
-        _timers.RemoveRange(kept, _timers.Count - kept);
+        m_Timers.RemoveRange(kept, m_Timers.Count - kept);
     }
 
     private sealed class TimerEntry : IReference

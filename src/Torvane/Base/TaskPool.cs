@@ -19,10 +19,10 @@ public sealed class TaskPool<T>
     // so a removal made from the agent's callbacks must count and release it once, through the waiting list.
     // Removed nodes and tasks go back to their caches and a callback may reuse both at once, so the removal is
     // recorded as it happens rather than read back from the node afterwards.
-    private ITaskAgent<T>? _startingAgent;
-    private LinkedListNode<T>? _startingTaskNode;
-    private bool _startingTaskRemoved;
-    private int _waitingRemovals;
+    private ITaskAgent<T>? m_StartingAgent;
+    private LinkedListNode<T>? m_StartingTaskNode;
+    private bool m_StartingTaskRemoved;
+    private int m_WaitingRemovals;
 
     /// <summary>Creates an empty, running pool.</summary>
     public TaskPool()
@@ -243,7 +243,7 @@ public sealed class TaskPool<T>
             if (string.Equals(task.Tag, tag, StringComparison.Ordinal))
             {
                 FreeAgent(currentAgent);
-                if (!ReferenceEquals(agent, _startingAgent))
+                if (!ReferenceEquals(agent, m_StartingAgent))
                 {
                     ReferencePool.Release(task);
                     count++;
@@ -273,7 +273,7 @@ public sealed class TaskPool<T>
             T task = workingAgent.Task!;
             workingAgent.Reset();
             m_FreeAgents.Push(workingAgent);
-            if (ReferenceEquals(workingAgent, _startingAgent))
+            if (ReferenceEquals(workingAgent, m_StartingAgent))
             {
                 count--;
             }
@@ -364,24 +364,24 @@ public sealed class TaskPool<T>
             LinkedListNode<ITaskAgent<T>> agentNode = m_WorkingAgents.AddLast(agent);
             T task = current.Value;
             LinkedListNode<T>? next = current.Next;
-            int waitingRemovals = _waitingRemovals;
+            int waitingRemovals = m_WaitingRemovals;
             StartTaskStatus status;
-            _startingAgent = agent;
-            _startingTaskNode = current;
-            _startingTaskRemoved = false;
+            m_StartingAgent = agent;
+            m_StartingTaskNode = current;
+            m_StartingTaskRemoved = false;
             try
             {
                 status = agent.Start(task);
             }
             finally
             {
-                _startingAgent = null;
-                _startingTaskNode = null;
+                m_StartingAgent = null;
+                m_StartingTaskNode = null;
             }
 
             // The agent's callbacks may already have removed tasks (and released them) while it started. A
             // removed task is not handed back or released again, and an agent left holding one is freed.
-            bool taskRemoved = _startingTaskRemoved;
+            bool taskRemoved = m_StartingTaskRemoved;
             if (agentNode.List is not null
                 && (taskRemoved || status == StartTaskStatus.Done || status == StartTaskStatus.HasToWait || status == StartTaskStatus.UnknownError))
             {
@@ -403,19 +403,19 @@ public sealed class TaskPool<T>
 
             // After removals of other tasks from the callbacks the saved next node may be gone or reused; the
             // tasks still waiting start from the next update.
-            current = waitingRemovals == _waitingRemovals ? next : null;
+            current = waitingRemovals == m_WaitingRemovals ? next : null;
         }
     }
 
     private void NoteWaitingRemoval(LinkedListNode<T> node)
     {
-        if (node == _startingTaskNode)
+        if (node == m_StartingTaskNode)
         {
-            _startingTaskRemoved = true;
+            m_StartingTaskRemoved = true;
         }
         else
         {
-            _waitingRemovals++;
+            m_WaitingRemovals++;
         }
     }
 }

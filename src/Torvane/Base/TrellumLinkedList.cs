@@ -6,7 +6,9 @@ namespace Torvane;
 /// A doubly linked list that keeps every node it unlinks and reuses it for the next insertion, so a list that
 /// changes every frame stops allocating once it has reached its largest size.
 /// </summary>
+#pragma warning disable CA1710 // a framework API type name
 public sealed class TrellumLinkedList<T> : ICollection<T>, ICollection
+#pragma warning restore CA1710
 {
     private readonly LinkedList<T> m_LinkedList = new();
     private readonly Queue<LinkedListNode<T>> m_CachedNodes = new();
@@ -176,7 +178,7 @@ public sealed class TrellumLinkedList<T> : ICollection<T>, ICollection
     /// <summary>Enumerates a <see cref="TrellumLinkedList{T}"/> without allocating.</summary>
     public struct Enumerator : IEnumerator<T>
     {
-        private LinkedList<T>.Enumerator _enumerator;
+        private LinkedList<T>.Enumerator m_Enumerator;
 
         internal Enumerator(LinkedList<T>? linkedList)
         {
@@ -185,13 +187,13 @@ public sealed class TrellumLinkedList<T> : ICollection<T>, ICollection
                 throw new TrellumException("Linked list is invalid.");
             }
 
-            _enumerator = linkedList.GetEnumerator();
+            m_Enumerator = linkedList.GetEnumerator();
         }
 
         /// <summary>The current value.</summary>
-        public readonly T Current => _enumerator.Current;
+        public readonly T Current => m_Enumerator.Current;
 
-        readonly object? IEnumerator.Current => _enumerator.Current;
+        readonly object? IEnumerator.Current => m_Enumerator.Current;
 
         /// <summary>Releases nothing.</summary>
         public readonly void Dispose()
@@ -199,9 +201,9 @@ public sealed class TrellumLinkedList<T> : ICollection<T>, ICollection
         }
 
         /// <summary>Moves to the next value.</summary>
-        public bool MoveNext() => _enumerator.MoveNext();
+        public bool MoveNext() => m_Enumerator.MoveNext();
 
         // Resets only a copy of the inner enumerator, leaving this one where it is.
-        void IEnumerator.Reset() => ((IEnumerator<T>)_enumerator).Reset();
+        void IEnumerator.Reset() => ((IEnumerator<T>)m_Enumerator).Reset();
     }
 }

@@ -76,7 +76,7 @@ public readonly struct TrellumLinkedListRange<T> : IEnumerable<T>
     [StructLayout(LayoutKind.Auto)]
     public struct Enumerator : IEnumerator<T>
     {
-        private readonly TrellumLinkedListRange<T> _range;
+        private readonly TrellumLinkedListRange<T> m_Range;
         private LinkedListNode<T>? m_Current;
         private T m_CurrentValue;
 
@@ -87,7 +87,7 @@ public readonly struct TrellumLinkedListRange<T> : IEnumerable<T>
                 throw new TrellumException("Range is invalid.");
             }
 
-            _range = range;
+            m_Range = range;
             m_Current = range.m_First;
             m_CurrentValue = default!;
         }
@@ -105,7 +105,7 @@ public readonly struct TrellumLinkedListRange<T> : IEnumerable<T>
         /// <summary>Moves to the next value of the run.</summary>
         public bool MoveNext()
         {
-            if (m_Current is null || m_Current == _range.m_Terminal)
+            if (m_Current is null || m_Current == m_Range.m_Terminal)
             {
                 return false;
             }
@@ -118,7 +118,7 @@ public readonly struct TrellumLinkedListRange<T> : IEnumerable<T>
         /// <summary>Restarts at the first node.</summary>
         public void Reset()
         {
-            m_Current = _range.m_First;
+            m_Current = m_Range.m_First;
             m_CurrentValue = default!;
         }
     }

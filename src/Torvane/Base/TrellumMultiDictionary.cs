@@ -7,7 +7,9 @@ namespace Torvane;
 /// Maps a key to many values. Every value lives in one shared linked list; each key owns a contiguous run of
 /// it closed by a terminal node of its own, so a key's values are one lookup away and iterate without allocating.
 /// </summary>
+#pragma warning disable CA1711 // a framework API type name
 public sealed class TrellumMultiDictionary<TKey, TValue> : IEnumerable<KeyValuePair<TKey, TrellumLinkedListRange<TValue>>>
+#pragma warning restore CA1711
     where TKey : notnull
 {
     private readonly TrellumLinkedList<TValue> m_LinkedList = new();
@@ -117,7 +119,7 @@ public sealed class TrellumMultiDictionary<TKey, TValue> : IEnumerable<KeyValueP
     [StructLayout(LayoutKind.Auto)]
     public struct Enumerator : IEnumerator<KeyValuePair<TKey, TrellumLinkedListRange<TValue>>>
     {
-        private Dictionary<TKey, TrellumLinkedListRange<TValue>>.Enumerator _enumerator;
+        private Dictionary<TKey, TrellumLinkedListRange<TValue>>.Enumerator m_Enumerator;
 
         internal Enumerator(Dictionary<TKey, TrellumLinkedListRange<TValue>>? dictionary)
         {
@@ -126,21 +128,21 @@ public sealed class TrellumMultiDictionary<TKey, TValue> : IEnumerable<KeyValueP
                 throw new TrellumException("Dictionary is invalid.");
             }
 
-            _enumerator = dictionary.GetEnumerator();
+            m_Enumerator = dictionary.GetEnumerator();
         }
 
         /// <summary>The current (key, range) pair.</summary>
-        public readonly KeyValuePair<TKey, TrellumLinkedListRange<TValue>> Current => _enumerator.Current;
+        public readonly KeyValuePair<TKey, TrellumLinkedListRange<TValue>> Current => m_Enumerator.Current;
 
-        readonly object IEnumerator.Current => _enumerator.Current;
+        readonly object IEnumerator.Current => m_Enumerator.Current;
 
         /// <summary>Disposes the inner enumerator.</summary>
-        public void Dispose() => _enumerator.Dispose();
+        public void Dispose() => m_Enumerator.Dispose();
 
         /// <summary>Moves to the next pair.</summary>
-        public bool MoveNext() => _enumerator.MoveNext();
+        public bool MoveNext() => m_Enumerator.MoveNext();
 
         // Resets only a copy of the inner enumerator, leaving this one where it is.
-        void IEnumerator.Reset() => ((IEnumerator)_enumerator).Reset();
+        void IEnumerator.Reset() => ((IEnumerator)m_Enumerator).Reset();
     }
 }

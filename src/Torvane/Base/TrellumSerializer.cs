@@ -8,10 +8,10 @@ namespace Torvane;
 /// <typeparam name="T">The type of the data written and read.</typeparam>
 public abstract class TrellumSerializer<T>
 {
-    private readonly Dictionary<byte, SerializeCallback> _serializeCallbacks = new();
-    private readonly Dictionary<byte, DeserializeCallback> _deserializeCallbacks = new();
-    private readonly Dictionary<byte, TryGetValueCallback> _tryGetValueCallbacks = new();
-    private byte _latestSerializeCallbackVersion;
+    private readonly Dictionary<byte, SerializeCallback> m_SerializeCallbacks = new();
+    private readonly Dictionary<byte, DeserializeCallback> m_DeserializeCallbacks = new();
+    private readonly Dictionary<byte, TryGetValueCallback> m_TryGetValueCallbacks = new();
+    private byte m_LatestSerializeCallbackVersion;
 
     /// <summary>Writes the payload of one version.</summary>
     public delegate bool SerializeCallback(Stream stream, T data);
@@ -30,10 +30,10 @@ public abstract class TrellumSerializer<T>
             throw new TrellumException("Serialize callback is invalid.");
         }
 
-        _serializeCallbacks[version] = callback;
-        if (version > _latestSerializeCallbackVersion)
+        m_SerializeCallbacks[version] = callback;
+        if (version > m_LatestSerializeCallbackVersion)
         {
-            _latestSerializeCallbackVersion = version;
+            m_LatestSerializeCallbackVersion = version;
         }
     }
 
@@ -45,7 +45,7 @@ public abstract class TrellumSerializer<T>
             throw new TrellumException("Deserialize callback is invalid.");
         }
 
-        _deserializeCallbacks[version] = callback;
+        m_DeserializeCallbacks[version] = callback;
     }
 
     /// <summary>Registers the single-value reader of a version, replacing an earlier one.</summary>
@@ -56,18 +56,18 @@ public abstract class TrellumSerializer<T>
             throw new TrellumException("Try get value callback is invalid.");
         }
 
-        _tryGetValueCallbacks[version] = callback;
+        m_TryGetValueCallbacks[version] = callback;
     }
 
     /// <summary>Writes <paramref name="data"/> with the newest registered version.</summary>
     public bool Serialize(Stream stream, T data)
     {
-        if (_serializeCallbacks.Count <= 0)
+        if (m_SerializeCallbacks.Count <= 0)
         {
             throw new TrellumException("No serialize callback registered.");
         }
 
-        return Serialize(stream, data, _latestSerializeCallbackVersion);
+        return Serialize(stream, data, m_LatestSerializeCallbackVersion);
     }
 
     /// <summary>Writes <paramref name="data"/> with the given version.</summary>
@@ -75,7 +75,7 @@ public abstract class TrellumSerializer<T>
     {
         // The writer is looked up before the header goes out, so an unknown version leaves the stream untouched
         // instead of leaving a header with no payload behind it.
-        if (!_serializeCallbacks.TryGetValue(version, out SerializeCallback? callback))
+        if (!m_SerializeCallbacks.TryGetValue(version, out SerializeCallback? callback))
         {
             throw new TrellumException(Utility.Text.Format("Serialize callback '{0}' is not exist.", version));
         }
@@ -103,7 +103,7 @@ public abstract class TrellumSerializer<T>
         }
 
         byte version = (byte)stream.ReadByte();
-        if (!_deserializeCallbacks.TryGetValue(version, out DeserializeCallback? callback))
+        if (!m_DeserializeCallbacks.TryGetValue(version, out DeserializeCallback? callback))
         {
             throw new TrellumException(Utility.Text.Format("Deserialize callback '{0}' is not exist.", version));
         }
@@ -125,7 +125,7 @@ public abstract class TrellumSerializer<T>
         }
 
         byte version = (byte)stream.ReadByte();
-        if (!_tryGetValueCallbacks.TryGetValue(version, out TryGetValueCallback? callback))
+        if (!m_TryGetValueCallbacks.TryGetValue(version, out TryGetValueCallback? callback))
         {
             return false;
         }

@@ -5,8 +5,10 @@ namespace Base;
 public abstract class TrellumSingleton<T>
     where T : class, new()
 {
-    private static T? _instance;
+    private static T? s_Instance;
 
     /// <summary>The one instance, created on first use.</summary>
-    public static T Instance => _instance ??= new T();
+#pragma warning disable CA1000 // the framework API: a singleton per type argument
+    public static T Instance => s_Instance ??= new T();
+#pragma warning restore CA1000
 }

@@ -5,7 +5,7 @@ public static class Version
 {
     private const string TrellumVersionString = "0.1.0";
 
-    private static IVersionHelper? _versionHelper;
+    private static IVersionHelper? s_VersionHelper;
 
     /// <summary>Tells the game's version.</summary>
     public interface IVersionHelper
@@ -18,15 +18,15 @@ public static class Version
     public static string TrellumVersion => TrellumVersionString;
 
     /// <summary>The installed helper's game version; the empty string when no helper is installed.</summary>
-    public static string GameVersion => _versionHelper is null ? string.Empty : _versionHelper.GameVersion;
+    public static string GameVersion => s_VersionHelper is null ? string.Empty : s_VersionHelper.GameVersion;
 
     /// <summary>Installs the version helper.</summary>
     public static void SetVersionHelper(IVersionHelper versionHelper)
     {
         TrellumGuard.NotNull(versionHelper, "versionHelper");
-        _versionHelper = versionHelper;
+        s_VersionHelper = versionHelper;
     }
 
     /// <summary>Takes the installed helper out (the public setter refuses null); for the test reset.</summary>
-    internal static void ResetHelper() => _versionHelper = null;
+    internal static void ResetHelper() => s_VersionHelper = null;
 }

@@ -5,25 +5,25 @@ public sealed partial class EventPool<T>
     /// <summary>A queued event: its sender and its argument, pooled so that firing allocates nothing.</summary>
     private sealed class EventNode : IReference
     {
-        private object? _sender;
-        private T? _eventArgs;
+        private object? m_Sender;
+        private T? m_EventArgs;
 
-        public object? Sender => _sender;
+        public object? Sender => m_Sender;
 
-        public T? EventArgs => _eventArgs;
+        public T? EventArgs => m_EventArgs;
 
         public static EventNode Create(object? sender, T eventArgs)
         {
-            var eventNode = ReferencePool.Acquire<EventNode>();
-            eventNode._sender = sender;
-            eventNode._eventArgs = eventArgs;
+            EventNode eventNode = ReferencePool.Acquire<EventNode>();
+            eventNode.m_Sender = sender;
+            eventNode.m_EventArgs = eventArgs;
             return eventNode;
         }
 
         public void Clear()
         {
-            _sender = null;
-            _eventArgs = null;
+            m_Sender = null;
+            m_EventArgs = null;
         }
     }
 }

@@ -9,28 +9,28 @@ namespace Torvane;
 public sealed partial class EventPool<T> where T : BaseEventArgs
 {
     // Re-entrant: handlers run under it and may call back into the pool on the same thread.
-    private readonly Lock _lock = new();
-    private readonly TrellumMultiDictionary<string, EventHandler<T>> _eventHandlers = new();
-    private readonly Queue<EventNode> _events = new();
+    private readonly Lock m_Lock = new();
+    private readonly TrellumMultiDictionary<string, EventHandler<T>> m_EventHandlers = new();
+    private readonly Queue<EventNode> m_Events = new();
 
     // One cursor per dispatch in flight: the node of the next handler to run (null when none follows).
     // Dispatches nest strictly under the lock, so the cursors form a stack and each dispatch owns a fixed slot.
-    private Cursor[] _cachedNodes = new Cursor[4];
-    private int _cachedNodeCount;
+    private Cursor[] m_CachedNodes = new Cursor[4];
+    private int m_CachedNodeCount;
 
-    private readonly EventPoolMode _eventPoolMode;
-    private EventHandler<T>? _defaultHandler;
+    private readonly EventPoolMode m_EventPoolMode;
+    private EventHandler<T>? m_DefaultHandler;
 
     // Events of one class fire with the same id string every time, so the last lookup is kept by reference
     // and reused until a subscription changes the table.
-    private string? _lastId;
-    private bool _lastFound;
-    private TrellumLinkedListRange<EventHandler<T>> _lastRange;
+    private string? m_LastId;
+    private bool m_LastFound;
+    private TrellumLinkedListRange<EventHandler<T>> m_LastRange;
 
     /// <summary>Creates an empty pool with the given mode.</summary>
     public EventPool(EventPoolMode mode)
     {
-        _eventPoolMode = mode;
+        m_EventPoolMode = mode;
     }
 
     /// <summary>Number of event ids that have at least one handler.</summary>
@@ -38,9 +38,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         get
         {
-            lock (_lock)
+            lock (m_Lock)
             {
-                return _eventHandlers.Count;
+                return m_EventHandlers.Count;
             }
         }
     }
@@ -50,9 +50,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         get
         {
-            lock (_lock)
+            lock (m_Lock)
             {
-                return _events.Count;
+                return m_Events.Count;
             }
         }
     }
@@ -60,9 +60,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     /// <summary>Number of handlers subscribed to <paramref name="id"/>.</summary>
     public int Count(string id)
     {
-        lock (_lock)
+        lock (m_Lock)
         {
-            return _eventHandlers.TryGetValue(id, out var range) ? range.Count : 0;
+            return m_EventHandlers.TryGetValue(id, out TrellumLinkedListRange<EventHandler<T>> range) ? range.Count : 0;
         }
     }
 
@@ -74,9 +74,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (_lock)
+        lock (m_Lock)
         {
-            return _eventHandlers.Contains(id, handler);
+            return m_EventHandlers.Contains(id, handler);
         }
     }
 
@@ -88,24 +88,24 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (_lock)
+        lock (m_Lock)
         {
-            if (_eventHandlers.Contains(id))
+            if (m_EventHandlers.Contains(id))
             {
-                if ((_eventPoolMode & EventPoolMode.AllowMultiHandler) != EventPoolMode.AllowMultiHandler)
+                if ((m_EventPoolMode & EventPoolMode.AllowMultiHandler) != EventPoolMode.AllowMultiHandler)
                 {
                     throw new TrellumException(Format("Event '{0}' not allow multi handler.", id));
                 }
 
-                if ((_eventPoolMode & EventPoolMode.AllowDuplicateHandler) != EventPoolMode.AllowDuplicateHandler
-                    && _eventHandlers.Contains(id, handler))
+                if ((m_EventPoolMode & EventPoolMode.AllowDuplicateHandler) != EventPoolMode.AllowDuplicateHandler
+                    && m_EventHandlers.Contains(id, handler))
                 {
                     throw new TrellumException(Format("Event '{0}' not allow duplicate handler.", id));
                 }
             }
 
-            _eventHandlers.Add(id, handler);
-            _lastId = null;
+            m_EventHandlers.Add(id, handler);
+            m_LastId = null;
         }
     }
 
@@ -117,14 +117,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (_lock)
+        lock (m_Lock)
         {
             LinkedListNode<EventHandler<T>>? removed = null;
             LinkedListNode<EventHandler<T>>? terminal = null;
-            if (_eventHandlers.TryGetValue(id, out var range))
+            if (m_EventHandlers.TryGetValue(id, out TrellumLinkedListRange<EventHandler<T>> range))
             {
                 terminal = range.Terminal;
-                for (var current = range.First; current is not null && current != terminal; current = current.Next)
+                for (LinkedListNode<EventHandler<T>>? current = range.First; current is not null && current != terminal; current = current.Next)
                 {
                     if (current.Value.Equals(handler))
                     {
@@ -139,18 +139,18 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
                 throw new TrellumException(Format("Event '{0}' not exists specified handler.", id));
             }
 
-            var next = removed.Next;
-            var after = next == terminal ? null : next;
-            _eventHandlers.Remove(id, handler);
-            _lastId = null;
+            LinkedListNode<EventHandler<T>>? next = removed.Next;
+            LinkedListNode<EventHandler<T>>? after = next == terminal ? null : next;
+            m_EventHandlers.Remove(id, handler);
+            m_LastId = null;
 
             // Only a dispatch whose next handler is the very node just removed moves on; dispatches of other
             // ids, or of an equal handler that is still subscribed, keep their place.
-            for (int i = 0; i < _cachedNodeCount; i++)
+            for (int i = 0; i < m_CachedNodeCount; i++)
             {
-                if (_cachedNodes[i].Next == removed)
+                if (m_CachedNodes[i].Next == removed)
                 {
-                    _cachedNodes[i].Next = after;
+                    m_CachedNodes[i].Next = after;
                 }
             }
         }
@@ -159,7 +159,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     /// <summary>Sets the handler of events that have no handler of their own; null removes it.</summary>
     public void SetDefaultHandler(EventHandler<T>? handler)
     {
-        _defaultHandler = handler;
+        m_DefaultHandler = handler;
     }
 
     /// <summary>Queues the event for the next <see cref="Update"/>.</summary>
@@ -171,9 +171,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         }
 
         var eventNode = EventNode.Create(sender, e);
-        lock (_lock)
+        lock (m_Lock)
         {
-            _events.Enqueue(eventNode);
+            m_Events.Enqueue(eventNode);
         }
     }
 
@@ -185,7 +185,7 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event is invalid.");
         }
 
-        lock (_lock)
+        lock (m_Lock)
         {
             HandleEvent(sender, e);
         }
@@ -194,9 +194,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     /// <summary>Dispatches every queued event, including those fired by handlers during the drain.</summary>
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
-        lock (_lock)
+        lock (m_Lock)
         {
-            while (_events.TryDequeue(out var eventNode))
+            while (m_Events.TryDequeue(out EventNode? eventNode))
             {
                 try
                 {
@@ -213,9 +213,9 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     /// <summary>Discards the queued events.</summary>
     public void Clear()
     {
-        lock (_lock)
+        lock (m_Lock)
         {
-            _events.Clear();
+            m_Events.Clear();
         }
     }
 
@@ -223,12 +223,12 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     public void Shutdown()
     {
         Clear();
-        lock (_lock)
+        lock (m_Lock)
         {
-            _eventHandlers.Clear();
-            _lastId = null;
-            Array.Clear(_cachedNodes, 0, _cachedNodeCount);
-            _cachedNodeCount = 0;
+            m_EventHandlers.Clear();
+            m_LastId = null;
+            Array.Clear(m_CachedNodes, 0, m_CachedNodeCount);
+            m_CachedNodeCount = 0;
         }
 
         SetDefaultHandler(null);
@@ -241,29 +241,29 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         int slot = PushCursor();
         try
         {
-            if (TryGetHandlers(id, out var range))
+            if (TryGetHandlers(id, out TrellumLinkedListRange<EventHandler<T>> range))
             {
-                var current = range.First;
-                var terminal = range.Terminal;
+                LinkedListNode<EventHandler<T>>? current = range.First;
+                LinkedListNode<EventHandler<T>>? terminal = range.Terminal;
                 while (current is not null && current != terminal)
                 {
-                    var next = current.Next;
-                    _cachedNodes[slot].Next = next == terminal ? null : next;
+                    LinkedListNode<EventHandler<T>>? next = current.Next;
+                    m_CachedNodes[slot].Next = next == terminal ? null : next;
                     current.Value(sender, e);
-                    if (slot >= _cachedNodeCount)
+                    if (slot >= m_CachedNodeCount)
                     {
                         // A handler shut the pool down; this dispatch has nothing left to walk.
                         break;
                     }
 
-                    current = _cachedNodes[slot].Next;
+                    current = m_CachedNodes[slot].Next;
                 }
             }
-            else if (_defaultHandler is { } defaultHandler)
+            else if (m_DefaultHandler is { } defaultHandler)
             {
                 defaultHandler(sender, e);
             }
-            else if ((_eventPoolMode & EventPoolMode.AllowNoHandler) == 0)
+            else if ((m_EventPoolMode & EventPoolMode.AllowNoHandler) == 0)
             {
                 noHandler = true;
             }
@@ -283,32 +283,32 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
 
     private bool TryGetHandlers(string id, out TrellumLinkedListRange<EventHandler<T>> range)
     {
-        if (!ReferenceEquals(id, _lastId))
+        if (!ReferenceEquals(id, m_LastId))
         {
-            _lastFound = _eventHandlers.TryGetValue(id, out _lastRange);
-            _lastId = id;
+            m_LastFound = m_EventHandlers.TryGetValue(id, out m_LastRange);
+            m_LastId = id;
         }
 
-        range = _lastRange;
-        return _lastFound;
+        range = m_LastRange;
+        return m_LastFound;
     }
 
     private int PushCursor()
     {
-        if (_cachedNodeCount == _cachedNodes.Length)
+        if (m_CachedNodeCount == m_CachedNodes.Length)
         {
-            Array.Resize(ref _cachedNodes, _cachedNodes.Length * 2);
+            Array.Resize(ref m_CachedNodes, m_CachedNodes.Length * 2);
         }
 
         // A fresh slot is always null: PopCursor and Shutdown clear every slot they give up.
-        return _cachedNodeCount++;
+        return m_CachedNodeCount++;
     }
 
     private void PopCursor(int slot)
     {
-        while (_cachedNodeCount > slot)
+        while (m_CachedNodeCount > slot)
         {
-            _cachedNodes[--_cachedNodeCount].Next = null;
+            m_CachedNodes[--m_CachedNodeCount].Next = null;
         }
     }
 

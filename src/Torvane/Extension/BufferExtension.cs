@@ -185,7 +185,9 @@ public static class BufferExtension
         ArgumentNullException.ThrowIfNull(buffer);
         if (!Fits(buffer.Length, offset, UShortSize))
         {
+#pragma warning disable CA2201 // the framework API throws this type here
             throw new Exception(ReadOutOfIndex);
+#pragma warning restore CA2201
         }
 
         int at = offset;
@@ -377,7 +379,9 @@ public static class BufferExtension
 
     [DoesNotReturn]
     [MethodImpl(MethodImplOptions.NoInlining)]
+#pragma warning disable CA2208 // a throw helper: it names its callers' parameter
     private static void ThrowOutOfIndex(string message) => throw new ArgumentOutOfRangeException("offset", message);
+#pragma warning restore CA2208
 
     // Unsigned arithmetic: a negative offset becomes huge and fails, and the sum cannot wrap.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -61,8 +61,8 @@ public static partial class StringExtension
             throw new ArgumentException(string.Format(CultureInfo.InvariantCulture, "The binary key cannot have an odd number of digits: {0}", hexString));
         }
 
-        var bytes = new byte[hexString.Length / 2];
-        for (var i = 0; i < bytes.Length; i++)
+        byte[] bytes = new byte[hexString.Length / 2];
+        for (int i = 0; i < bytes.Length; i++)
         {
             bytes[i] = (byte)((HexValue(hexString[2 * i]) << 4) | HexValue(hexString[(2 * i) + 1]));
         }
@@ -82,7 +82,7 @@ public static partial class StringExtension
     public static string TrimEmpty(this string self)
     {
         var builder = new StringBuilder(self.Length);
-        foreach (var c in self)
+        foreach (char c in self)
         {
             if (c is not ('\n' or ' ' or '\t' or '\r'))
             {
@@ -104,11 +104,11 @@ public static partial class StringExtension
             return [];
         }
 
-        var parts = text.Split(separator);
-        var result = new int[parts.Length];
-        for (var i = 0; i < parts.Length; i++)
+        string[] parts = text.Split(separator);
+        int[] result = new int[parts.Length];
+        for (int i = 0; i < parts.Length; i++)
         {
-            result[i] = int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out var value) ? value : 0;
+            result[i] = int.TryParse(parts[i], NumberStyles.Integer, CultureInfo.InvariantCulture, out int value) ? value : 0;
         }
 
         return result;
@@ -122,9 +122,9 @@ public static partial class StringExtension
             return [];
         }
 
-        var parts = text.Split(separator1);
-        var result = new int[parts.Length][];
-        for (var i = 0; i < parts.Length; i++)
+        string[] parts = text.Split(separator1);
+        int[][] result = new int[parts.Length][];
+        for (int i = 0; i < parts.Length; i++)
         {
             result[i] = SplitToIntArray(parts[i], separator2);
         }
@@ -135,7 +135,7 @@ public static partial class StringExtension
     /// <summary>Creates the folder (or, for a file path, its containing folder) with any missing parents.</summary>
     public static void CreateAsDirectory(this string path, bool isFile = false)
     {
-        var directory = isFile ? System.IO.Path.GetDirectoryName(path) : path;
+        string? directory = isFile ? System.IO.Path.GetDirectoryName(path) : path;
         if (!string.IsNullOrEmpty(directory) && !Directory.Exists(directory))
         {
             Directory.CreateDirectory(directory);
@@ -153,16 +153,16 @@ public static partial class StringExtension
             return null;
         }
 
-        var start = position;
-        for (var i = position; i < text.Length; i++)
+        int start = position;
+        for (int i = position; i < text.Length; i++)
         {
-            var c = text[i];
+            char c = text[i];
             if (c != '\r' && c != '\n')
             {
                 continue;
             }
 
-            var next = c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? i + 2 : i + 1;
+            int next = c == '\r' && i + 1 < text.Length && text[i + 1] == '\n' ? i + 2 : i + 1;
             if (i > start)
             {
                 position = next;

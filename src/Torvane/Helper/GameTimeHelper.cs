@@ -16,8 +16,8 @@ public static class GameTimeHelper
     private const long SecondsLevelLimit = 1_000_000_000_000L;
 
     // Server timestamp minus the client clock at the last synchronisation, in the unit of that timestamp.
-    private static long _differenceTime;
-    private static bool _isSecLevel = true;
+    private static long s_DifferenceTime;
+    private static bool s_IsSecLevel = true;
 
     /// <summary>Current UTC time in milliseconds since the Unix epoch.</summary>
     public static long ClientNow() => (DateTime.UtcNow.Ticks - Epoch) / TimeSpan.TicksPerMillisecond;
@@ -49,17 +49,17 @@ public static class GameTimeHelper
     /// </summary>
     public static void SetDifferenceTime(long timeSpan)
     {
-        _isSecLevel = timeSpan <= SecondsLevelLimit;
-        _differenceTime = timeSpan - (_isSecLevel ? ClientNowSeconds() : ClientNowMillisecond());
+        s_IsSecLevel = timeSpan <= SecondsLevelLimit;
+        s_DifferenceTime = timeSpan - (s_IsSecLevel ? ClientNowSeconds() : ClientNowMillisecond());
     }
 
     /// <summary>The server's current time in seconds since the Unix epoch.</summary>
     public static long ServerNow() =>
-        _isSecLevel ? _differenceTime + ClientNowSeconds() : (_differenceTime + ClientNowMillisecond()) / 1000;
+        s_IsSecLevel ? s_DifferenceTime + ClientNowSeconds() : (s_DifferenceTime + ClientNowMillisecond()) / 1000;
 
     /// <summary>The start of the client's local date shifted by the server offset, in seconds.</summary>
     public static long ServerToday() =>
-        _isSecLevel ? _differenceTime + ClientToday() : (_differenceTime + ClientTodayMillisecond()) / 1000;
+        s_IsSecLevel ? s_DifferenceTime + ClientToday() : (s_DifferenceTime + ClientTodayMillisecond()) / 1000;
 
     /// <summary>Whether two Unix-second timestamps fall on the same UTC calendar date.</summary>
     public static bool IsUnixSameDay(long timestamp1, long timestamp2) =>

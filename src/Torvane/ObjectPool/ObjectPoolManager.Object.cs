@@ -37,7 +37,7 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Object is invalid.");
             }
 
-            var internalObject = ReferencePool.Acquire<Object<T>>();
+            Object<T> internalObject = ReferencePool.Acquire<Object<T>>();
             internalObject.m_Object = obj;
             internalObject.m_SpawnCount = spawned ? 1 : 0;
             if (spawned)

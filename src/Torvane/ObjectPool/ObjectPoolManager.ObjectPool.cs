@@ -132,9 +132,9 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Name is invalid.");
             }
 
-            if (m_Objects.TryGetValue(name, out var range))
+            if (m_Objects.TryGetValue(name, out TrellumLinkedListRange<Object<T>> range))
             {
-                foreach (var internalObject in range)
+                foreach (Object<T> internalObject in range)
                 {
                     if (m_AllowMultiSpawn || !internalObject.IsInUse)
                     {
@@ -155,9 +155,9 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Name is invalid.");
             }
 
-            if (m_Objects.TryGetValue(name, out var range))
+            if (m_Objects.TryGetValue(name, out TrellumLinkedListRange<Object<T>> range))
             {
-                foreach (var internalObject in range)
+                foreach (Object<T> internalObject in range)
                 {
                     if (m_AllowMultiSpawn || !internalObject.IsInUse)
                     {
@@ -181,7 +181,7 @@ public sealed partial class ObjectPoolManager
 
         public void Unspawn(object target)
         {
-            var internalObject = GetObjectOrThrow(target);
+            Object<T> internalObject = GetObjectOrThrow(target);
             internalObject.Unspawn();
             if (Count > m_Capacity && internalObject.SpawnCount <= 0)
             {
@@ -236,7 +236,7 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Target is invalid.");
             }
 
-            if (!m_ObjectMap.TryGetValue(target, out var internalObject))
+            if (!m_ObjectMap.TryGetValue(target, out Object<T>? internalObject))
             {
                 return false;
             }
@@ -274,7 +274,7 @@ public sealed partial class ObjectPoolManager
             DateTime expireTime = GetExpireMoment();
             m_AutoReleaseTime = 0f;
             GetCanReleaseObjects(m_CachedCanReleaseObjects);
-            var toReleaseObjects = releaseObjectFilterCallback(m_CachedCanReleaseObjects, toReleaseCount, expireTime);
+            List<T>? toReleaseObjects = releaseObjectFilterCallback(m_CachedCanReleaseObjects, toReleaseCount, expireTime);
             if (toReleaseObjects is null || toReleaseObjects.Count <= 0)
             {
                 return;
@@ -294,9 +294,9 @@ public sealed partial class ObjectPoolManager
         {
             var results = new ObjectInfo[m_ObjectMap.Count];
             int index = 0;
-            foreach (var (_, range) in m_Objects)
+            foreach ((string _, TrellumLinkedListRange<Object<T>> range) in m_Objects)
             {
-                foreach (var internalObject in range)
+                foreach (Object<T> internalObject in range)
                 {
                     results[index++] = new ObjectInfo(internalObject.Name, internalObject.Locked, internalObject.CustomCanReleaseFlag,
                         internalObject.Priority, internalObject.LastUseTime, internalObject.SpawnCount);
@@ -327,7 +327,7 @@ public sealed partial class ObjectPoolManager
             m_ObjectMap.Clear();
             m_CachedCanReleaseObjects.Clear();
             m_CachedToReleaseObjects.Clear();
-            foreach (var internalObject in internalObjects)
+            foreach (Object<T> internalObject in internalObjects)
             {
                 internalObject.Release(true);
                 ReferencePool.Release(internalObject);
@@ -354,7 +354,7 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Target is invalid.");
             }
 
-            if (!m_ObjectMap.TryGetValue(target, out var internalObject))
+            if (!m_ObjectMap.TryGetValue(target, out Object<T>? internalObject))
             {
                 throw new TrellumException(Utility.Text.Format("Can not find target in object pool '{0}', target type is '{1}', target value is '{2}'.",
                     new TypeNamePair(typeof(T), Name), target.GetType().FullName, target));
@@ -384,7 +384,7 @@ public sealed partial class ObjectPoolManager
             }
 
             results.Clear();
-            foreach (var internalObject in m_ObjectMap.Values)
+            foreach (Object<T> internalObject in m_ObjectMap.Values)
             {
                 if (internalObject.IsInUse || internalObject.Locked || !internalObject.CustomCanReleaseFlag)
                 {

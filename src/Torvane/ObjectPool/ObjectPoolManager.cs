@@ -20,7 +20,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     // The pools of the frame being updated: a pool created or destroyed by an object's hook during the
     // update must not break the walk.
-    private readonly List<KeyValuePair<TypeNamePair, ObjectPoolBase>> _updatingObjectPools;
+    private readonly List<KeyValuePair<TypeNamePair, ObjectPoolBase>> m_UpdatingObjectPools;
 
     /// <summary>Creates the module with no pool.</summary>
     public ObjectPoolManager()
@@ -28,7 +28,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         m_ObjectPools = new Dictionary<TypeNamePair, ObjectPoolBase>();
         m_CachedAllObjectPools = new List<ObjectPoolBase>();
         m_ObjectPoolComparer = ObjectPoolComparer;
-        _updatingObjectPools = new List<KeyValuePair<TypeNamePair, ObjectPoolBase>>();
+        m_UpdatingObjectPools = new List<KeyValuePair<TypeNamePair, ObjectPoolBase>>();
     }
 
     /// <inheritdoc />
@@ -40,13 +40,13 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     /// <inheritdoc />
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
-        _updatingObjectPools.Clear();
-        _updatingObjectPools.AddRange(m_ObjectPools);
+        m_UpdatingObjectPools.Clear();
+        m_UpdatingObjectPools.AddRange(m_ObjectPools);
         try
         {
-            foreach (var (key, objectPool) in _updatingObjectPools)
+            foreach ((TypeNamePair key, ObjectPoolBase? objectPool) in m_UpdatingObjectPools)
             {
-                if (m_ObjectPools.TryGetValue(key, out var current) && ReferenceEquals(current, objectPool))
+                if (m_ObjectPools.TryGetValue(key, out ObjectPoolBase? current) && ReferenceEquals(current, objectPool))
                 {
                     objectPool.Update(elapseSeconds, realElapseSeconds);
                 }
@@ -54,14 +54,14 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
         finally
         {
-            _updatingObjectPools.Clear();
+            m_UpdatingObjectPools.Clear();
         }
     }
 
     /// <inheritdoc />
     public override void Shutdown()
     {
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             objectPool.Shutdown();
         }
@@ -98,7 +98,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
             throw new TrellumException("Condition is invalid.");
         }
 
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -137,7 +137,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
             throw new TrellumException("Condition is invalid.");
         }
 
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -157,7 +157,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
 
         var results = new List<ObjectPoolBase>();
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -182,7 +182,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
         }
 
         results.Clear();
-        foreach (var objectPool in m_ObjectPools.Values)
+        foreach (ObjectPoolBase objectPool in m_ObjectPools.Values)
         {
             if (condition(objectPool))
             {
@@ -451,7 +451,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     public void Release()
     {
         GetAllObjectPools(true, m_CachedAllObjectPools);
-        foreach (var objectPool in m_CachedAllObjectPools)
+        foreach (ObjectPoolBase objectPool in m_CachedAllObjectPools)
         {
             objectPool.Release();
         }
@@ -461,7 +461,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
     public void ReleaseAllUnused()
     {
         GetAllObjectPools(true, m_CachedAllObjectPools);
-        foreach (var objectPool in m_CachedAllObjectPools)
+        foreach (ObjectPoolBase objectPool in m_CachedAllObjectPools)
         {
             objectPool.ReleaseAllUnused();
         }
@@ -484,9 +484,9 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     private bool InternalHasObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.ContainsKey(typeNamePair);
 
-    private ObjectPoolBase? InternalGetObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.TryGetValue(typeNamePair, out var objectPool) ? objectPool : null;
+    private ObjectPoolBase? InternalGetObjectPool(TypeNamePair typeNamePair) => m_ObjectPools.TryGetValue(typeNamePair, out ObjectPoolBase? objectPool) ? objectPool : null;
 
-    private IObjectPool<T> InternalCreateObjectPool<T>(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
+    private ObjectPool<T> InternalCreateObjectPool<T>(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
         where T : ObjectBase
     {
         var typeNamePair = new TypeNamePair(typeof(T), name);
@@ -519,7 +519,7 @@ public sealed partial class ObjectPoolManager : TrellumModule, IObjectPoolManage
 
     private bool InternalDestroyObjectPool(TypeNamePair typeNamePair)
     {
-        if (m_ObjectPools.TryGetValue(typeNamePair, out var objectPool))
+        if (m_ObjectPools.TryGetValue(typeNamePair, out ObjectPoolBase? objectPool))
         {
             objectPool.Shutdown();
             return m_ObjectPools.Remove(typeNamePair);

@@ -12,88 +12,88 @@ public static partial class ReferencePool
         // empty, so the slot always holds the oldest free object and the common release-then-acquire pair
         // costs one exchange each way. Acquire and release of one type from many threads never wait on each
         // other.
-        private readonly ConcurrentQueue<IReference> _references;
-        private IReference? _oldest;
-        private readonly Type _referenceType;
+        private readonly ConcurrentQueue<IReference> m_References;
+        private IReference? m_Oldest;
+        private readonly Type m_ReferenceType;
 
         // Strict checking searches and then queues; the lock makes that pair one step, so two releases of the
         // same object cannot both pass the search.
-        private readonly Lock _strictLock = new();
+        private readonly Lock m_StrictLock = new();
 
         // No counter drifts under concurrent use: acquisitions and releases are counted per thread (see
         // ThreadCounters), the rarer additions and removals atomically, and the using count is derived from the
         // acquire and release counts so it can never disagree with them.
-        private readonly int _acquireCounter;
-        private readonly int _releaseCounter;
-        private int _addReferenceCount;
-        private int _removeReferenceCount;
-        private volatile bool _retired;
+        private readonly int m_AcquireCounter;
+        private readonly int m_ReleaseCounter;
+        private int m_AddReferenceCount;
+        private int m_RemoveReferenceCount;
+        private volatile bool m_Retired;
 
         public ReferenceCollection(Type referenceType)
         {
-            _references = new ConcurrentQueue<IReference>();
-            _referenceType = referenceType;
-            _acquireCounter = ThreadCounters.Reserve(2);
-            _releaseCounter = _acquireCounter + 1;
+            m_References = new ConcurrentQueue<IReference>();
+            m_ReferenceType = referenceType;
+            m_AcquireCounter = ThreadCounters.Reserve(2);
+            m_ReleaseCounter = m_AcquireCounter + 1;
         }
 
-        public Type ReferenceType => _referenceType;
+        public Type ReferenceType => m_ReferenceType;
 
-        public int UnusedReferenceCount => _references.Count + (Volatile.Read(ref _oldest) is null ? 0 : 1);
+        public int UnusedReferenceCount => m_References.Count + (Volatile.Read(ref m_Oldest) is null ? 0 : 1);
 
         public int UsingReferenceCount => AcquireReferenceCount - ReleaseReferenceCount;
 
-        public int AcquireReferenceCount => ThreadCounters.Sum(_acquireCounter);
+        public int AcquireReferenceCount => ThreadCounters.Sum(m_AcquireCounter);
 
-        public int ReleaseReferenceCount => ThreadCounters.Sum(_releaseCounter);
+        public int ReleaseReferenceCount => ThreadCounters.Sum(m_ReleaseCounter);
 
-        public int AddReferenceCount => Volatile.Read(ref _addReferenceCount);
+        public int AddReferenceCount => Volatile.Read(ref m_AddReferenceCount);
 
-        public int RemoveReferenceCount => Volatile.Read(ref _removeReferenceCount);
+        public int RemoveReferenceCount => Volatile.Read(ref m_RemoveReferenceCount);
 
         /// <summary>Set by ClearAll: the collection is no longer in the table and its slot must be looked up again.</summary>
-        public bool IsRetired => _retired;
+        public bool IsRetired => m_Retired;
 
-        public void Retire() => _retired = true;
+        public void Retire() => m_Retired = true;
 
         public T Acquire<T>() where T : class, IReference, new()
         {
-            if (typeof(T) != _referenceType)
+            if (typeof(T) != m_ReferenceType)
             {
                 throw new TrellumException("Type is invalid.");
             }
 
-            ThreadCounters.Increment(_acquireCounter);
-            if (TryTake(out var reference))
+            ThreadCounters.Increment(m_AcquireCounter);
+            if (TryTake(out IReference? reference))
             {
-                // Only instances of exactly _referenceType are ever queued here, and it was just checked to be T,
+                // Only instances of exactly m_ReferenceType are ever queued here, and it was just checked to be T,
                 // so the cast that shared generic code would make through a helper can be skipped.
                 return Unsafe.As<T>(reference);
             }
 
-            Interlocked.Increment(ref _addReferenceCount);
+            Interlocked.Increment(ref m_AddReferenceCount);
             return new T();
         }
 
         public IReference Acquire()
         {
-            ThreadCounters.Increment(_acquireCounter);
-            if (TryTake(out var reference))
+            ThreadCounters.Increment(m_AcquireCounter);
+            if (TryTake(out IReference? reference))
             {
                 return reference;
             }
 
-            Interlocked.Increment(ref _addReferenceCount);
-            return (IReference)Activator.CreateInstance(_referenceType)!;
+            Interlocked.Increment(ref m_AddReferenceCount);
+            return (IReference)Activator.CreateInstance(m_ReferenceType)!;
         }
 
         /// <summary>Queues the cleared reference; false when strict checking found it already queued.</summary>
         public bool Release(IReference reference)
         {
             reference.Clear();
-            if (m_EnableStrictCheck)
+            if (s_EnableStrictCheck)
             {
-                lock (_strictLock)
+                lock (m_StrictLock)
                 {
                     if (ContainsSameObject(reference))
                     {
@@ -108,13 +108,13 @@ public static partial class ReferencePool
                 Put(reference);
             }
 
-            ThreadCounters.Increment(_releaseCounter);
+            ThreadCounters.Increment(m_ReleaseCounter);
             return true;
         }
 
         public void Add<T>(int count) where T : class, IReference, new()
         {
-            if (typeof(T) != _referenceType)
+            if (typeof(T) != m_ReferenceType)
             {
                 throw new TrellumException("Type is invalid.");
             }
@@ -124,7 +124,7 @@ public static partial class ReferencePool
                 return;
             }
 
-            Interlocked.Add(ref _addReferenceCount, count);
+            Interlocked.Add(ref m_AddReferenceCount, count);
             while (count-- > 0)
             {
                 Put(new T());
@@ -138,10 +138,10 @@ public static partial class ReferencePool
                 return;
             }
 
-            Interlocked.Add(ref _addReferenceCount, count);
+            Interlocked.Add(ref m_AddReferenceCount, count);
             while (count-- > 0)
             {
-                Put((IReference)Activator.CreateInstance(_referenceType)!);
+                Put((IReference)Activator.CreateInstance(m_ReferenceType)!);
             }
         }
 
@@ -156,7 +156,7 @@ public static partial class ReferencePool
 
             if (removed > 0)
             {
-                Interlocked.Add(ref _removeReferenceCount, removed);
+                Interlocked.Add(ref m_RemoveReferenceCount, removed);
             }
         }
 
@@ -164,36 +164,36 @@ public static partial class ReferencePool
 
         private bool TryTake(out IReference reference)
         {
-            if (Volatile.Read(ref _oldest) is not null && Interlocked.Exchange(ref _oldest, null) is { } oldest)
+            if (Volatile.Read(ref m_Oldest) is not null && Interlocked.Exchange(ref m_Oldest, null) is { } oldest)
             {
                 reference = oldest;
                 return true;
             }
 
-            return _references.TryDequeue(out reference!);
+            return m_References.TryDequeue(out reference!);
         }
 
         private void Put(IReference reference)
         {
             // The slot test first: it is one load, and a full slot means the queue takes the object anyway.
-            if (Volatile.Read(ref _oldest) is null && _references.IsEmpty
-                && Interlocked.CompareExchange(ref _oldest, reference, null) is null)
+            if (Volatile.Read(ref m_Oldest) is null && m_References.IsEmpty
+                && Interlocked.CompareExchange(ref m_Oldest, reference, null) is null)
             {
                 return;
             }
 
-            _references.Enqueue(reference);
+            m_References.Enqueue(reference);
         }
 
         private bool ContainsSameObject(IReference reference)
         {
             // Identity, not Equals: a class may define value equality and still be two distinct objects.
-            if (ReferenceEquals(Volatile.Read(ref _oldest), reference))
+            if (ReferenceEquals(Volatile.Read(ref m_Oldest), reference))
             {
                 return true;
             }
 
-            foreach (var queued in _references)
+            foreach (IReference queued in m_References)
             {
                 if (ReferenceEquals(queued, reference))
                 {

@@ -14,7 +14,7 @@ public static partial class ReferencePool
         private static int s_NextIndex;
 
         [ThreadStatic]
-        private static Cells? t_Cells;
+        private static Cells? s_ThreadCells;
 
         /// <summary>Reserves <paramref name="count"/> consecutive counters and returns the first index.</summary>
         public static int Reserve(int count) => Interlocked.Add(ref s_NextIndex, count) - count;
@@ -22,7 +22,7 @@ public static partial class ReferencePool
         /// <summary>Adds one to the calling thread's cell <paramref name="index"/>.</summary>
         public static void Increment(int index)
         {
-            var cells = t_Cells;
+            Cells? cells = s_ThreadCells;
             if (cells is not null)
             {
                 int[] values = cells.Values;
@@ -43,7 +43,7 @@ public static partial class ReferencePool
             int sum = 0;
             lock (s_Lock)
             {
-                foreach (var cells in s_AllCells)
+                foreach (Cells cells in s_AllCells)
                 {
                     int[] values = Volatile.Read(ref cells.Values);
                     if (index < values.Length)
@@ -58,7 +58,7 @@ public static partial class ReferencePool
 
         private static void IncrementSlow(int index)
         {
-            var cells = t_Cells;
+            Cells? cells = s_ThreadCells;
             if (cells is null)
             {
                 cells = new Cells();
@@ -67,13 +67,13 @@ public static partial class ReferencePool
                     s_AllCells.Add(cells);
                 }
 
-                t_Cells = cells;
+                s_ThreadCells = cells;
             }
 
             int[] values = cells.Values;
             if (index >= values.Length)
             {
-                var grown = new int[Math.Max(index + 1, Math.Max(16, values.Length * 2))];
+                int[] grown = new int[Math.Max(index + 1, Math.Max(16, values.Length * 2))];
                 Array.Copy(values, grown, values.Length);
                 Volatile.Write(ref cells.Values, grown);
                 values = grown;

@@ -9,7 +9,7 @@ public static partial class ReferencePool
     // s_Lock. Collections are only ever added (or all dropped at once), so a stale table is never wrong, only old.
     private static volatile Dictionary<Type, ReferenceCollection> s_ReferenceCollections = new();
     private static readonly Lock s_Lock = new();
-    private static volatile bool m_EnableStrictCheck;
+    private static volatile bool s_EnableStrictCheck;
 
     private const int ReleaseCacheSize = 64;
     private static readonly ReferenceCollection?[] s_ReleaseCache = new ReferenceCollection?[ReleaseCacheSize];
@@ -17,8 +17,8 @@ public static partial class ReferencePool
     /// <summary>Whether types and double releases are checked (linear in the queue length, so costly).</summary>
     public static bool EnableStrictCheck
     {
-        get => m_EnableStrictCheck;
-        set => m_EnableStrictCheck = value;
+        get => s_EnableStrictCheck;
+        set => s_EnableStrictCheck = value;
     }
 
     /// <summary>Number of types that have a collection.</summary>
@@ -29,10 +29,10 @@ public static partial class ReferencePool
     {
         lock (s_Lock)
         {
-            var collections = s_ReferenceCollections;
+            Dictionary<Type, ReferenceCollection> collections = s_ReferenceCollections;
             var results = new ReferencePoolInfo[collections.Count];
             int index = 0;
-            foreach (var (type, collection) in collections)
+            foreach ((Type? type, ReferenceCollection? collection) in collections)
             {
                 // One read of each count, so that using = acquire - release holds within the snapshot.
                 int acquired = collection.AcquireReferenceCount;
@@ -50,7 +50,7 @@ public static partial class ReferencePool
     {
         lock (s_Lock)
         {
-            foreach (var collection in s_ReferenceCollections.Values)
+            foreach (ReferenceCollection collection in s_ReferenceCollections.Values)
             {
                 collection.RemoveAll();
                 collection.Retire();
@@ -94,9 +94,9 @@ public static partial class ReferencePool
         // Release has only the run-time type, so it cannot use the generic slot; a small direct-mapped cache
         // keyed by the type handle stands in for the table lookup. An entry is trusted only when it names this
         // very type and has not been retired by ClearAll; a collision or a stale entry just takes the table path.
-        var cache = s_ReleaseCache;
+        ReferenceCollection?[] cache = s_ReleaseCache;
         int index = (int)((nuint)referenceType.TypeHandle.Value >> 3) & (ReleaseCacheSize - 1);
-        var collection = cache[index];
+        ReferenceCollection? collection = cache[index];
         if (collection is not null && ReferenceEquals(collection.ReferenceType, referenceType) && !collection.IsRetired)
         {
             return collection;
@@ -154,7 +154,7 @@ public static partial class ReferencePool
 
     private static void InternalCheckReferenceType(Type referenceType)
     {
-        if (!m_EnableStrictCheck)
+        if (!s_EnableStrictCheck)
         {
             return;
         }
@@ -178,7 +178,7 @@ public static partial class ReferencePool
     private static ReferenceCollection GetReferenceCollection<T>() where T : class, IReference
     {
         // The generic paths keep their collection in a per-type static slot, so they skip the table lookup.
-        var collection = CollectionSlot<T>.Value;
+        ReferenceCollection? collection = CollectionSlot<T>.Value;
         if (collection is null || collection.IsRetired)
         {
             collection = GetReferenceCollection(typeof(T));
@@ -195,14 +195,14 @@ public static partial class ReferencePool
             throw new TrellumException("ReferenceType is invalid.");
         }
 
-        if (s_ReferenceCollections.TryGetValue(referenceType, out var collection))
+        if (s_ReferenceCollections.TryGetValue(referenceType, out ReferenceCollection? collection))
         {
             return collection;
         }
 
         lock (s_Lock)
         {
-            var current = s_ReferenceCollections;
+            Dictionary<Type, ReferenceCollection> current = s_ReferenceCollections;
             if (current.TryGetValue(referenceType, out collection))
             {
                 return collection;

@@ -14,43 +14,43 @@ public static class EncryptionSettings
     /// <summary>Length in bytes of the initialisation vector and of the salt.</summary>
     public const int ValueLength = 16;
 
-    private static readonly byte[] DefaultAesInitializationVector =
+    private static readonly byte[] s_DefaultAesInitializationVector =
     [
         0x54, 0x72, 0x65, 0x6C, 0x6C, 0x75, 0x6D, 0x2D, 0x41, 0x45, 0x53, 0x2D, 0x49, 0x56, 0x2D, 0x31,
     ];
 
-    private static readonly byte[] DefaultAesSalt =
+    private static readonly byte[] s_DefaultAesSalt =
     [
         0x9A, 0x3F, 0x51, 0xC2, 0x7E, 0x08, 0xD4, 0x66, 0x1B, 0xE9, 0x45, 0xA7, 0x30, 0x8C, 0xF2, 0x5D,
     ];
 
-    private static byte[] s_aesInitializationVector = (byte[])DefaultAesInitializationVector.Clone();
-    private static byte[] s_aesSalt = (byte[])DefaultAesSalt.Clone();
+    private static byte[] s_AesInitializationVector = (byte[])s_DefaultAesInitializationVector.Clone();
+    private static byte[] s_AesSalt = (byte[])s_DefaultAesSalt.Clone();
 
     /// <summary>The 16-byte CBC initialisation vector of the AES scheme (a copy; set it before first use).</summary>
     public static byte[] AesInitializationVector
     {
-        get => (byte[])s_aesInitializationVector.Clone();
-        set => s_aesInitializationVector = CheckedCopy(value, nameof(AesInitializationVector));
+        get => (byte[])s_AesInitializationVector.Clone();
+        set => s_AesInitializationVector = CheckedCopy(value, nameof(AesInitializationVector));
     }
 
     /// <summary>The 16-byte salt of the AES key derivation (a copy; set it before first use).</summary>
     public static byte[] AesSalt
     {
-        get => (byte[])s_aesSalt.Clone();
-        set => s_aesSalt = CheckedCopy(value, nameof(AesSalt));
+        get => (byte[])s_AesSalt.Clone();
+        set => s_AesSalt = CheckedCopy(value, nameof(AesSalt));
     }
 
     /// <summary>Puts both values back to the defaults.</summary>
     public static void Reset()
     {
-        s_aesInitializationVector = (byte[])DefaultAesInitializationVector.Clone();
-        s_aesSalt = (byte[])DefaultAesSalt.Clone();
+        s_AesInitializationVector = (byte[])s_DefaultAesInitializationVector.Clone();
+        s_AesSalt = (byte[])s_DefaultAesSalt.Clone();
     }
 
-    internal static ReadOnlySpan<byte> CurrentAesInitializationVector => s_aesInitializationVector;
+    internal static ReadOnlySpan<byte> CurrentAesInitializationVector => s_AesInitializationVector;
 
-    internal static ReadOnlySpan<byte> CurrentAesSalt => s_aesSalt;
+    internal static ReadOnlySpan<byte> CurrentAesSalt => s_AesSalt;
 
     private static byte[] CheckedCopy(byte[] value, string name)
     {

@@ -10,64 +10,64 @@ namespace Torvane;
 public struct SequenceReader<T>
     where T : unmanaged
 {
-    private readonly bool usingSequence;
-    private readonly ReadOnlySequence<T> sequence;
-    private readonly ReadOnlyMemory<T> memory;
-    private SequencePosition currentPosition;
-    private SequencePosition nextPosition;
-    private bool moreData;
-    private long length;
-    private ReadOnlyMemory<T> currentMemory;
+    private readonly bool m_UsingSequence;
+    private readonly ReadOnlySequence<T> m_Sequence;
+    private readonly ReadOnlyMemory<T> m_Memory;
+    private SequencePosition m_CurrentPosition;
+    private SequencePosition m_NextPosition;
+    private bool m_MoreData;
+    private long m_Length;
+    private ReadOnlyMemory<T> m_CurrentMemory;
 
     /// <summary>Reads a segmented sequence, starting at its first non-empty segment.</summary>
     public SequenceReader(ReadOnlySequence<T> sequence)
     {
-        usingSequence = true;
-        this.sequence = sequence;
-        memory = default;
-        length = -1;
+        m_UsingSequence = true;
+        m_Sequence = sequence;
+        m_Memory = default;
+        m_Length = -1;
         CurrentSpanIndex = 0;
         Consumed = 0;
-        currentMemory = default;
-        currentPosition = sequence.Start;
-        nextPosition = sequence.Start;
-        moreData = MoveToSegmentFrom(sequence.Start);
+        m_CurrentMemory = default;
+        m_CurrentPosition = sequence.Start;
+        m_NextPosition = sequence.Start;
+        m_MoreData = MoveToSegmentFrom(sequence.Start);
     }
 
     /// <summary>Reads one memory block.</summary>
     public SequenceReader(ReadOnlyMemory<T> memory)
     {
-        usingSequence = false;
-        sequence = default;
-        this.memory = memory;
-        length = memory.Length;
+        m_UsingSequence = false;
+        m_Sequence = default;
+        m_Memory = memory;
+        m_Length = memory.Length;
         CurrentSpanIndex = 0;
         Consumed = 0;
-        currentMemory = memory;
-        currentPosition = default;
-        nextPosition = default;
-        moreData = memory.Length > 0;
+        m_CurrentMemory = memory;
+        m_CurrentPosition = default;
+        m_NextPosition = default;
+        m_MoreData = memory.Length > 0;
     }
 
     /// <summary>True when no items remain.</summary>
-    public readonly bool End => !moreData;
+    public readonly bool End => !m_MoreData;
 
     /// <summary>The data read; over one memory block, a one-segment sequence over it.</summary>
-    public readonly ReadOnlySequence<T> Sequence => usingSequence ? sequence : new ReadOnlySequence<T>(memory);
+    public readonly ReadOnlySequence<T> Sequence => m_UsingSequence ? m_Sequence : new ReadOnlySequence<T>(m_Memory);
 
     /// <summary>The position of the next item.</summary>
-    public readonly SequencePosition Position => usingSequence
-        ? sequence.GetPosition(CurrentSpanIndex, currentPosition)
+    public readonly SequencePosition Position => m_UsingSequence
+        ? m_Sequence.GetPosition(CurrentSpanIndex, m_CurrentPosition)
         : Sequence.GetPosition(Consumed);
 
     /// <summary>The items of the current segment (of the whole block over one memory block).</summary>
-    public readonly ReadOnlySpan<T> CurrentSpan => currentMemory.Span;
+    public readonly ReadOnlySpan<T> CurrentSpan => m_CurrentMemory.Span;
 
     /// <summary>The index of the next item within <see cref="CurrentSpan"/>.</summary>
     public int CurrentSpanIndex { readonly get; private set; }
 
     /// <summary>The unread items of the current segment.</summary>
-    public readonly ReadOnlySpan<T> UnreadSpan => currentMemory.Span[CurrentSpanIndex..];
+    public readonly ReadOnlySpan<T> UnreadSpan => m_CurrentMemory.Span[CurrentSpanIndex..];
 
     /// <summary>The number of items read so far.</summary>
     public long Consumed { readonly get; private set; }
@@ -80,21 +80,21 @@ public struct SequenceReader<T>
     {
         get
         {
-            if (length < 0)
+            if (m_Length < 0)
             {
-                length = sequence.Length;
+                m_Length = m_Sequence.Length;
             }
 
-            return length;
+            return m_Length;
         }
     }
 
     /// <summary>The next item without advancing; false and the default value at the end.</summary>
     public readonly bool TryPeek(out T value)
     {
-        if (moreData)
+        if (m_MoreData)
         {
-            value = currentMemory.Span[CurrentSpanIndex];
+            value = m_CurrentMemory.Span[CurrentSpanIndex];
             return true;
         }
 
@@ -105,25 +105,25 @@ public struct SequenceReader<T>
     /// <summary>The next item, advancing past it; false and the default value at the end.</summary>
     public bool TryRead(out T value)
     {
-        if (!moreData)
+        if (!m_MoreData)
         {
             value = default;
             return false;
         }
 
-        ReadOnlySpan<T> span = currentMemory.Span;
+        ReadOnlySpan<T> span = m_CurrentMemory.Span;
         value = span[CurrentSpanIndex];
         CurrentSpanIndex++;
         Consumed++;
         if (CurrentSpanIndex >= span.Length)
         {
-            if (usingSequence)
+            if (m_UsingSequence)
             {
                 MoveToNextSegment();
             }
             else
             {
-                moreData = false;
+                m_MoreData = false;
             }
         }
 
@@ -134,7 +134,7 @@ public struct SequenceReader<T>
     /// <exception cref="ArgumentOutOfRangeException">The count is negative or runs past the end.</exception>
     public void Advance(long count)
     {
-        if (count >= 0 && count < currentMemory.Length - CurrentSpanIndex)
+        if (count >= 0 && count < m_CurrentMemory.Length - CurrentSpanIndex)
         {
             CurrentSpanIndex += (int)count;
             Consumed += count;
@@ -142,15 +142,15 @@ public struct SequenceReader<T>
         }
 
         ArgumentOutOfRangeException.ThrowIfNegative(count);
-        if (usingSequence)
+        if (m_UsingSequence)
         {
             AdvanceAcrossSegments(count);
         }
-        else if (count == currentMemory.Length - CurrentSpanIndex)
+        else if (count == m_CurrentMemory.Length - CurrentSpanIndex)
         {
             CurrentSpanIndex += (int)count;
             Consumed += count;
-            moreData = false;
+            m_MoreData = false;
         }
         else
         {
@@ -179,7 +179,7 @@ public struct SequenceReader<T>
         // Checked before anything moves, so a failed rewind leaves the reader where it was.
         if (count > Consumed)
         {
-            throw usingSequence
+            throw m_UsingSequence
                 ? new ArgumentOutOfRangeException(nameof(count))
                 : new ArgumentOutOfRangeException(nameof(count), "Rewind went past the start of the memory.");
         }
@@ -193,7 +193,7 @@ public struct SequenceReader<T>
         {
             CurrentSpanIndex -= (int)count;
             Consumed -= count;
-            moreData = true;
+            m_MoreData = true;
             return;
         }
 
@@ -201,10 +201,10 @@ public struct SequenceReader<T>
         long target = Consumed - count;
         CurrentSpanIndex = 0;
         Consumed = 0;
-        currentMemory = default;
-        currentPosition = sequence.Start;
-        nextPosition = sequence.Start;
-        moreData = MoveToSegmentFrom(sequence.Start);
+        m_CurrentMemory = default;
+        m_CurrentPosition = m_Sequence.Start;
+        m_NextPosition = m_Sequence.Start;
+        m_MoreData = MoveToSegmentFrom(m_Sequence.Start);
         Advance(target);
     }
 
@@ -218,15 +218,15 @@ public struct SequenceReader<T>
             return true;
         }
 
-        if (!usingSequence || Remaining < destination.Length)
+        if (!m_UsingSequence || Remaining < destination.Length)
         {
             return false;
         }
 
         unread.CopyTo(destination);
         int copied = unread.Length;
-        SequencePosition position = nextPosition;
-        while (copied < destination.Length && sequence.TryGet(ref position, out ReadOnlyMemory<T> segment, advance: true))
+        SequencePosition position = m_NextPosition;
+        while (copied < destination.Length && m_Sequence.TryGet(ref position, out ReadOnlyMemory<T> segment, advance: true))
         {
             ReadOnlySpan<T> part = segment.Span;
             int take = Math.Min(part.Length, destination.Length - copied);
@@ -240,9 +240,9 @@ public struct SequenceReader<T>
     private void AdvanceAcrossSegments(long count)
     {
         Consumed += count;
-        while (moreData)
+        while (m_MoreData)
         {
-            int left = currentMemory.Length - CurrentSpanIndex;
+            int left = m_CurrentMemory.Length - CurrentSpanIndex;
             if (left > count)
             {
                 CurrentSpanIndex += (int)count;
@@ -267,7 +267,7 @@ public struct SequenceReader<T>
         }
     }
 
-    private void MoveToNextSegment() => moreData = MoveToSegmentFrom(nextPosition);
+    private void MoveToNextSegment() => m_MoreData = MoveToSegmentFrom(m_NextPosition);
 
     /// <summary>
     /// Makes the first non-empty segment at or after <paramref name="from"/> current. When there is none,
@@ -277,13 +277,13 @@ public struct SequenceReader<T>
     {
         SequencePosition position = from;
         SequencePosition segmentStart = from;
-        while (sequence.TryGet(ref position, out ReadOnlyMemory<T> segment, advance: true))
+        while (m_Sequence.TryGet(ref position, out ReadOnlyMemory<T> segment, advance: true))
         {
             if (!segment.IsEmpty)
             {
-                currentPosition = segmentStart;
-                nextPosition = position;
-                currentMemory = segment;
+                m_CurrentPosition = segmentStart;
+                m_NextPosition = position;
+                m_CurrentMemory = segment;
                 CurrentSpanIndex = 0;
                 return true;
             }

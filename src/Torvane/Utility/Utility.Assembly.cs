@@ -140,7 +140,9 @@ public static partial class Utility
         {
             try
             {
+#pragma warning disable RS0030 // this is the one assembly-lookup helper the ban points to
                 return Type.GetType(name);
+#pragma warning restore RS0030
             }
             catch (Exception exception) when (exception is IOException or BadImageFormatException or ArgumentException or TypeLoadException)
             {

@@ -1,6 +1,8 @@
 using System.Security.Cryptography;
 using System.Text;
 
+#pragma warning disable CA2201 // the framework API throws Exception for bad keys and data here
+
 namespace Torvane;
 
 public static partial class Utility
@@ -128,7 +130,7 @@ public static partial class Utility
                 byte[] derived = DeriveKey(key, EncryptionSettings.CurrentAesSalt);
                 try
                 {
-                    using global::System.Security.Cryptography.Aes engine = global::System.Security.Cryptography.Aes.Create();
+                    using var engine = global::System.Security.Cryptography.Aes.Create();
                     engine.Key = derived;
                     ReadOnlySpan<byte> iv = EncryptionSettings.CurrentAesInitializationVector;
                     return encrypt

@@ -20,21 +20,21 @@ public static partial class Utility
             private const string PrivateKeyName = "privatekey";
             private const string PublicKeyName = "publickey";
 
-            private readonly DSA dsa;
+            private readonly DSA m_Dsa;
 
             /// <summary>Wraps a DSA engine that the caller owns.</summary>
             public Dsa(DSA dsa)
             {
                 ArgumentNullException.ThrowIfNull(dsa);
-                this.dsa = dsa;
+                m_Dsa = dsa;
             }
 
             /// <summary>Creates an engine from a key in XML key-value form.</summary>
             public Dsa(string keyXml)
             {
                 ArgumentNullException.ThrowIfNull(keyXml);
-                dsa = DSA.Create();
-                dsa.FromXmlString(keyXml);
+                m_Dsa = DSA.Create();
+                m_Dsa.FromXmlString(keyXml);
             }
 
             /// <summary>Creates a key pair of the engine's default size: entries "privatekey" and "publickey".</summary>
@@ -66,14 +66,14 @@ public static partial class Utility
                 SignatureCalls.VerifyText("DSA", data, signature, (bytes, signatureBytes) => DSAVerifyData(bytes, signatureBytes, key));
 
             /// <summary>Signs data with the held engine; null on any error.</summary>
-            public byte[]? SignData(byte[] data) => SignatureCalls.TrySign("DSA", () => Sign(dsa, data));
+            public byte[]? SignData(byte[] data) => SignatureCalls.TrySign("DSA", () => Sign(m_Dsa, data));
 
             /// <summary>Signs UTF-8 text with the held engine; Base64, null on any error.</summary>
             public string? SignData(string data) => SignatureCalls.SignText(data, SignData);
 
             /// <summary>Checks a signature with the held engine; false on any error.</summary>
             public bool VerifyData(byte[] data, byte[] signature) =>
-                SignatureCalls.TryVerify("DSA", () => Verify(dsa, data, signature));
+                SignatureCalls.TryVerify("DSA", () => Verify(m_Dsa, data, signature));
 
             /// <summary>Checks a Base64 signature of UTF-8 text with the held engine; false on any error.</summary>
             public bool VerifyData(string data, string signature) =>

@@ -20,21 +20,21 @@ public static partial class Utility
             private const string PrivateKeyName = "privateKey";
             private const string PublicKeyName = "publicKey";
 
-            private readonly RSA rsa;
+            private readonly RSA m_Rsa;
 
             /// <summary>Wraps an RSA engine that the caller owns.</summary>
             public Rsa(RSA rsa)
             {
                 ArgumentNullException.ThrowIfNull(rsa);
-                this.rsa = rsa;
+                m_Rsa = rsa;
             }
 
             /// <summary>Creates an engine from a key in XML key-value form.</summary>
             public Rsa(string keyXml)
             {
                 ArgumentNullException.ThrowIfNull(keyXml);
-                rsa = RSA.Create();
-                rsa.FromXmlString(keyXml);
+                m_Rsa = RSA.Create();
+                m_Rsa.FromXmlString(keyXml);
             }
 
             /// <summary>Creates a key pair of the engine's default size: entries "privateKey" and "publicKey".</summary>
@@ -88,26 +88,26 @@ public static partial class Utility
                 SignatureCalls.VerifyText("RSA", data, signature, (bytes, signatureBytes) => RSAVerifyData(bytes, signatureBytes, publicKey));
 
             /// <summary>Encrypts bytes with the held engine.</summary>
-            public byte[] Encrypt(byte[] content) => rsa.Encrypt(content, RSAEncryptionPadding.Pkcs1);
+            public byte[] Encrypt(byte[] content) => m_Rsa.Encrypt(content, RSAEncryptionPadding.Pkcs1);
 
             /// <summary>Encrypts UTF-8 text with the held engine; returns Base64.</summary>
             public string Encrypt(string content) => Convert.ToBase64String(Encrypt(Encoding.UTF8.GetBytes(content)));
 
             /// <summary>Decrypts bytes with the held engine.</summary>
-            public byte[] Decrypt(byte[] content) => rsa.Decrypt(content, RSAEncryptionPadding.Pkcs1);
+            public byte[] Decrypt(byte[] content) => m_Rsa.Decrypt(content, RSAEncryptionPadding.Pkcs1);
 
             /// <summary>Decrypts Base64 cipher text with the held engine; returns the UTF-8 text.</summary>
             public string Decrypt(string content) => Encoding.UTF8.GetString(Decrypt(Convert.FromBase64String(content)));
 
             /// <summary>Signs data with the held engine; null on any error.</summary>
-            public byte[]? SignData(byte[] data) => SignatureCalls.TrySign("RSA", () => Sign(rsa, data));
+            public byte[]? SignData(byte[] data) => SignatureCalls.TrySign("RSA", () => Sign(m_Rsa, data));
 
             /// <summary>Signs UTF-8 text with the held engine; Base64, null on any error.</summary>
             public string? SignData(string data) => SignatureCalls.SignText(data, SignData);
 
             /// <summary>Checks a signature with the held engine; false on any error.</summary>
             public bool VerifyData(byte[] data, byte[] signature) =>
-                SignatureCalls.TryVerify("RSA", () => Verify(rsa, data, signature));
+                SignatureCalls.TryVerify("RSA", () => Verify(m_Rsa, data, signature));
 
             /// <summary>Checks a Base64 signature of UTF-8 text with the held engine; false on any error.</summary>
             public bool VerifyData(string data, string signature) =>

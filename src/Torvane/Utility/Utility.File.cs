@@ -16,8 +16,8 @@ public static partial class Utility
         /// </summary>
         public static string GetBytesSize(long size)
         {
-            var value = size;
-            for (var i = 0; i < UnitList.Length; i++)
+            long value = size;
+            for (int i = 0; i < UnitList.Length; i++)
             {
                 if (value < 1025 || i == UnitList.Length - 1)
                 {

@@ -17,24 +17,24 @@ public static partial class Utility
         /// </summary>
         private ref struct PooledText
         {
-            private byte[]? _rented;
+            private byte[]? m_Rented;
 
             public PooledText(string text, Encoding encoding)
             {
                 ArgumentNullException.ThrowIfNull(text);
                 ArgumentNullException.ThrowIfNull(encoding);
-                _rented = ArrayPool<byte>.Shared.Rent(encoding.GetByteCount(text));
-                Bytes = _rented.AsSpan(0, encoding.GetBytes(text, _rented));
+                m_Rented = ArrayPool<byte>.Shared.Rent(encoding.GetByteCount(text));
+                Bytes = m_Rented.AsSpan(0, encoding.GetBytes(text, m_Rented));
             }
 
             public ReadOnlySpan<byte> Bytes { get; }
 
             public void Dispose()
             {
-                if (_rented is not null)
+                if (m_Rented is not null)
                 {
-                    ArrayPool<byte>.Shared.Return(_rented, clearArray: true);
-                    _rented = null;
+                    ArrayPool<byte>.Shared.Return(m_Rented, clearArray: true);
+                    m_Rented = null;
                 }
             }
         }

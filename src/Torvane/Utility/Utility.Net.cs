@@ -24,7 +24,7 @@ public static partial class Utility
                 return (AddressFamily.InterNetwork, host);
             }
 
-            foreach (var address in addresses)
+            foreach (IPAddress address in addresses)
             {
                 if (address.AddressFamily == AddressFamily.InterNetworkV6)
                 {
@@ -32,7 +32,7 @@ public static partial class Utility
                 }
             }
 
-            foreach (var address in addresses)
+            foreach (IPAddress address in addresses)
             {
                 if (address.AddressFamily == AddressFamily.InterNetwork)
                 {

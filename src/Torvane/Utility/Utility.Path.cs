@@ -13,7 +13,7 @@ public static partial class Utility
         /// </summary>
         public static string? GetRemotePath(string? path)
         {
-            var regular = GetRegularPath(path);
+            string? regular = GetRegularPath(path);
             if (regular is null)
             {
                 return null;
@@ -43,7 +43,7 @@ public static partial class Utility
                     return false;
                 }
 
-                foreach (var sub in Directory.GetDirectories(directoryName, "*", SearchOption.TopDirectoryOnly))
+                foreach (string sub in Directory.GetDirectories(directoryName, "*", SearchOption.TopDirectoryOnly))
                 {
                     RemoveEmptyDirectory(sub);
                 }

@@ -27,10 +27,10 @@ public static partial class Utility
 
             // The standard parameters are served by the vectorised platform implementation, which gives the
             // same register; the table stays for the static helper and for the other parameter sets.
-            private readonly System.IO.Hashing.Crc32? _standard;
+            private readonly System.IO.Hashing.Crc32? m_Standard;
 
             // For other parameters: eight tables, so that eight bytes are folded per step instead of one.
-            private readonly uint[]? _slices;
+            private readonly uint[]? m_Slices;
 
             /// <summary>Creates an engine with the default polynomial and seed.</summary>
             public Crc32()
@@ -47,7 +47,7 @@ public static partial class Utility
                     m_Table = s_DefaultTable ??= InitializeTable(DefaultPolynomial);
                     if (seed == DefaultSeed)
                     {
-                        _standard = new System.IO.Hashing.Crc32();
+                        m_Standard = new System.IO.Hashing.Crc32();
                     }
                 }
                 else
@@ -55,9 +55,9 @@ public static partial class Utility
                     m_Table = InitializeTable(polynomial);
                 }
 
-                if (_standard is null)
+                if (m_Standard is null)
                 {
-                    _slices = BuildSlices(m_Table);
+                    m_Slices = BuildSlices(m_Table);
                 }
 
                 Initialize();
@@ -67,7 +67,7 @@ public static partial class Utility
             public void Initialize()
             {
                 m_Hash = m_Seed;
-                _standard?.Reset();
+                m_Standard?.Reset();
             }
 
             /// <summary>Folds a range of bytes into the register.</summary>
@@ -79,18 +79,18 @@ public static partial class Utility
 
             internal void HashCore(ReadOnlySpan<byte> bytes)
             {
-                if (_standard is not null)
+                if (m_Standard is not null)
                 {
-                    _standard.Append(bytes);
+                    m_Standard.Append(bytes);
                 }
                 else
                 {
-                    m_Hash = CalculateSliced(_slices!, m_Hash, bytes);
+                    m_Hash = CalculateSliced(m_Slices!, m_Hash, bytes);
                 }
             }
 
             /// <summary>The register with every bit inverted: the CRC of the bytes folded since the last <see cref="Initialize"/>.</summary>
-            public uint HashFinal() => _standard is not null ? _standard.GetCurrentHashAsUInt32() : ~m_Hash;
+            public uint HashFinal() => m_Standard is not null ? m_Standard.GetCurrentHashAsUInt32() : ~m_Hash;
 
             /// <summary>Builds the 256-entry table of a reflected polynomial.</summary>
             public static uint[] InitializeTable(uint polynomial)

@@ -36,7 +36,7 @@ public sealed class AwaitableTests : EngineTest
         var frames = new List<int>();
         RunAsync(async () =>
         {
-            var start = Time.FrameCount;
+            int start = Time.FrameCount;
             await Awaitable.Delay(100);
             frames.Add(Time.FrameCount - start);
             await Awaitable.NextFrame();
@@ -51,11 +51,11 @@ public sealed class AwaitableTests : EngineTest
     [Fact]
     public void Continuations_resume_on_the_main_thread_when_a_worker_completes_the_source()
     {
-        var mainThread = Environment.CurrentManagedThreadId;
+        int mainThread = Environment.CurrentManagedThreadId;
         var source = new TaskCompletionSource<int>();
         int? resumedOn = null;
-        var value = 0;
-        var work = Host.RunOnMainThread(async () =>
+        int value = 0;
+        Task work = Host.RunOnMainThread(async () =>
         {
             value = await source.Task;
             resumedOn = Environment.CurrentManagedThreadId;
@@ -76,14 +76,14 @@ public sealed class AwaitableTests : EngineTest
     [Fact]
     public void Wait_until_end_of_frame_and_first_of()
     {
-        var flag = false;
+        bool flag = false;
         var order = new List<string>();
-        var probe = new SceneObject("Probe").AddComponent<GuiProbe>();
+        GuiProbe probe = new SceneObject("Probe").AddComponent<GuiProbe>();
         probe.Order = order;
         Task<int> first = null!;
         Host.RunOnMainThread(async () =>
         {
-            var until = Awaitable.WaitUntil(() => flag);
+            Task until = Awaitable.WaitUntil(() => flag);
             first = Awaitable.WhenAny(until, Awaitable.DelayFrame(100));
             await Awaitable.EndOfFrame();
             order.Add("end of frame");

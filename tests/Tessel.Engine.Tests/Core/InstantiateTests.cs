@@ -13,7 +13,9 @@ public sealed class Linked : Behaviour
     public SceneObject? Target;
     public Linked? Other;
     public List<Transform> Items = new();
+#pragma warning disable IDE1006 // an m_ field is a setting that cloning copies: the name is the case under test
     private int m_Hidden;
+#pragma warning restore IDE1006
     private int _runtime;
 
     public int Hidden { get => m_Hidden; set => m_Hidden = value; }
@@ -36,7 +38,7 @@ public sealed class InstantiateTests : EngineTest
         var child = new SceneObject("Child");
         child.Transform.SetParent(root.Transform, false);
         child.SetActive(false);
-        var link = root.AddComponent<Linked>();
+        Linked link = root.AddComponent<Linked>();
         link.Value = 7;
         link.Hidden = 8;
         link.Runtime = 9;
@@ -46,11 +48,11 @@ public sealed class InstantiateTests : EngineTest
         link.Enabled = false;
         Linked.Creations.Clear();
 
-        var copy = EngineObject.Instantiate(root);
+        SceneObject copy = EngineObject.Instantiate(root);
 
         Assert.Equal("Panel(Clone)", copy.Name);
-        var copyLink = copy.GetComponent<Linked>()!;
-        var copyChild = copy.Transform.Find("Child")!.SceneObject;
+        Linked copyLink = copy.GetComponent<Linked>()!;
+        SceneObject copyChild = copy.Transform.Find("Child")!.SceneObject;
         Assert.NotSame(child, copyChild);
         Assert.False(copyChild.ActiveSelf);
         Assert.Equal(("Panel(Clone)", 7, copyChild), Linked.Creations.Single());
@@ -70,10 +72,10 @@ public sealed class InstantiateTests : EngineTest
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         var source = new SceneObject("Item");
         source.Transform.LocalPosition = new Vector3(1, 0, 0);
-        var link = source.AddComponent<Linked>();
+        Linked link = source.AddComponent<Linked>();
 
-        var local = EngineObject.Instantiate(link, parent.Transform);
-        var world = EngineObject.Instantiate(link, parent.Transform, worldPositionStays: true);
+        Linked local = EngineObject.Instantiate(link, parent.Transform);
+        Linked world = EngineObject.Instantiate(link, parent.Transform, worldPositionStays: true);
 
         Assert.Same(parent.Transform, local.Transform.Parent);
         Assert.Equal(new Vector3(11, 0, 0), local.Transform.Position);
@@ -85,41 +87,41 @@ public sealed class InstantiateTests : EngineTest
     public void A_copy_of_engine_ui_components_carries_their_settings()
     {
         var root = new SceneObject("Row", true);
-        var image = root.AddComponent<Image>();
+        Image image = root.AddComponent<Image>();
         image.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         image.Type = ImageType.Filled;
         image.FillAmount = 0.25f;
-        var button = root.AddComponent<Button>();
+        Button button = root.AddComponent<Button>();
         button.TargetGraphic = image;
         button.Interactable = false;
         var label = new SceneObject("Label", true);
         label.Transform.SetParent(root.Transform, false);
-        var text = label.AddComponent<Text>();
+        Text text = label.AddComponent<Text>();
         text.Content = "开始";
         text.FontSize = 30;
-        var slider = root.AddComponent<Slider>();
+        Slider slider = root.AddComponent<Slider>();
         slider.MinValue = 10f;
         slider.MaxValue = 20f;
         slider.Value = 15f;
-        var dropdown = root.AddComponent<Dropdown>();
+        Dropdown dropdown = root.AddComponent<Dropdown>();
         dropdown.AddOptions(["低", "中", "高"]);
         dropdown.Value = 2;
 
-        var copy = EngineObject.Instantiate(root);
+        SceneObject copy = EngineObject.Instantiate(root);
 
-        var copyImage = copy.GetComponent<Image>()!;
+        Image copyImage = copy.GetComponent<Image>()!;
         Assert.Equal(image.Color, copyImage.Color);
         Assert.Equal(ImageType.Filled, copyImage.Type);
         Assert.Equal(0.25f, copyImage.FillAmount);
-        var copyButton = copy.GetComponent<Button>()!;
+        Button copyButton = copy.GetComponent<Button>()!;
         Assert.Same(copyImage, copyButton.TargetGraphic);
         Assert.False(copyButton.Interactable);
-        var copyText = copy.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        Text copyText = copy.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("开始", copyText.Content);
         Assert.Equal(30, copyText.FontSize);
-        var copySlider = copy.GetComponent<Slider>()!;
+        Slider copySlider = copy.GetComponent<Slider>()!;
         Assert.Equal((10f, 20f, 15f), (copySlider.MinValue, copySlider.MaxValue, copySlider.Value));
-        var copyDropdown = copy.GetComponent<Dropdown>()!;
+        Dropdown copyDropdown = copy.GetComponent<Dropdown>()!;
         Assert.Equal(["低", "中", "高"], copyDropdown.Options.Select(o => o.Text));
         Assert.Equal(2, copyDropdown.Value);
     }

@@ -51,10 +51,10 @@ public sealed class LifecycleTests : EngineTest
         Host.RunFrames(1);
         Take();
 
-        var loaded = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "New", "components": [ { "type": "Recorder" } ] } ] }""", "second"));
+        Scene loaded = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "New", "components": [ { "type": "Recorder" } ] } ] }""", "second"));
         Host.RunFrames(1);
 
-        var journal = Take();
+        List<string> journal = Take();
         Assert.True(journal.IndexOf("destroy Old") < journal.IndexOf("create New"), string.Join(", ", journal));
         Assert.DoesNotContain("destroy Keep", journal);
         Assert.True(journal.IndexOf("update Keep") > journal.IndexOf("start New"));
@@ -69,14 +69,14 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void A_restart_destroys_the_kept_object_before_the_reloaded_scene_creates_its_own()
     {
-        var dir = Path.Combine(Folder, "scenes");
+        string dir = Path.Combine(Folder, "scenes");
         Directory.CreateDirectory(dir);
-        var start = Path.Combine(dir, "Start.scene.json");
+        string start = Path.Combine(dir, "Start.scene.json");
         File.WriteAllText(start, """{ "objects": [ { "name": "Base", "components": [ { "type": "Recorder" } ] } ] }""");
         SceneManager.SetBuildScenes([start]);
         SceneManager.LoadScene(0);
         Host.RunFrames(1);
-        var first = SceneObject.Find("Base")!;
+        SceneObject first = SceneObject.Find("Base")!;
         EngineObject.DontDestroyOnLoad(first);
         Take();
 
@@ -85,7 +85,7 @@ public sealed class LifecycleTests : EngineTest
         SceneManager.LoadScene(0);
         Host.RunFrames(1);
 
-        var journal = Take();
+        List<string> journal = Take();
         Assert.True(journal.IndexOf("destroy Base") >= 0 && journal.IndexOf("destroy Base") < journal.IndexOf("create Base"), string.Join(", ", journal));
         Assert.Equal(1, journal.Count(e => e == "create Base"));
         Assert.True(first.IsDestroyed);
@@ -98,7 +98,7 @@ public sealed class LifecycleTests : EngineTest
         var heard = new List<string>();
         SceneManager.SceneLoaded += (_, _) => throw new InvalidOperationException("listener broke");
         SceneManager.SceneLoaded += (scene, mode) => heard.Add(scene.Name + " " + mode);
-        var counter = new SceneObject("C").AddComponent<Counter>();
+        Counter counter = new SceneObject("C").AddComponent<Counter>();
         EngineObject.DontDestroyOnLoad(counter);
         SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [] }""", "empty"));
         Host.RunFrames(1);
@@ -111,9 +111,9 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void Additive_load_keeps_the_loaded_scenes()
     {
-        var first = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "One" } ] }""", "one"));
+        Scene first = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "One" } ] }""", "one"));
         Host.RunFrames(1);
-        var second = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "Two" } ] }""", "two"), LoadSceneMode.Additive);
+        Scene second = SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "Two" } ] }""", "two"), LoadSceneMode.Additive);
         Host.RunFrames(1);
 
         Assert.Equal(2, SceneManager.SceneCount);
@@ -136,7 +136,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void Component_added_during_update_starts_next_frame()
     {
-        var spawner = new SceneObject("Spawner").AddComponent<SpawnOnFirstUpdate>();
+        SpawnOnFirstUpdate spawner = new SceneObject("Spawner").AddComponent<SpawnOnFirstUpdate>();
         Host.RunFrames(1);
         Assert.Equal(["create Child"], Take().Where(e => e.EndsWith("Child", StringComparison.Ordinal)).ToList());
 
@@ -168,7 +168,7 @@ public sealed class LifecycleTests : EngineTest
     public void Disabled_behaviour_is_created_but_starts_only_when_enabled()
     {
         var so = new SceneObject("D");
-        var r = so.AddComponent<Recorder>();
+        Recorder r = so.AddComponent<Recorder>();
         r.Enabled = false;
         Host.RunFrames(2);
         Assert.Equal(["create D"], Take());
@@ -186,11 +186,11 @@ public sealed class LifecycleTests : EngineTest
         var child = new SceneObject("T1");
         child.Transform.SetParent(target.Transform);
         child.AddComponent<Recorder>();
-        var killer = new SceneObject("K").AddComponent<DestroyInUpdate>();
+        DestroyInUpdate killer = new SceneObject("K").AddComponent<DestroyInUpdate>();
         killer.Target = target;
         Host.RunFrames(1);
 
-        var journal = Take();
+        List<string> journal = Take();
         Assert.Contains("gui T", journal);
         Assert.Equal(["destroy T", "destroy T1"], journal.Where(e => e.StartsWith("destroy", StringComparison.Ordinal)).ToList());
         Assert.True(killer.SawAliveAfterRequest);
@@ -218,8 +218,8 @@ public sealed class LifecycleTests : EngineTest
     public void Destroy_immediate_and_component_destroy()
     {
         var so = new SceneObject("S");
-        var r = so.AddComponent<Recorder>();
-        var c = so.AddComponent<Counter>();
+        Recorder r = so.AddComponent<Recorder>();
+        Counter c = so.AddComponent<Counter>();
         EngineObject.DestroyImmediate(r);
         Assert.True(r.IsDestroyed);
         Assert.False(so.IsDestroyed);
@@ -245,11 +245,11 @@ public sealed class LifecycleTests : EngineTest
         new SceneObject("After").AddComponent<Recorder>();
         Host.RunFrames(2);
 
-        var journal = Take();
+        List<string> journal = Take();
         Assert.Equal(2, journal.Count(e => e == "update After"));
         Assert.Equal(2, journal.Count(e => e == "late After"));
         Assert.Contains("start After", journal);
-        var errors = Log.Messages(LogType.Error);
+        IReadOnlyList<string> errors = Log.Messages(LogType.Error);
         Assert.Contains(errors, m => m.Contains("create failed", StringComparison.Ordinal));
         Assert.Contains(errors, m => m.Contains("start failed", StringComparison.Ordinal));
         Assert.Equal(2, errors.Count(m => m.Contains("update failed", StringComparison.Ordinal)));
@@ -269,7 +269,7 @@ public sealed class LifecycleTests : EngineTest
         Application.Quit();
         Host.RunFrames(5);
 
-        var journal = Take();
+        List<string> journal = Take();
         Assert.False(Host.IsRunning);
         Assert.Equal(["update Q", "update Kq", "late Q", "late Kq", "gui Q", "gui Kq", "quit Q", "quit Kq", "destroy Q", "destroy Kq"], journal);
         Assert.False(Application.IsPlaying);
@@ -278,7 +278,7 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void Input_quit_event_stops_the_loop_after_that_frame()
     {
-        var counter = new SceneObject("C").AddComponent<Counter>();
+        Counter counter = new SceneObject("C").AddComponent<Counter>();
         Input.Queue.Enqueue(InputEvent.Quit());
         Host.RunFrames(10);
         Assert.Equal(1, counter.Updates);
@@ -288,8 +288,8 @@ public sealed class LifecycleTests : EngineTest
     [Fact]
     public void Callbacks_overridden_in_a_base_class_are_scheduled_for_derived_types()
     {
-        var derived = new SceneObject("D").AddComponent<DerivedUpdater>();
-        var hiding = new SceneObject("H").AddComponent<HidingUpdater>();
+        DerivedUpdater derived = new SceneObject("D").AddComponent<DerivedUpdater>();
+        HidingUpdater hiding = new SceneObject("H").AddComponent<HidingUpdater>();
         Host.RunFrames(3);
         Assert.Equal(3, derived.Updates);
         Assert.Equal(3, hiding.Updates);

@@ -22,7 +22,7 @@ public sealed class Settings : Behaviour
 {
     public static new readonly List<Settings> Created = new();
 
-#pragma warning disable CS0649, CS0169, IDE0044 // assigned by the scene loader through reflection
+#pragma warning disable CS0649, CS0169, IDE0044, IDE1006 // assigned by the scene loader through reflection, by these names
     private int m_FrameRate = 30;
     private float m_GameSpeed = 1f;
     private string m_Name = "default";
@@ -42,7 +42,7 @@ public sealed class Settings : Behaviour
     public long Big;
     public TemplateFile? PanelTemplate;
     public Version? Build;
-#pragma warning restore CS0649, CS0169, IDE0044
+#pragma warning restore CS0649, CS0169, IDE0044, IDE1006
 
     public int SeenFrameRate { get; private set; }
     public SceneObject? SeenTarget { get; private set; }
@@ -111,15 +111,15 @@ public sealed class SceneFileTests : EngineTest
     [Fact]
     public void Settings_and_references_are_in_place_before_the_creation_callback()
     {
-        var scene = SceneManager.LoadScene(SceneFile.Parse(Good, "start.scene.json"));
+        Scene scene = SceneManager.LoadScene(SceneFile.Parse(Good, "start.scene.json"));
         Host.RunFrames(1);
 
         Assert.Equal("Start", scene.Name);
         Assert.Equal(2, Settings.Created.Count);
-        var s = Settings.Created[0];
-        var other = Settings.Created[1];
-        var trellum = scene.GetRootObjects()[0];
-        var panel = trellum.Transform.Find("UI/Panel")!;
+        Settings s = Settings.Created[0];
+        Settings other = Settings.Created[1];
+        SceneObject trellum = scene.GetRootObjects()[0];
+        Transform panel = trellum.Transform.Find("UI/Panel")!;
 
         Assert.Equal(60, s.SeenFrameRate);
         Assert.Same(panel.SceneObject, s.SeenTarget);
@@ -142,7 +142,7 @@ public sealed class SceneFileTests : EngineTest
         Assert.False(other.Enabled);
         Assert.Equal(10, other.FrameRate);
         Assert.Equal(new Vector3(1, 2, 3), trellum.Transform.LocalPosition);
-        var ui = trellum.Transform.Find("UI")!.SceneObject;
+        SceneObject ui = trellum.Transform.Find("UI")!.SceneObject;
         Assert.False(ui.ActiveSelf);
         Assert.Equal(5, ui.Layer);
         Assert.IsType<RectTransform>(panel);
@@ -178,32 +178,32 @@ public sealed class SceneFileTests : EngineTest
     [InlineData("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "m_Numbers": [1, "x"] } } ] } ] }""", "field 'm_Numbers[1]': expected a number")]
     public void A_bad_file_fails_with_a_message_naming_file_object_and_field(string json, string expected)
     {
-        var e = Assert.Throws<SceneFileException>(() => SceneFile.Parse(json, "bad.scene.json"));
+        SceneFileException e = Assert.Throws<SceneFileException>(() => SceneFile.Parse(json, "bad.scene.json"));
         Assert.Contains(expected, e.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void Loading_a_file_from_disk_by_build_index_and_name()
     {
-        var dir = Path.Combine(Folder, "scenes");
+        string dir = Path.Combine(Folder, "scenes");
         Directory.CreateDirectory(dir);
         File.WriteAllText(Path.Combine(dir, "Launcher.scene.json"), """{ "objects": [ { "name": "L", "components": [ { "type": "Settings" } ] } ] }""");
         File.WriteAllText(Path.Combine(dir, "Game.scene.json"), """{ "objects": [ { "name": "G" } ] }""");
         File.WriteAllText(Path.Combine(dir, "Broken.scene.json"), """{ "objects": [ { "name": "B", "components": [ { "type": "Settings", "settings": { "m_FrameRate": true } } ] } ] }""");
         SceneManager.SetBuildScenes([Path.Combine(dir, "Launcher.scene.json"), Path.Combine(dir, "Game.scene.json"), Path.Combine(dir, "Broken.scene.json")]);
 
-        var launcher = SceneManager.LoadScene(0);
+        Scene launcher = SceneManager.LoadScene(0);
         Host.RunFrames(1);
         Assert.Equal(("Launcher", 0), (launcher.Name, launcher.BuildIndex));
         Assert.Single(Settings.Created);
 
-        var game = SceneManager.LoadScene("Game");
+        Scene game = SceneManager.LoadScene("Game");
         Host.RunFrames(1);
         Assert.Equal(1, game.BuildIndex);
         Assert.Null(SceneObject.Find("L"));
         Assert.NotNull(SceneObject.Find("G"));
 
-        var e = Assert.Throws<SceneFileException>(() => SceneManager.LoadScene(2));
+        SceneFileException e = Assert.Throws<SceneFileException>(() => SceneManager.LoadScene(2));
         Assert.Contains("Broken.scene.json: object 'B', component 'Settings', field 'm_FrameRate'", e.Message, StringComparison.Ordinal);
         Assert.Throws<ArgumentOutOfRangeException>(() => SceneManager.LoadScene(3));
     }
@@ -218,8 +218,8 @@ public sealed class SceneFileTests : EngineTest
             """, "LoadingPanel");
         var parent = new SceneObject("UIRoot", rectTransform: true);
 
-        var a = template.Instantiate(parent.Transform);
-        var b = template.Instantiate(parent.Transform);
+        SceneObject a = template.Instantiate(parent.Transform);
+        SceneObject b = template.Instantiate(parent.Transform);
 
         Assert.Equal(2, parent.Transform.ChildCount);
         Assert.Equal("LoadingPanel", a.Name);
@@ -237,7 +237,7 @@ public sealed class SceneFileTests : EngineTest
         Directory.CreateDirectory(Path.Combine(Resources.Root, "UI"));
         File.WriteAllText(Path.Combine(Resources.Root, "UI", "Panel.template.json"), """{ "objects": [ { "name": "Panel" } ] }""");
 
-        var first = Resources.LoadTemplate("UI/Panel");
+        TemplateFile? first = Resources.LoadTemplate("UI/Panel");
         Assert.NotNull(first);
         Assert.Same(first, Resources.LoadTemplate("UI/Panel"));
         Assert.Equal("Panel", first.Instantiate().Name);
@@ -257,13 +257,13 @@ public sealed class SceneFileTests : EngineTest
 
         SceneManager.LoadScene(SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "PanelTemplate": "Loading", "Build": "1.2.3" } } ] } ] }""", "ok"));
         Host.RunFrames(1);
-        var s = Settings.Created.Single();
+        Settings s = Settings.Created.Single();
         Assert.Same(Resources.LoadTemplate("Loading"), s.PanelTemplate);
         Assert.Equal(new Version(1, 2, 3), s.Build);
 
-        var missing = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "PanelTemplate": "Nope" } } ] } ] }""", "bad"));
+        SceneFileException missing = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "PanelTemplate": "Nope" } } ] } ] }""", "bad"));
         Assert.Equal("bad: object 'A', component 'Settings', field 'PanelTemplate': no built-in template at 'Nope'", missing.Message);
-        var wrong = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "Build": 3 } } ] } ] }""", "bad"));
+        SceneFileException wrong = Assert.Throws<SceneFileException>(() => SceneFile.Parse("""{ "objects": [ { "name": "A", "components": [ { "type": "Settings", "settings": { "Build": 3 } } ] } ] }""", "bad"));
         Assert.Contains("field 'Build': ", wrong.Message, StringComparison.Ordinal);
     }
 }

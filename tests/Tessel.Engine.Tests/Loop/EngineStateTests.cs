@@ -10,7 +10,7 @@ public sealed class EngineStateTests : EngineTest
     public void Every_static_reset_of_the_engine_is_in_the_one_list_and_none_is_public()
     {
         var listed = EngineState.All.Select(a => a.Method).ToHashSet();
-        var walkers = new[]
+        MethodInfo?[] walkers = new[]
         {
             typeof(EngineState).GetMethod(nameof(EngineState.Reset), BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic),
             typeof(EngineHost).GetMethod(nameof(EngineHost.ResetState), BindingFlags.Static | BindingFlags.NonPublic),

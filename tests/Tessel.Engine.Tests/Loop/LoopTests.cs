@@ -61,8 +61,8 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Drivers_run_between_updates_and_late_updates_in_their_order()
     {
-        var phases = new SceneObject("P").AddComponent<Phases>();
-        var log = phases.Log;
+        Phases phases = new SceneObject("P").AddComponent<Phases>();
+        List<string> log = phases.Log;
         var late = new Driver(log, "tweens");
         FrameDrivers.Register(late, 10);
         FrameDrivers.Register(new Driver(log, "packages"), -5);
@@ -102,7 +102,7 @@ public sealed class LoopTests : EngineTest
         var backend = new RecordingBackend(log);
         using var host = new EngineHost(backend, new FixedStepClock(0.02));
         Assert.Same(host, backend.Host);
-        var probe = new SceneObject("B").AddComponent<BackKey>();
+        BackKey probe = new SceneObject("B").AddComponent<BackKey>();
         probe.Log = log;
 
         host.RunFrames(1);
@@ -181,13 +181,13 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Reset_gives_a_fresh_engine()
     {
-        new SceneObject("Old");
+        _ = new SceneObject("Old");
         Time.TimeScale = 0.5f;
         Application.TargetFrameRate = 10;
         FrameDrivers.Register(new Driver(new List<string>(), "x"));
         Host.RunFrames(2);
 
-        var host = TestReset.Fresh();
+        EngineHost host = TestReset.Fresh();
         Assert.NotSame(Host, host);
         Assert.Same(host, EngineHost.Current);
         Assert.Equal(0, Time.FrameCount);
@@ -212,7 +212,7 @@ public sealed class LoopTests : EngineTest
         Assert.Equal(53, Log.Entries.Count);
 
         Debug.CloseFile();
-        var lines = Unstamped(File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName)));
+        string[] lines = Unstamped(File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName)));
         Assert.Contains("hello", lines);
         Assert.Contains("Warning: careful", lines);
         Assert.Contains("Error: broken", lines);
@@ -222,7 +222,7 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void A_new_run_moves_the_last_log_aside()
     {
-        var data = Application.PersistentDataPath;
+        string data = Application.PersistentDataPath;
         Debug.Log("first run");
         Host.Dispose();
         EngineHost.ResetState();
@@ -243,7 +243,7 @@ public sealed class LoopTests : EngineTest
         Debug.LogWarning("before the first frame");
         Host.RunFrames(3);
         Debug.Log("between frames");
-        var probe = new SceneObject("Logger").AddComponent<FrameLogger>();
+        FrameLogger probe = new SceneObject("Logger").AddComponent<FrameLogger>();
         Host.RunFrames(2);
         var worker = new Thread(() => Debug.LogError("from a worker"));
         worker.Start();
@@ -251,7 +251,7 @@ public sealed class LoopTests : EngineTest
         Debug.LogException(new InvalidOperationException("thrown"));
         Debug.CloseFile();
 
-        var lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
+        string[] lines = File.ReadAllLines(Path.Combine(Application.PersistentDataPath, Debug.LogFileName));
         Assert.Equal(
             [
                 "2026-12-26T18:05:01.123Z [frame 0] Warning: before the first frame",
@@ -288,7 +288,7 @@ public sealed class LoopTests : EngineTest
     [Fact]
     public void Low_memory_notification_reaches_every_subscriber()
     {
-        var calls = 0;
+        int calls = 0;
         Application.LowMemory += () => throw new InvalidOperationException("handler failed");
         Application.LowMemory += () => calls++;
         Application.NotifyLowMemory();
@@ -329,9 +329,9 @@ public sealed class PlatformTests : EngineTest
     [Fact]
     public void Work_sent_from_a_worker_runs_on_the_main_thread_within_a_frame()
     {
-        var main = Environment.CurrentManagedThreadId;
-        var ranOn = 0;
-        var ranInFrame = 0;
+        int main = Environment.CurrentManagedThreadId;
+        int ranOn = 0;
+        int ranInFrame = 0;
         var worker = Task.Run(() => Host.Context.Send(_ =>
         {
             ranOn = Environment.CurrentManagedThreadId;
@@ -346,10 +346,10 @@ public sealed class PlatformTests : EngineTest
     [Fact]
     public void Allocated_memory_grows_with_live_data()
     {
-        var before = Profiler.GetTotalAllocatedMemory();
-        var keep = new byte[8 * 1024 * 1024];
+        long before = Profiler.GetTotalAllocatedMemory();
+        byte[] keep = new byte[8 * 1024 * 1024];
         keep[^1] = 1;
-        var after = Profiler.GetTotalAllocatedMemory();
+        long after = Profiler.GetTotalAllocatedMemory();
         Assert.True(after - before >= keep.Length, $"{before} -> {after}");
         GC.KeepAlive(keep);
     }

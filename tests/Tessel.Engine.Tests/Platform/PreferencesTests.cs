@@ -33,7 +33,7 @@ public sealed class PreferencesTests : EngineTest
     {
         Preferences.SetInt("level", 3);
         Preferences.Save();
-        var good = File.ReadAllBytes(Preferences.FilePath);
+        byte[] good = File.ReadAllBytes(Preferences.FilePath);
 
         // What a save that died half way leaves behind: a partial temporary file beside the intact old one.
         Preferences.SetInt("level", 4);
@@ -79,7 +79,7 @@ public sealed class PreferencesTests : EngineTest
         Preferences.Save();
 
         // A new run that saves before touching a key must not write an empty store over the file.
-        var folder = Application.PersistentDataPath;
+        string folder = Application.PersistentDataPath;
         Host.Dispose();
         EngineHost.ResetState();
         Application.PersistentDataPath = folder;

@@ -34,8 +34,8 @@ public sealed class RoutineTests : EngineTest
     {
         Host.RunFrames(1);
         var log = new List<string>();
-        var owner = new SceneObject("R").AddComponent<Host_>();
-        var routine = owner.StartRoutine(Steps(log));
+        Host_ owner = new SceneObject("R").AddComponent<Host_>();
+        Routine routine = owner.StartRoutine(Steps(log));
         Assert.Equal(["first 1"], log);
 
         Host.RunFrames(10);
@@ -46,7 +46,7 @@ public sealed class RoutineTests : EngineTest
     [Fact]
     public void Routines_stop_when_their_component_is_destroyed_or_all_are_stopped()
     {
-        var ticks = new int[3];
+        int[] ticks = new int[3];
         IEnumerator Tick(int i)
         {
             while (true)
@@ -56,11 +56,11 @@ public sealed class RoutineTests : EngineTest
             }
         }
 
-        var a = new SceneObject("A").AddComponent<Host_>();
-        var b = new SceneObject("B").AddComponent<Host_>();
-        var r0 = a.StartRoutine(Tick(0));
+        Host_ a = new SceneObject("A").AddComponent<Host_>();
+        Host_ b = new SceneObject("B").AddComponent<Host_>();
+        Routine r0 = a.StartRoutine(Tick(0));
         a.StartRoutine(Tick(1));
-        var r2 = b.StartRoutine(Tick(2));
+        Routine r2 = b.StartRoutine(Tick(2));
         Host.RunFrames(2);
         Assert.Equal([3, 3, 3], ticks);
 
@@ -76,7 +76,7 @@ public sealed class RoutineTests : EngineTest
     [InlineData(true)]
     public void An_exception_ends_only_that_routine(bool inWaitCondition)
     {
-        var ok = 0;
+        int ok = 0;
         IEnumerator Bad()
         {
             yield return null;
@@ -97,8 +97,8 @@ public sealed class RoutineTests : EngineTest
             }
         }
 
-        var owner = new SceneObject("O").AddComponent<Host_>();
-        var bad = owner.StartRoutine(Bad());
+        Host_ owner = new SceneObject("O").AddComponent<Host_>();
+        Routine bad = owner.StartRoutine(Bad());
         owner.StartRoutine(Good());
         Host.RunFrames(3);
         Assert.True(bad.IsDone);
@@ -132,7 +132,7 @@ public sealed class RoutineTests : EngineTest
     {
         var log = new List<string>();
         var source = new TaskCompletionSource();
-        var gate = false;
+        bool gate = false;
         IEnumerator Inner()
         {
             yield return null;
@@ -140,7 +140,7 @@ public sealed class RoutineTests : EngineTest
             log.Add("inner done " + Time.FrameCount);
         }
 
-        var owner = new SceneObject("W").AddComponent<Host_>();
+        Host_ owner = new SceneObject("W").AddComponent<Host_>();
         IEnumerator Outer()
         {
             yield return source.Task;

@@ -32,8 +32,8 @@ public sealed class MessageTests : EngineTest
     public void A_message_reaches_every_behaviour_with_a_matching_method()
     {
         var so = new SceneObject("SDKListener");
-        var listener = so.AddComponent<Listener>();
-        var other = so.AddComponent<Other>();
+        Listener listener = so.AddComponent<Listener>();
+        Other other = so.AddComponent<Other>();
 
         so.SendMessage("OnLogin", "{\"code\":0}");
         so.SendMessage("Ping");
@@ -50,8 +50,8 @@ public sealed class MessageTests : EngineTest
     [Fact]
     public void A_message_posted_from_a_worker_is_delivered_on_the_main_thread_by_object_name()
     {
-        var listener = new SceneObject("SDKListener").AddComponent<Listener>();
-        var main = Environment.CurrentManagedThreadId;
+        Listener listener = new SceneObject("SDKListener").AddComponent<Listener>();
+        int main = Environment.CurrentManagedThreadId;
         var worker = new Thread(() =>
         {
             SceneObject.PostMessage("SDKListener", "OnLogin", "ok");

@@ -25,7 +25,7 @@ public sealed class TransformTests : EngineTest
         parent.Transform.LocalPosition = new Vector3(10, 0, 0);
         parent.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
         parent.Transform.LocalScale = new Vector3(2, 2, 2);
-        var child = Child("C", parent);
+        SceneObject child = Child("C", parent);
         child.Transform.LocalPosition = new Vector3(0, 0, 1);
 
         // +90 about y turns +z into +x (left-handed, y up); the parent's scale doubles the offset.
@@ -70,9 +70,9 @@ public sealed class TransformTests : EngineTest
     public void Children_keep_order_with_inactive_ones_and_sibling_index_moves_them()
     {
         var root = new SceneObject("Root");
-        var a = Child("a", root);
-        var b = Child("b", root);
-        var c = Child("c", root);
+        SceneObject a = Child("a", root);
+        SceneObject b = Child("b", root);
+        SceneObject c = Child("c", root);
         b.SetActive(false);
 
         Assert.Equal(["a", "b", "c"], root.Transform.Children.Select(t => t.Name));
@@ -89,9 +89,9 @@ public sealed class TransformTests : EngineTest
     public void Find_follows_a_path_of_names_including_inactive_children()
     {
         var root = new SceneObject("Root");
-        var panel = Child("Panel", root);
+        SceneObject panel = Child("Panel", root);
         panel.SetActive(false);
-        var button = Child("m_btnOk", panel);
+        SceneObject button = Child("m_btnOk", panel);
 
         Assert.Same(button.Transform, root.Transform.Find("Panel/m_btnOk"));
         Assert.Same(panel.Transform, root.Transform.Find("Panel"));
@@ -107,7 +107,7 @@ public sealed class TransformTests : EngineTest
     {
         var kept = new SceneObject("Kept");
         EngineObject.DontDestroyOnLoad(kept);
-        var child = Child("Inner", kept);
+        SceneObject child = Child("Inner", kept);
         Assert.Equal("DontDestroyOnLoad", child.Scene.Name);
 
         child.Transform.SetParent(null);
@@ -121,7 +121,7 @@ public sealed class TransformTests : EngineTest
     public void A_transform_can_not_become_its_own_descendant()
     {
         var a = new SceneObject("A");
-        var b = Child("B", a);
+        SceneObject b = Child("B", a);
         Assert.Throws<InvalidOperationException>(() => a.Transform.SetParent(b.Transform));
     }
 
@@ -129,12 +129,12 @@ public sealed class TransformTests : EngineTest
     public void Rect_transform_places_pivot_against_anchors_of_the_parent_rect()
     {
         var canvas = new SceneObject("Canvas", rectTransform: true);
-        var canvasRect = canvas.RectTransform!;
+        RectTransform canvasRect = canvas.RectTransform!;
         canvasRect.SizeDelta = new Vector2(800, 600);
 
         var bar = new SceneObject("Bar", rectTransform: true);
         bar.Transform.SetParent(canvas.Transform, false);
-        var rt = bar.RectTransform!;
+        RectTransform rt = bar.RectTransform!;
         rt.AnchorMin = new Vector2(0, 1);
         rt.AnchorMax = new Vector2(1, 1);
         rt.Pivot = new Vector2(0.5f, 1);
@@ -164,11 +164,11 @@ public sealed class TransformTests : EngineTest
     public void Adding_a_rect_transform_replaces_the_transform_and_keeps_the_hierarchy()
     {
         var parent = new SceneObject("P");
-        var so = Child("UI", parent);
-        var child = Child("Inner", so);
+        SceneObject so = Child("UI", parent);
+        SceneObject child = Child("Inner", so);
         so.Transform.LocalPosition = new Vector3(3, 4, 5);
 
-        var rt = so.AddComponent<RectTransform>();
+        RectTransform rt = so.AddComponent<RectTransform>();
 
         Assert.Same(rt, so.Transform);
         Assert.Same(parent.Transform, rt.Parent);
@@ -201,8 +201,8 @@ public sealed class EngineMathTests
     [InlineData(80, 10, 0)]
     public void Euler_angles_round_trip(float x, float y, float z)
     {
-        var q = EngineMath.Euler(x, y, z);
-        var back = EngineMath.Euler(EngineMath.ToEuler(q));
+        Quaternion q = EngineMath.Euler(x, y, z);
+        Quaternion back = EngineMath.Euler(EngineMath.ToEuler(q));
         Assert.True(MathF.Abs(Quaternion.Dot(q, back)) > 0.99999f, $"{EngineMath.ToEuler(q)}");
     }
 
@@ -210,7 +210,7 @@ public sealed class EngineMathTests
     public void Look_rotation_points_forward_along_the_direction()
     {
         var dir = Vector3.Normalize(new Vector3(1, 1, -2));
-        var q = EngineMath.LookRotation(dir);
+        Quaternion q = EngineMath.LookRotation(dir);
         Assert.True(Vector3.Distance(dir, Vector3.Transform(Vector3.UnitZ, q)) < 1e-5f);
         Assert.True(Vector3.Transform(Vector3.UnitY, q).Y > 0f);
         Assert.Equal(Quaternion.Identity, EngineMath.LookRotation(Vector3.Zero));

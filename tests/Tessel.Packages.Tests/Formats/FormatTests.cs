@@ -89,7 +89,7 @@ public sealed class FormatTests
     public void Manifest_round_trips_through_its_bytes()
     {
         PackageManifest manifest = SampleManifest();
-        PackageManifest read = PackageManifest.Parse(manifest.ToBytes());
+        var read = PackageManifest.Parse(manifest.ToBytes());
         Assert.Equal("DefaultPackage", read.PackageName);
         Assert.Equal("3", read.PackageVersion);
         Assert.Equal(manifest.Bundles[0].Sha256, read.FindBundle(manifest.Bundles[0].Name)!.Sha256);

@@ -2,10 +2,10 @@ namespace Tessel.Packages.Tests;
 
 public sealed class LoadQueueTests
 {
-    private static readonly ResourcePackage Package = new("Queue");
+    private static readonly ResourcePackage _package = new("Queue");
 
     private static AssetLoader Loader(ELoadKind kind, string path, int priority = 0) =>
-        new(Package, new AssetInfo(path, null, new ManifestAsset { Path = path, Bundle = "b.bundle" }, string.Empty), kind, null, priority);
+        new(_package, new AssetInfo(path, null, new ManifestAsset { Path = path, Bundle = "b.bundle" }, string.Empty), kind, null, priority);
 
     [Fact]
     public void The_queue_starts_the_highest_priorities_up_to_its_limit_and_refills_as_loads_end()

@@ -245,7 +245,7 @@ public sealed class LoadTests : IDisposable
     [Fact]
     public void Loads_beyond_the_concurrent_limit_start_by_priority()
     {
-        var files = Files();
+        Dictionary<string, byte[]> files = Files();
         for (int i = 0; i < ResourcePackage.MaxConcurrentLoads + 8; i++)
         {
             files["Assets/Many/f" + i + ".txt"] = Encoding.UTF8.GetBytes("file " + i);
@@ -302,7 +302,7 @@ public sealed class LoadTests : IDisposable
     [Fact]
     public void Engine_scenes_open_through_the_scene_manager_and_templates_instantiate()
     {
-        var files = Files();
+        Dictionary<string, byte[]> files = Files();
         files[Level] = "{ \"objects\": [ { \"name\": \"Root\" } ] }"u8.ToArray();
         files["Assets/UI/Panel.template.json"] = "{ \"objects\": [ { \"name\": \"Panel\", \"children\": [ { \"name\": \"Title\" } ] } ] }"u8.ToArray();
         _fixture.Pack(6, files, builtin: true);
@@ -314,11 +314,11 @@ public sealed class LoadTests : IDisposable
         AssetHandle template = PackageFrames.RunHandle(package.LoadAssetAsync<TemplateFile>("Assets/UI/Panel.template.json"));
 
         Assert.True(scene.Status == EOperationStatus.Succeed, scene.LastError);
-        var opened = Assert.IsType<Scene>(scene.SceneObject);
+        Scene opened = Assert.IsType<Scene>(scene.SceneObject);
         Assert.True(opened.IsLoaded);
         Assert.Equal("Level", opened.Name);
         Assert.Same(opened, SceneManager.ActiveScene);
-        var panel = Assert.IsType<SceneObject>(template.InstantiateSync());
+        SceneObject panel = Assert.IsType<SceneObject>(template.InstantiateSync());
         Assert.Equal("Panel", panel.Name);
         Assert.NotNull(panel.Transform.Find("Title"));
         Assert.NotSame(panel, template.InstantiateSync());
@@ -330,7 +330,7 @@ public sealed class LoadTests : IDisposable
     {
         // 2 x 2: red, green on the top row; blue, half-transparent white below.
         byte[] png = Convert.FromBase64String("iVBORw0KGgoAAAANSUhEUgAAAAIAAAACCAYAAABytg0kAAAAE0lEQVR4nGP4z8DwHwyBNAg0AABJSQl4KKDbdwAAAABJRU5ErkJggg==");
-        var files = Files();
+        Dictionary<string, byte[]> files = Files();
         files["Assets/UI/icon.png"] = png;
         files["Assets/UI/broken.png"] = [1, 2, 3];
         _fixture.Pack(7, files, builtin: true);

@@ -7,7 +7,7 @@ using Tessel.Packages.Server;
 
 namespace Tessel.Packages.Tests;
 
-/// <summary>A fault for the next <see cref="Times"/> requests of a file (-1: every request) on one host or any.</summary>
+/// <summary>A fault for the next <c>times</c> requests of a file (-1: every request) on one host or any.</summary>
 internal sealed class Fault
 {
     private int _times;

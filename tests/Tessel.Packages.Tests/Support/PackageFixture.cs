@@ -105,7 +105,7 @@ internal sealed class PackageFixture : IDisposable
 
     public static byte[] RandomBytes(int length, int seed)
     {
-        var bytes = new byte[length];
+        byte[] bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
         return bytes;
     }

@@ -5,9 +5,9 @@ namespace Torvane.Runtime.Tests;
 
 public sealed class BaseComponentTests : EngineTest
 {
-    private static readonly List<string> s_Journal = new();
+    private static readonly List<string> _journal = new();
 
-    public BaseComponentTests() => s_Journal.Clear();
+    public BaseComponentTests() => _journal.Clear();
 
     [Fact]
     public void Creation_installs_the_helpers_then_logs_the_versions_and_applies_the_settings()
@@ -182,10 +182,10 @@ public sealed class BaseComponentTests : EngineTest
         StartScene.Load(Host, StartScene.StandardHelpers + ", \"m_GameSpeed\": 0.5");
         TrellumEntry.GetModule<IFrameJournal>();
 
-        s_Journal.Clear();
+        _journal.Clear();
         Host.RunFrames(3);
-        Assert.Equal(3, s_Journal.Count);
-        Assert.All(s_Journal, line => Assert.Equal(FormattableString.Invariant($"update {Time.UnscaledDeltaTime * 0.5f} {Time.UnscaledDeltaTime}"), line));
+        Assert.Equal(3, _journal.Count);
+        Assert.All(_journal, line => Assert.Equal(FormattableString.Invariant($"update {Time.UnscaledDeltaTime * 0.5f} {Time.UnscaledDeltaTime}"), line));
     }
 
     [Fact]
@@ -199,7 +199,7 @@ public sealed class BaseComponentTests : EngineTest
         EngineObject.Destroy(component.SceneObject);
         Host.Step();
 
-        Assert.Contains("shutdown", s_Journal);
+        Assert.Contains("shutdown", _journal);
         int before = log.Lines.Count;
         TrellumLog.Info("after shutdown");
         Assert.Equal(before, log.Lines.Count);
@@ -257,7 +257,7 @@ public sealed class BaseComponentTests : EngineTest
     {
         public static SpareObject Create()
         {
-            var spare = Torvane.ReferencePool.Acquire<SpareObject>();
+            SpareObject spare = Torvane.ReferencePool.Acquire<SpareObject>();
             spare.Initialize(new object());
             return spare;
         }
@@ -271,8 +271,8 @@ public sealed class BaseComponentTests : EngineTest
 
     public sealed class FrameJournal : TrellumModule, IFrameJournal
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add(FormattableString.Invariant($"update {elapseSeconds} {realElapseSeconds}"));
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add(FormattableString.Invariant($"update {elapseSeconds} {realElapseSeconds}"));
 
-        public override void Shutdown() => s_Journal.Add("shutdown");
+        public override void Shutdown() => _journal.Add("shutdown");
     }
 }

@@ -5,9 +5,9 @@ namespace Torvane.Runtime.Tests;
 
 public sealed class GameEntryTests : EngineTest
 {
-    private static readonly List<string> s_Journal = new();
+    private static readonly List<string> _journal = new();
 
-    public GameEntryTests() => s_Journal.Clear();
+    public GameEntryTests() => _journal.Clear();
 
     private const string Plain = ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+PlainComponent\" }";
 
@@ -32,8 +32,8 @@ public sealed class GameEntryTests : EngineTest
     public void Components_are_found_by_exact_type_and_by_simple_or_full_name()
     {
         StartScene.Load(Host, extraComponents: Plain + ", { \"type\": \"Torvane.Runtime.Tests.GameEntryTests+DerivedComponent\" }");
-        var plain = GameEntry.GetComponent<PlainComponent>();
-        var derived = GameEntry.GetComponent<DerivedComponent>();
+        PlainComponent? plain = GameEntry.GetComponent<PlainComponent>();
+        DerivedComponent? derived = GameEntry.GetComponent<DerivedComponent>();
         Assert.NotNull(plain);
         Assert.NotNull(derived);
         Assert.NotSame(plain, derived);
@@ -49,7 +49,7 @@ public sealed class GameEntryTests : EngineTest
     [Fact]
     public void An_invalid_component_is_refused()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         GameEntry.RegisterComponent(null);
         Assert.Equal(["Trellum component is invalid."], log.At(TrellumLogLevel.Error));
     }
@@ -70,7 +70,7 @@ public sealed class GameEntryTests : EngineTest
 
         Host.Step();
         Assert.True(baseComponent.IsDestroyed);
-        Assert.Equal(["shutdown"], s_Journal);
+        Assert.Equal(["shutdown"], _journal);
         Assert.False(Application.IsQuitting);
         Assert.Equal("Start", SceneManager.ActiveScene.Name);
     }
@@ -116,7 +116,7 @@ public sealed class GameEntryTests : EngineTest
         Assert.NotNull(second);
         Assert.NotSame(first, second);
         Assert.True(first.IsDestroyed);
-        Assert.Equal(["shutdown"], s_Journal);
+        Assert.Equal(["shutdown"], _journal);
         Assert.NotSame(module, TrellumEntry.GetModule<IShutdownJournal>());
     }
 
@@ -179,6 +179,6 @@ public sealed class GameEntryTests : EngineTest
         {
         }
 
-        public override void Shutdown() => s_Journal.Add("shutdown");
+        public override void Shutdown() => _journal.Add("shutdown");
     }
 }

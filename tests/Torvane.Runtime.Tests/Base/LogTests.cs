@@ -8,8 +8,8 @@ public sealed class LogTests : RuntimeTest
     [Fact]
     public void Facade_forwards_every_level_with_its_message()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
-        var value = new object();
+        var log = RecordingLogHelper.Install();
+        object value = new object();
         Log.Debug(value);
         Log.Info("text");
         Log.Warning("{0}-{1}", 1, 2);
@@ -35,7 +35,7 @@ public sealed class LogTests : RuntimeTest
     [Fact]
     public void Calls_from_an_assembly_without_log_symbols_are_removed_with_their_arguments()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Assert.Equal(0, UnloggedCaller.LogAtEveryLevel());
         Assert.Empty(log.Lines);
     }
@@ -43,7 +43,7 @@ public sealed class LogTests : RuntimeTest
     [Fact]
     public void A_level_symbol_keeps_only_the_levels_it_names()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Assert.Equal(3, WarningAndAboveCaller.LogAtEveryLevel());
         Assert.Equal([TrellumLogLevel.Warning, TrellumLogLevel.Error, TrellumLogLevel.Fatal], log.Lines.Select(l => l.Level));
     }

@@ -29,7 +29,7 @@ public sealed class EventComponentTests : EngineTest
     public void Component_forwards_to_the_event_module_it_registered()
     {
         LoadScene("Torvane.Runtime.EventManager");
-        var events = GameEntry.GetComponent<EventComponent>()!;
+        EventComponent events = GameEntry.GetComponent<EventComponent>()!;
         var seen = new List<int>();
         EventHandler<GameEventArgs> handler = (_, e) => seen.Add(((FullNameEventArgs)e).Value);
         events.Subscribe(FullNameEventArgs.EventId, handler);
@@ -42,7 +42,7 @@ public sealed class EventComponentTests : EngineTest
         Assert.Equal(new[] { 2, 1 }, seen);
         Assert.Same(TrellumEntry.GetModule<IEventManager>(), TrellumEntry.GetModule<IEventManager>());
         Assert.IsType<EventManager>(TrellumEntry.GetModule<IEventManager>());
-        var duplicate = Assert.Throws<TrellumException>(() => events.Subscribe(FullNameEventArgs.EventId, handler));
+        TrellumException duplicate = Assert.Throws<TrellumException>(() => events.Subscribe(FullNameEventArgs.EventId, handler));
         Assert.Equal($"Event '{FullNameEventArgs.EventId}' not allow duplicate handler.", duplicate.Message);
         Assert.Empty(_log.At(TrellumLogLevel.Fatal));
     }
@@ -51,7 +51,7 @@ public sealed class EventComponentTests : EngineTest
     public void Event_without_subscriber_through_the_component_is_dropped_and_its_argument_returned()
     {
         LoadScene("Torvane.Runtime.EventManager");
-        var events = GameEntry.GetComponent<EventComponent>()!;
+        EventComponent events = GameEntry.GetComponent<EventComponent>()!;
         var e = FullNameEventArgs.Create(9);
 
         events.Fire(this, e);

@@ -33,7 +33,7 @@ public sealed class FullNameEventArgs : GameEventArgs
 
     public static FullNameEventArgs Create(int value)
     {
-        var e = ReferencePool.Acquire<FullNameEventArgs>();
+        FullNameEventArgs e = ReferencePool.Acquire<FullNameEventArgs>();
         e.Value = value;
         return e;
     }
@@ -76,7 +76,7 @@ public sealed class EventManagerTests : RuntimeTest
     public void Event_module_is_updated_before_the_modules_below_it()
     {
         TrellumEntry.GetModule<IProbeModule>();
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));
         events.Fire(this, FullNameEventArgs.Create(1));
 
@@ -89,7 +89,7 @@ public sealed class EventManagerTests : RuntimeTest
     [Fact]
     public void Event_fired_during_the_module_update_is_handled_in_the_same_update()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (sender, e) =>
         {
             var args = (FullNameEventArgs)e;
@@ -110,7 +110,7 @@ public sealed class EventManagerTests : RuntimeTest
     [Fact]
     public void Event_without_subscriber_is_dropped_and_its_argument_returns_at_the_next_update()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         var e = FullNameEventArgs.Create(5);
 
         events.Fire(this, e);
@@ -125,12 +125,12 @@ public sealed class EventManagerTests : RuntimeTest
     [Fact]
     public void Same_handler_twice_for_one_id_is_refused_but_many_handlers_are_allowed()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         EventHandler<GameEventArgs> handler = (_, _) => _calls.Add("a");
         events.Subscribe("id", handler);
         events.Subscribe("id", (_, _) => _calls.Add("b"));
 
-        var ex = Assert.Throws<TrellumException>(() => events.Subscribe("id", handler));
+        TrellumException ex = Assert.Throws<TrellumException>(() => events.Subscribe("id", handler));
 
         Assert.Equal("Event 'id' not allow duplicate handler.", ex.Message);
         Assert.Equal((1, 2), (events.EventHandlerCount, events.Count("id")));
@@ -140,7 +140,7 @@ public sealed class EventManagerTests : RuntimeTest
     [Fact]
     public void Bare_name_id_reaches_its_event_id_subscribers_only()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(BareNameEventArgs.EventId, (_, _) => _calls.Add("bare"));
         events.Subscribe(typeof(BareNameEventArgs).FullName!, (_, _) => _calls.Add("full"));
 
@@ -153,7 +153,7 @@ public sealed class EventManagerTests : RuntimeTest
     [Fact]
     public void Shutdown_of_the_registry_drops_handlers_and_queued_events()
     {
-        var events = TrellumEntry.GetModule<IEventManager>()!;
+        IEventManager events = TrellumEntry.GetModule<IEventManager>()!;
         events.Subscribe(FullNameEventArgs.EventId, (_, _) => _calls.Add("event"));
         events.Fire(this, FullNameEventArgs.Create(1));
 

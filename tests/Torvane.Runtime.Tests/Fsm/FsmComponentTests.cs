@@ -21,7 +21,7 @@ public sealed class FsmComponentTests : EngineTest
     {
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.FsmComponent\", \"settings\": { \"componentType\": \"Torvane.Fsm.FsmManager\" } }");
-        var fsms = GameEntry.GetComponent<FsmComponent>()!;
+        FsmComponent fsms = GameEntry.GetComponent<FsmComponent>()!;
         var door = new Door();
 
         IFsm<Door> fsm = fsms.CreateFsm("front", door, new Closed());

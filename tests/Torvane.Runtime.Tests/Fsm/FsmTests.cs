@@ -188,7 +188,7 @@ public sealed class FsmTests : RuntimeTest
     [Fact]
     public void Create_duplicate_state_class_fails_after_the_first_init_and_the_machine_goes_back_to_the_pool()
     {
-        var error = Assert.Throws<TrellumException>(() => _manager.CreateFsm("x", _owner, new StateA(), new StateA()));
+        TrellumException error = Assert.Throws<TrellumException>(() => _manager.CreateFsm("x", _owner, new StateA(), new StateA()));
 
         Assert.Equal($"FSM '{typeof(Owner).FullName}.x' state '{typeof(StateA).FullName}' is already exist.", error.Message);
         Assert.Equal(new[] { "StateA.init", "StateA.destroy" }, _owner.Log);
@@ -221,7 +221,7 @@ public sealed class FsmTests : RuntimeTest
     {
         _manager.CreateFsm(name, _owner, new StateA());
 
-        var error = Assert.Throws<TrellumException>(() => _manager.CreateFsm(name, new Owner(), new StateA()));
+        TrellumException error = Assert.Throws<TrellumException>(() => _manager.CreateFsm(name, new Owner(), new StateA()));
 
         Assert.Equal($"Already exist FSM '{typeof(Owner).FullName}{suffix}'.", error.Message);
         Assert.Equal(1, _manager.Count);

@@ -6,7 +6,7 @@ namespace Torvane.Runtime.Tests;
 
 public sealed class DefaultCompressionHelperTests : RuntimeTest
 {
-    private static readonly byte[] Stamp = [0x19, 0x86, 0x02, 0x20];
+    private static readonly byte[] _stamp = [0x19, 0x86, 0x02, 0x20];
 
     public DefaultCompressionHelperTests()
     {
@@ -46,7 +46,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         byte[] compressed = Facade.Compress(content)!;
 
         Assert.Equal(new byte[] { 0x1F, 0x8B, 0x08 }, compressed[..3]);
-        Assert.Equal(Stamp, compressed[4..8]);
+        Assert.Equal(_stamp, compressed[4..8]);
         Assert.Equal(content, StandardGunzip(compressed));
         Assert.Equal(content, Facade.Decompress(compressed));
         Assert.Equal(compressed, Facade.Compress(content));
@@ -60,7 +60,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
 
         // The deflater's choices depend on how the input arrives, so the stream form may pick other codes.
         byte[] fromStream = Facade.Compress(new MemoryStream(content))!;
-        Assert.Equal(Stamp, fromStream[4..8]);
+        Assert.Equal(_stamp, fromStream[4..8]);
         Assert.Equal(content, StandardGunzip(fromStream));
         Assert.Equal(fromStream, Facade.Compress(new MemoryStream(content)));
         Assert.Equal(content, Facade.Decompress(new MemoryStream(fromArray)));

@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using Tessel.Engine;
 using Tessel.Testing;
 using Torvane.Runtime;
@@ -8,7 +9,7 @@ public class FileAndPathHelperTests : EngineTest
 {
     private static string Make(params string[] parts)
     {
-        var path = Path.Combine([Folder, .. parts]);
+        string path = Path.Combine([Folder, .. parts]);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, string.Join("/", parts));
         return path;
@@ -19,15 +20,15 @@ public class FileAndPathHelperTests : EngineTest
     {
         Make("a", "b", "f1.txt");
         Make("a", "b", "sub", "f2.txt");
-        var source = Path.Combine(Folder, "a", "b");
+        string source = Path.Combine(Folder, "a", "b");
 
-        var sibling = Path.Combine(Folder, "a", "bc");
+        string sibling = Path.Combine(Folder, "a", "bc");
         FileHelper.CopyDirectory(source, sibling);
         Assert.Equal("a/b/sub/f2.txt", File.ReadAllText(Path.Combine(sibling, "sub", "f2.txt")));
 
-        foreach (var target in new[] { Path.Combine(source, "sub", "deeper"), source, source + "/" })
+        foreach (string? target in new[] { Path.Combine(source, "sub", "deeper"), source, source + "/" })
         {
-            var error = Assert.Throws<Exception>(() => FileHelper.CopyDirectory(source, target));
+            Exception error = Assert.Throws<Exception>(() => FileHelper.CopyDirectory(source, target));
             Assert.Equal("父目录不能拷贝到子目录！", error.Message);
         }
 
@@ -41,24 +42,24 @@ public class FileAndPathHelperTests : EngineTest
     {
         // The target lies below a plain file, so a missing guard fails at once on creating it instead of
         // starting to copy the whole disk.
-        var blocker = Make("blocker.txt");
-        var root = Path.GetPathRoot(Path.GetFullPath(Folder))!;
-        var target = Path.Combine(blocker, "copy");
+        string blocker = Make("blocker.txt");
+        string root = Path.GetPathRoot(Path.GetFullPath(Folder))!;
+        string target = Path.Combine(blocker, "copy");
 
-        var error = Assert.Throws<Exception>(() => FileHelper.CopyDirectory(root, target));
+        Exception error = Assert.Throws<Exception>(() => FileHelper.CopyDirectory(root, target));
         Assert.Equal("父目录不能拷贝到子目录！", error.Message);
     }
 
     [Fact]
     public void List_clean_copy_and_move()
     {
-        var f1 = Make("t", "one.txt");
+        string f1 = Make("t", "one.txt");
         Make("t", "s", "two.txt");
         var files = new List<string>();
         FileHelper.GetAllFiles(files, Path.Combine(Folder, "t"));
         Assert.Equal(new[] { f1, Path.Combine(Folder, "t", "s", "two.txt") }, files);
 
-        var copy = Path.Combine(Folder, "copy.txt");
+        string copy = Path.Combine(Folder, "copy.txt");
         FileHelper.Copy(f1, copy);
         File.WriteAllText(copy, "changed");
         Assert.Throws<IOException>(() => FileHelper.Copy(f1, copy));
@@ -79,7 +80,7 @@ public class FileAndPathHelperTests : EngineTest
     [Fact]
     public void Whole_file_text_is_utf8()
     {
-        var path = Path.Combine(Folder, "text.txt");
+        string path = Path.Combine(Folder, "text.txt");
         FileHelper.WriteAllText(path, "加载 ok");
         Assert.Equal(new byte[] { 0xE5, 0x8A, 0xA0 }, FileHelper.ReadAllBytes(path)[..3]);
         Assert.Equal("加载 ok", FileHelper.ReadAllText(path));
@@ -92,7 +93,7 @@ public class FileAndPathHelperTests : EngineTest
     [Fact]
     public void Application_folders_and_platform_name()
     {
-        var saved = PathHelper.PlatformName;
+        string saved = PathHelper.PlatformName;
         try
         {
             Application.StreamingAssetsPath = Path.Combine(Folder, "streaming");
@@ -104,7 +105,7 @@ public class FileAndPathHelperTests : EngineTest
             Assert.Equal("Android", PathHelper.GetPlatformName);
             Assert.True(ApplicationHelper.IsAndroid);
             Assert.False(ApplicationHelper.IsIOS);
-            Assert.True(FileHelper.IsAndroidReadOnlyPath(PathHelper.AppResPath + "/Config/a.bytes", out var read));
+            Assert.True(FileHelper.IsAndroidReadOnlyPath(PathHelper.AppResPath + "/Config/a.bytes", out string? read));
             Assert.Equal("/Config/a.bytes", read);
             Assert.False(FileHelper.IsAndroidReadOnlyPath("/elsewhere" + PathHelper.AppResPath + "/a", out read));
             Assert.Null(read);
@@ -135,7 +136,7 @@ public class FileAndPathHelperTests : EngineTest
     [InlineData("127.0.0.1", System.Net.Sockets.AddressFamily.InterNetwork, "127.0.0.1")]
     public void Preferred_address_of_a_literal_host(string host, System.Net.Sockets.AddressFamily family, string address)
     {
-        var result = Torvane.Utility.Net.GetIPv6Address(host);
+        (AddressFamily AddressFamily, string Address) result = Torvane.Utility.Net.GetIPv6Address(host);
         Assert.Equal(family, result.AddressFamily);
         Assert.Equal(address, result.Address);
     }

@@ -15,7 +15,7 @@ public class GeometryHelperTests
     public void Rectangle_intersection(int x1, int y1, int w1, int h1, int x2, int y2, int w2, int h2, bool hit, int rx, int ry, int rw, int rh)
     {
         Assert.Equal(hit, MathHelper.CheckIntersect(new RectInt(x1, y1, w1, h1), new RectInt(x2, y2, w2, h2)));
-        Assert.Equal(hit, MathHelper.CheckIntersect(x1, y1, w1, h1, x2, y2, w2, h2, out var rect));
+        Assert.Equal(hit, MathHelper.CheckIntersect(x1, y1, w1, h1, x2, y2, w2, h2, out RectInt rect));
         Assert.Equal(new RectInt(rx, ry, rw, rh), rect);
     }
 
@@ -23,11 +23,11 @@ public class GeometryHelperTests
     public void Intersect_points_clears_only_ones_inside_the_overlap()
     {
         // Source 0,0 3x2 (column-major, 2 cells a column); target covers x >= 1, y >= 1.
-        var cells = new[] { 1, 1, 1, 7, 1, 1 };
+        int[] cells = new[] { 1, 1, 1, 7, 1, 1 };
         Assert.True(MathHelper.CheckIntersectPoints(0, 0, 3, 2, 1, 1, 5, 5, cells));
         Assert.Equal(new[] { 1, 1, 1, 7, 1, 0 }, cells);
 
-        var untouched = new[] { 1, 1 };
+        int[] untouched = new[] { 1, 1 };
         Assert.False(MathHelper.CheckIntersectPoints(0, 0, 1, 2, 1, 0, 1, 2, untouched));
         Assert.Equal(new[] { 1, 1 }, untouched);
     }
@@ -55,7 +55,7 @@ public class GeometryHelperTests
     public void Look_rotation_between_points()
     {
         Assert.Equal(new Quaternion(0, 0, 0, 0), PositionHelper.GetVector3ToQuaternion(Vector3.One, Vector3.One));
-        var q = PositionHelper.GetVector3ToQuaternion(Vector3.Zero, new Vector3(-3, 0, 0));
+        Quaternion q = PositionHelper.GetVector3ToQuaternion(Vector3.Zero, new Vector3(-3, 0, 0));
         var f = Vector3.Transform(Vector3.UnitZ, q);
         Assert.Equal(-1f, f.X, 4);
     }
@@ -77,7 +77,7 @@ public class GeometryHelperTests
         // A ray from the origin along +z, a sphere of radius 1 centred 1/2 off the axis at z = 5:
         // the entry point is at z = 5 - sqrt(1 - 0.25).
         var ray = new Ray(Vector3.Zero, new Vector3(0, 0, 2));
-        Assert.True(PositionHelper.RayCastSphere(ray, new Vector3(0.5f, 0, 5), 1f, out var dist));
+        Assert.True(PositionHelper.RayCastSphere(ray, new Vector3(0.5f, 0, 5), 1f, out float dist));
         Assert.Equal(5f - MathF.Sqrt(0.75f), dist, 4);
 
         Assert.False(PositionHelper.RayCastSphere(ray, new Vector3(2, 0, 5), 1f, out dist));

@@ -15,7 +15,9 @@ public sealed class HelperFactoryTests : EngineTest
 
     public sealed class GoodHelper : ServiceHelperBase
     {
+#pragma warning disable IDE1006 // a scene-setting name
         public int m_Setting;
+#pragma warning restore IDE1006
     }
 
     public sealed class UnrelatedComponent : Behaviour
@@ -70,7 +72,7 @@ public sealed class HelperFactoryTests : EngineTest
     [Fact]
     public void No_type_name_and_no_custom_helper_warns_with_the_helper_kind()
     {
-        var destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
+        GoodHelper destroyed = new SceneObject("gone").AddComponent<GoodHelper>();
         EngineObject.DestroyImmediate(destroyed.SceneObject);
 
         Assert.Null(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, null));
@@ -98,7 +100,7 @@ public sealed class HelperFactoryTests : EngineTest
     [Fact]
     public void Custom_helper_outside_any_loaded_scene_is_always_copied()
     {
-        var template = new SceneObject("Template").AddComponent<GoodHelper>();
+        GoodHelper template = new SceneObject("Template").AddComponent<GoodHelper>();
         template.m_Setting = 9;
 
         GoodHelper copy = Assert.IsType<GoodHelper>(Torvane.Runtime.Helper.CreateHelper<ServiceHelperBase>(null, template));

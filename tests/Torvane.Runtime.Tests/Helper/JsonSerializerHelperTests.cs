@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tessel.Testing;
-using Torvane.Runtime;
 using Torvane;
+using Torvane.Runtime;
 
 namespace Torvane.Runtime.Tests;
 
@@ -41,7 +41,7 @@ public sealed class JsonSerializerHelperTests : RuntimeTest
         var record = new FieldRecord { Name = "a", Count = 3, Items = { "x", "y" }, Child = new FieldRecord { Name = "c" } };
 
         string json = Utility.Json.ToJson(record);
-        var back = Utility.Json.ToObject<FieldRecord>(json);
+        FieldRecord back = Utility.Json.ToObject<FieldRecord>(json);
         var untyped = (FieldRecord)Utility.Json.ToObject(typeof(FieldRecord), json);
 
         Assert.Contains("\"Name\":\"a\"", json);
@@ -56,7 +56,7 @@ public sealed class JsonSerializerHelperTests : RuntimeTest
     [Fact]
     public void Members_absent_from_the_text_keep_their_defaults()
     {
-        var back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
+        FieldRecord back = Utility.Json.ToObject<FieldRecord>("{\"Count\":4}");
 
         Assert.Equal(4, back.Count);
         Assert.Equal(string.Empty, back.Name);
@@ -74,7 +74,7 @@ public sealed class JsonSerializerHelperTests : RuntimeTest
     [Fact]
     public void Type_names_in_the_text_do_not_choose_the_created_type()
     {
-        var holder = Utility.Json.ToObject<Holder>(
+        Holder holder = Utility.Json.ToObject<Holder>(
             "{\"Pet\":{\"$type\":\"" + typeof(Dog).AssemblyQualifiedName + "\",\"Kind\":\"dog\",\"Barks\":1}}");
 
         Assert.IsType<Animal>(holder.Pet);
@@ -87,7 +87,7 @@ public sealed class JsonSerializerHelperTests : RuntimeTest
     [InlineData("not json")]
     public void Malformed_text_is_wrapped_with_the_serializer_error_inside(string json)
     {
-        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
+        TrellumException error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject<FieldRecord>(json));
 
         Assert.StartsWith("Can not convert to object with exception '", error.Message);
         Assert.IsType<JsonException>(error.InnerException);

@@ -10,7 +10,7 @@ public class RenderingHelperTests : EngineTest
 {
     private static Camera CameraAtOrigin()
     {
-        var camera = new SceneObject("camera").AddComponent<Camera>();
+        Camera camera = new SceneObject("camera").AddComponent<Camera>();
         camera.FieldOfView = 60f;
         camera.NearClipPlane = 0.3f;
         camera.FarClipPlane = 100f;
@@ -28,15 +28,15 @@ public class RenderingHelperTests : EngineTest
     [InlineData(12f, 0f, 10f, 1f, false)]   // just outside it
     public void Frustum_test(float x, float y, float z, float size, bool visible)
     {
-        var camera = CameraAtOrigin();
+        Camera camera = CameraAtOrigin();
         Assert.Equal(visible, RendererHelper.IsVisibleFrom(new Bounds(new Vector3(x, y, z), new Vector3(size)), camera));
     }
 
     [Fact]
     public void Renderer_bounds_follow_its_transform()
     {
-        var camera = CameraAtOrigin();
-        var renderer = new SceneObject("thing").AddComponent<Renderer>();
+        Camera camera = CameraAtOrigin();
+        Renderer renderer = new SceneObject("thing").AddComponent<Renderer>();
         renderer.Transform.Position = new Vector3(0, 0, 5);
         Assert.True(RendererHelper.IsVisibleFrom(renderer, camera));
         renderer.Transform.Position = new Vector3(0, 0, -5);
@@ -46,21 +46,21 @@ public class RenderingHelperTests : EngineTest
     [Fact]
     public void Screenshot_restores_the_previous_targets()
     {
-        var saved = Graphics.Backend;
-        var (width, height) = (Screen.Width, Screen.Height);
+        IRenderBackend? saved = Graphics.Backend;
+        (int width, int height) = (Screen.Width, Screen.Height);
         try
         {
             Graphics.Backend = new RecordingRenderBackend(64, 32);
             Screen.Width = 64;
             Screen.Height = 32;
-            var camera = CameraAtOrigin();
+            Camera camera = CameraAtOrigin();
             var own = new RenderTexture(8, 8);
             var active = new RenderTexture(4, 4);
             camera.TargetTexture = own;
             RenderTexture.Active = active;
 
-            var pooled = RenderTexture.PooledCount;
-            var shot = CameraHelper.GetCaptureScreenshot(camera);
+            int pooled = RenderTexture.PooledCount;
+            Texture2D shot = CameraHelper.GetCaptureScreenshot(camera);
 
             Assert.Equal((32, 16), (shot.Width, shot.Height));
             Assert.Equal(TextureFormat.RGB24, shot.Format);
@@ -81,11 +81,11 @@ public class RenderingHelperTests : EngineTest
     public void Sorting_group_layer_reaches_active_groups_only()
     {
         var root = new SceneObject("root");
-        var a = root.AddComponent<SortingGroup>();
-        var child = SceneObjectHelper.Create(root, "child");
-        var b = child.AddComponent<SortingGroup>();
-        var hidden = SceneObjectHelper.Create(root, "hidden");
-        var c = hidden.AddComponent<SortingGroup>();
+        SortingGroup a = root.AddComponent<SortingGroup>();
+        SceneObject child = SceneObjectHelper.Create(root, "child");
+        SortingGroup b = child.AddComponent<SortingGroup>();
+        SceneObject hidden = SceneObjectHelper.Create(root, "hidden");
+        SortingGroup c = hidden.AddComponent<SortingGroup>();
         hidden.SetActive(false);
 
         SceneObjectHelper.SetSortingGroupLayer(root, "UI");

@@ -14,9 +14,9 @@ public class SceneObjectHelperTests : EngineTest
     private static (SceneObject Root, SceneObject Active, SceneObject Inactive, SceneObject UnderInactive) Tree()
     {
         var root = new SceneObject("root");
-        var active = SceneObjectHelper.Create(root, "active");
-        var inactive = SceneObjectHelper.Create(root, "inactive");
-        var under = SceneObjectHelper.Create(inactive, "target");
+        SceneObject active = SceneObjectHelper.Create(root, "active");
+        SceneObject inactive = SceneObjectHelper.Create(root, "inactive");
+        SceneObject under = SceneObjectHelper.Create(inactive, "target");
         inactive.SetActive(false);
         return (root, active, inactive, under);
     }
@@ -24,7 +24,7 @@ public class SceneObjectHelperTests : EngineTest
     [Fact]
     public void Set_layer_skips_inactive_children_while_set_layer_recursively_reaches_them()
     {
-        var (root, active, inactive, under) = Tree();
+        (SceneObject? root, SceneObject? active, SceneObject? inactive, SceneObject? under) = Tree();
 
         SceneObjectHelper.SetLayer(root, 5);
         Assert.Equal(new[] { 5, 5, 0, 0 }, new[] { root.Layer, active.Layer, inactive.Layer, under.Layer });
@@ -39,10 +39,10 @@ public class SceneObjectHelperTests : EngineTest
     [Fact]
     public void Find_child_searches_only_the_active_hierarchy()
     {
-        var (root, active, _, under) = Tree();
+        (SceneObject? root, SceneObject? active, SceneObject _, SceneObject? under) = Tree();
         SceneObjectHelper.Create(active, "target");
 
-        var found = SceneObjectHelper.FindChildSceneObjectByName(root, "target");
+        SceneObject? found = SceneObjectHelper.FindChildSceneObjectByName(root, "target");
         Assert.NotNull(found);
         Assert.Same(active, found!.Transform.Parent!.SceneObject);
         Assert.Same(root, SceneObjectHelper.FindChildSceneObjectByName(root, "root"));
@@ -53,7 +53,7 @@ public class SceneObjectHelperTests : EngineTest
     [Fact]
     public void Delayed_destroy_leaves_the_object_in_place_for_the_frame()
     {
-        var (root, active, _, _) = Tree();
+        (SceneObject? root, SceneObject? active, SceneObject _, SceneObject _) = Tree();
         Host.RunFrames(1);
 
         SceneObjectHelper.DestroyObject(active);
@@ -70,7 +70,7 @@ public class SceneObjectHelperTests : EngineTest
     [Fact]
     public void Remove_children_destroys_every_child()
     {
-        var (root, _, _, _) = Tree();
+        (SceneObject? root, SceneObject _, SceneObject _, SceneObject _) = Tree();
         Host.RunFrames(1);
         SceneObjectHelper.RemoveChildren(root);
         Host.RunFrames(6);
@@ -82,7 +82,7 @@ public class SceneObjectHelperTests : EngineTest
     public void Components_are_found_or_added_once_and_destroyed()
     {
         var so = new SceneObject("c");
-        var first = so.GetOrAddComponent<Marker>();
+        Marker first = so.GetOrAddComponent<Marker>();
         Assert.Same(first, so.GetOrAddComponent<Marker>());
         Assert.Same(first, so.GetOrAddComponent(typeof(Marker)));
         Assert.Single(so.GetComponents<Marker>());
@@ -111,7 +111,7 @@ public class SceneObjectHelperTests : EngineTest
     {
         var parent = new SceneObject("p");
         parent.Transform.Position = new Vector3(10, 0, 0);
-        var child = SceneObjectHelper.Create(parent.Transform, "c");
+        SceneObject child = SceneObjectHelper.Create(parent.Transform, "c");
         child.Transform.LocalPosition = new Vector3(1, 2, 3);
         child.Transform.LocalScale = new Vector3(2, 2, 2);
 
@@ -135,11 +135,11 @@ public class SceneObjectHelperTests : EngineTest
         var so = new SceneObject("looker");
         so.Transform.Position = new Vector3(1, 5, 1);
         so.Transform.LookAt2D(new Vector2(4, 1)); // toward +x
-        var forward = so.Transform.Forward;
+        Vector3 forward = so.Transform.Forward;
         Assert.Equal(1f, forward.X, 4);
         Assert.Equal(0f, forward.Y, 4);
 
-        var before = so.Transform.Rotation;
+        Quaternion before = so.Transform.Rotation;
         so.Transform.LookAt2D(new Vector2(1, 1)); // straight below: nothing changes
         Assert.Equal(before, so.Transform.Rotation);
     }

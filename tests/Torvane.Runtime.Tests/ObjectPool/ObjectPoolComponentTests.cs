@@ -12,7 +12,7 @@ public sealed class ViewObject : ObjectBase
 
     public static ViewObject Create(string name)
     {
-        var view = Torvane.ReferencePool.Acquire<ViewObject>();
+        ViewObject view = Torvane.ReferencePool.Acquire<ViewObject>();
         view.Initialize(name, new object());
         return view;
     }
@@ -45,9 +45,9 @@ public sealed class ObjectPoolComponentTests : EngineTest
     public void Component_finds_the_module_in_the_core_library_and_forwards_to_it()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
-        var pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
+        ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
 
-        var pool = pools.CreateSingleSpawnObjectPool<ViewObject>("views", 1);
+        IObjectPool<ViewObject> pool = pools.CreateSingleSpawnObjectPool<ViewObject>("views", 1);
         pool.Register(ViewObject.Create("a"), false);
         pool.Register(ViewObject.Create("b"), true);
 
@@ -62,8 +62,8 @@ public sealed class ObjectPoolComponentTests : EngineTest
     public void Release_calls_are_announced_and_reach_every_pool()
     {
         LoadScene("Torvane.ObjectPool.ObjectPoolManager");
-        var pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
-        var pool = pools.CreateMultiSpawnObjectPool<ViewObject>();
+        ObjectPoolComponent pools = GameEntry.GetComponent<ObjectPoolComponent>()!;
+        IObjectPool<ViewObject> pool = pools.CreateMultiSpawnObjectPool<ViewObject>();
         var busy = ViewObject.Create("busy");
         pool.Register(busy, true);
         pool.Register(ViewObject.Create("idle"), false);

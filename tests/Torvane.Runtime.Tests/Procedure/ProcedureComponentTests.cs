@@ -7,24 +7,24 @@ namespace Torvane.Runtime.Tests;
 
 public sealed class ProcedureComponentTests : EngineTest
 {
-    private static readonly List<string> Journal = new();
+    private static readonly List<string> _journal = new();
 
-    public ProcedureComponentTests() => Journal.Clear();
+    public ProcedureComponentTests() => _journal.Clear();
 
     public sealed class Entrance : ProcedureBase
     {
         protected override void OnInit(IFsm<IProcedureManager> procedureOwner) =>
-            Journal.Add("Entrance.init frame " + Time.FrameCount);
+            _journal.Add("Entrance.init frame " + Time.FrameCount);
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
         {
-            Journal.Add("Entrance.enter frame " + Time.FrameCount);
+            _journal.Add("Entrance.enter frame " + Time.FrameCount);
             procedureOwner.SetData<VarString>("greeting", "hello");
         }
 
         protected override void OnUpdate(IFsm<IProcedureManager> procedureOwner, float elapseSeconds, float realElapseSeconds)
         {
-            Journal.Add("Entrance.update frame " + Time.FrameCount);
+            _journal.Add("Entrance.update frame " + Time.FrameCount);
             if (procedureOwner.CurrentStateTime >= 0.05f)
             {
                 ChangeState<Second>(procedureOwner);
@@ -35,10 +35,10 @@ public sealed class ProcedureComponentTests : EngineTest
     public sealed class Second : ProcedureBase
     {
         protected override void OnInit(IFsm<IProcedureManager> procedureOwner) =>
-            Journal.Add("Second.init frame " + Time.FrameCount);
+            _journal.Add("Second.init frame " + Time.FrameCount);
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner) =>
-            Journal.Add("Second.enter frame " + Time.FrameCount + " " + procedureOwner.GetData<VarString>("greeting")!.Value);
+            _journal.Add("Second.enter frame " + Time.FrameCount + " " + procedureOwner.GetData<VarString>("greeting")!.Value);
     }
 
     public abstract class AbstractProcedure : ProcedureBase
@@ -64,11 +64,11 @@ public sealed class ProcedureComponentTests : EngineTest
     {
         protected override void OnLateUpdate()
         {
-            var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+            ProcedureComponent procedures = GameEntry.GetComponent<ProcedureComponent>()!;
             string current = procedures.Procedure!.HasProcedure(typeof(Entrance))
                 ? procedures.CurrentProcedure?.GetType().Name ?? "none"
                 : "uninitialised";
-            Journal.Add("late frame " + Time.FrameCount + " " + current);
+            _journal.Add("late frame " + Time.FrameCount + " " + current);
         }
     }
 
@@ -93,17 +93,17 @@ public sealed class ProcedureComponentTests : EngineTest
 
         SceneManager.LoadScene(SceneFile.Load(path));
         Host.Step();
-        var procedures = GameEntry.GetComponent<ProcedureComponent>()!;
+        ProcedureComponent procedures = GameEntry.GetComponent<ProcedureComponent>()!;
 
         Assert.Equal(
             new[] { "Entrance.init frame 1", "Second.init frame 1", "late frame 1 none", "Entrance.enter frame 1" },
-            Journal);
+            _journal);
         Assert.IsType<Entrance>(procedures.CurrentProcedure);
 
         Assert.True(Host.RunUntil(() => procedures.CurrentProcedure is Second, 10));
 
-        Assert.Equal("Entrance.update frame 2", Journal[4]);
-        Assert.Contains(Journal, line => line.StartsWith("Second.enter frame ", StringComparison.Ordinal) && line.EndsWith(" hello", StringComparison.Ordinal));
+        Assert.Equal("Entrance.update frame 2", _journal[4]);
+        Assert.Contains(_journal, line => line.StartsWith("Second.enter frame ", StringComparison.Ordinal) && line.EndsWith(" hello", StringComparison.Ordinal));
         Assert.True(procedures.HasProcedure<Second>());
         Assert.Equal(0f, procedures.CurrentProcedureTime);
         Assert.Empty(RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Error));
@@ -148,7 +148,7 @@ public sealed class ProcedureComponentTests : EngineTest
         Host.RunFrames(3);
 
         Assert.Equal(new[] { error }, RecordingLogHelper.LastCreated!.At(TrellumLogLevel.Error));
-        Assert.Empty(Journal);
+        Assert.Empty(_journal);
         Assert.False(GameEntry.GetComponent<FsmComponent>()!.HasFsm<IProcedureManager>());
         Assert.Equal(
             "You must initialize procedure first.",

@@ -8,7 +8,7 @@ using ReferencePool = global::Torvane.ReferencePool;
 
 public sealed class ProcedureManagerTests : RuntimeTest
 {
-    private static readonly List<string> Log = new();
+    private static readonly List<string> _log = new();
 
     public abstract class RecordingProcedure : ProcedureBase
     {
@@ -17,25 +17,25 @@ public sealed class ProcedureManagerTests : RuntimeTest
         protected override void OnInit(IFsm<IProcedureManager> procedureOwner)
         {
             base.OnInit(procedureOwner);
-            Log.Add(Name + ".init");
+            _log.Add(Name + ".init");
         }
 
         protected override void OnEnter(IFsm<IProcedureManager> procedureOwner)
         {
             base.OnEnter(procedureOwner);
-            Log.Add(Name + ".enter");
+            _log.Add(Name + ".enter");
         }
 
         protected override void OnLeave(IFsm<IProcedureManager> procedureOwner, bool isShutdown)
         {
             base.OnLeave(procedureOwner, isShutdown);
-            Log.Add(Name + ".leave " + isShutdown);
+            _log.Add(Name + ".leave " + isShutdown);
         }
 
         protected override void OnDestroy(IFsm<IProcedureManager> procedureOwner)
         {
             base.OnDestroy(procedureOwner);
-            Log.Add(Name + ".destroy");
+            _log.Add(Name + ".destroy");
         }
     }
 
@@ -60,7 +60,7 @@ public sealed class ProcedureManagerTests : RuntimeTest
 
     public ProcedureManagerTests()
     {
-        Log.Clear();
+        _log.Clear();
     }
 
     protected override void Dispose(bool disposing)
@@ -92,7 +92,7 @@ public sealed class ProcedureManagerTests : RuntimeTest
     [Fact]
     public void Initialize_null_state_machine_module_is_refused()
     {
-        var error = Assert.Throws<ArgumentNullException>(() => _procedures.Initialize(null!, new ProcedureBase[] { new First() }));
+        ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => _procedures.Initialize(null!, new ProcedureBase[] { new First() }));
 
         Assert.Equal("fsmManager", error.ParamName);
     }
@@ -104,7 +104,7 @@ public sealed class ProcedureManagerTests : RuntimeTest
         var second = new Second();
 
         _procedures.Initialize(_fsmManager, new ProcedureBase[] { first, second });
-        Assert.Equal(new[] { "First.init", "Second.init" }, Log);
+        Assert.Equal(new[] { "First.init", "Second.init" }, _log);
         Assert.Null(_procedures.CurrentProcedure);
         Assert.True(_fsmManager.HasFsm<IProcedureManager>());
         Assert.True(_procedures.HasProcedure<Second>());
@@ -119,9 +119,9 @@ public sealed class ProcedureManagerTests : RuntimeTest
         Assert.Same(second, _procedures.CurrentProcedure);
         Assert.Equal(0f, _procedures.CurrentProcedureTime);
 
-        Log.Clear();
+        _log.Clear();
         _procedures.Shutdown();
-        Assert.Equal(new[] { "Second.leave True", "First.destroy", "Second.destroy" }, Log);
+        Assert.Equal(new[] { "Second.leave True", "First.destroy", "Second.destroy" }, _log);
         Assert.False(_fsmManager.HasFsm<IProcedureManager>());
         Assert.Equal("You must initialize procedure first.", Assert.Throws<TrellumException>(() => _procedures.CurrentProcedure).Message);
     }

@@ -37,7 +37,7 @@ public sealed class ReferencePoolComponentTests : EngineTest
 
         Assert.Equal(expected, Torvane.ReferencePool.EnableStrictCheck);
         Assert.Equal(expected ? new[] { StrictLine } : Array.Empty<string>(), log.At(TrellumLogLevel.Info));
-        var component = GameEntry.GetComponent<ReferencePoolComponent>();
+        ReferencePoolComponent? component = GameEntry.GetComponent<ReferencePoolComponent>();
         Assert.NotNull(component);
         Assert.False(component.IsAutoRegister);
         Assert.Equal(expected, component.EnableStrictCheck);

@@ -13,7 +13,7 @@ public sealed class TimerComponentTests : EngineTest
     public void Timer_component_forwards_to_the_module_which_runs_in_the_frame_loop()
     {
         StartScene.Load(Host, extraComponents: TimerWithModule);
-        var timers = GameEntry.GetComponent<TimerComponent>()!;
+        TimerComponent timers = GameEntry.GetComponent<TimerComponent>()!;
         var fired = new List<(object? Param, int Frame)>();
         Action<object?> once = param => fired.Add((param, Time.FrameCount));
         Action<object?> everyFrame = _ => { };
@@ -49,7 +49,7 @@ public sealed class TimerComponentTests : EngineTest
         StartScene.Load(Host, extraComponents:
             ", { \"type\": \"Torvane.Runtime.LuaComponent\" }, { \"type\": \"Torvane.Runtime.LuaComponent\" }");
 
-        var lua = GameEntry.GetComponent<LuaComponent>();
+        LuaComponent? lua = GameEntry.GetComponent<LuaComponent>();
 
         Assert.NotNull(lua);
         Assert.Same(lua, GameEntry.GetComponent("LuaComponent"));

@@ -5,11 +5,11 @@ namespace Torvane.Tests;
 
 public sealed class TrellumEntryTests : FrameworkTest
 {
-    private static readonly List<string> s_Journal = new();
+    private static readonly List<string> _journal = new();
 
     public TrellumEntryTests()
     {
-        s_Journal.Clear();
+        _journal.Clear();
     }
 
     [Fact]
@@ -27,15 +27,15 @@ public sealed class TrellumEntryTests : FrameworkTest
         TrellumEntry.GetModule<IAssetLike>();
 
         TrellumEntry.Update(0.5f, 0.25f);
-        Assert.Equal(["update 7 0.5 0.25", "update 6 0.5 0.25", "update 1 0.5 0.25", "update 0 0.5 0.25", "update -2 0.5 0.25"], s_Journal);
+        Assert.Equal(["update 7 0.5 0.25", "update 6 0.5 0.25", "update 1 0.5 0.25", "update 0 0.5 0.25", "update -2 0.5 0.25"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Shutdown();
-        Assert.Equal(["shutdown -2", "shutdown 0", "shutdown 1", "shutdown 6", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown -2", "shutdown 0", "shutdown 1", "shutdown 6", "shutdown 7"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(1, 1);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public sealed class TrellumEntryTests : FrameworkTest
 
         TrellumEntry.Update(0, 0);
         TrellumEntry.Shutdown();
-        Assert.Equal(["update 7 0 0", "update A", "update B", "shutdown B", "shutdown A", "shutdown 7"], s_Journal);
+        Assert.Equal(["update 7 0 0", "update A", "update B", "shutdown B", "shutdown A", "shutdown 7"], _journal);
     }
 
     [Fact]
@@ -109,7 +109,7 @@ public sealed class TrellumEntryTests : FrameworkTest
             "You must get a Trellum module, but 'Outside.Fixtures.IOutsideManager' is not.",
             Assert.Throws<TrellumException>(() => TrellumEntry.GetModule<IOutsideManager>()).Message);
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -135,7 +135,7 @@ public sealed class TrellumEntryTests : FrameworkTest
         Assert.Equal("boom", Assert.IsType<InvalidOperationException>(error.InnerException).Message);
 
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
         Assert.Throws<InvalidCastException>(() => TrellumEntry.GetModule(typeof(NotAModule)));
     }
 
@@ -147,11 +147,11 @@ public sealed class TrellumEntryTests : FrameworkTest
         TrellumEntry.GetModule<ICreatesDuringUpdate>();
 
         TrellumEntry.Update(0, 0);
-        Assert.Equal(["update creator"], s_Journal);
+        Assert.Equal(["update creator"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Equal(["update 7 0 0", "update creator"], s_Journal);
+        Assert.Equal(["update 7 0 0", "update creator"], _journal);
     }
 
     [Fact]
@@ -162,11 +162,11 @@ public sealed class TrellumEntryTests : FrameworkTest
         TrellumEntry.GetModule<ICreatesDuringShutdown>();
 
         TrellumEntry.Shutdown();
-        Assert.Equal(["shutdown creator", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown creator", "shutdown 7"], _journal);
 
-        s_Journal.Clear();
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -178,7 +178,7 @@ public sealed class TrellumEntryTests : FrameworkTest
         TrellumEntry.GetModule<IZeroA>();
 
         Assert.Throws<InvalidOperationException>(() => TrellumEntry.Update(0, 0));
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -192,10 +192,10 @@ public sealed class TrellumEntryTests : FrameworkTest
 
         TrellumEntry.Update(0, 0);
 
-        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], s_Journal);
-        s_Journal.Clear();
+        Assert.Equal(["update stopper", "shutdown A", "shutdown stopper"], _journal);
+        _journal.Clear();
         TrellumEntry.Update(0, 0);
-        Assert.Empty(s_Journal);
+        Assert.Empty(_journal);
     }
 
     [Fact]
@@ -203,7 +203,7 @@ public sealed class TrellumEntryTests : FrameworkTest
     {
         // A module's shutdown runs game hooks (the procedures' teardown); one that throws must not leave the
         // registry half stopped, or a restart would get the old modules back.
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumEntry.RegisterModule(typeof(IEventLike), typeof(EventLike));
         TrellumEntry.RegisterModule(typeof(IThrowsOnShutdown), typeof(ThrowsOnShutdown));
         TrellumEntry.RegisterModule(typeof(IProcedureLike), typeof(ProcedureLike));
@@ -215,7 +215,7 @@ public sealed class TrellumEntryTests : FrameworkTest
         InvalidOperationException error = Assert.Throws<InvalidOperationException>(TrellumEntry.Shutdown);
 
         Assert.Equal("bad teardown", error.Message);
-        Assert.Equal(["shutdown -2", "shutdown 7"], s_Journal);
+        Assert.Equal(["shutdown -2", "shutdown 7"], _journal);
         Assert.DoesNotContain(Torvane.ReferencePool.GetAllReferencePoolInfos(), i => i.Type == typeof(PooledProbe) && i.UnusedReferenceCount > 0);
         TrellumLog.Info("after");
         Assert.Empty(log.Lines);
@@ -225,7 +225,7 @@ public sealed class TrellumEntryTests : FrameworkTest
     [Fact]
     public void Shutdown_empties_the_reference_pool_frees_the_marshal_block_and_removes_the_log_helper()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         Torvane.Utility.Marshal.EnsureCachedHGlobalSize(10);
         Torvane.ReferencePool.Release(Torvane.ReferencePool.Acquire<PooledProbe>());
         Assert.Equal(1, Torvane.ReferencePool.GetAllReferencePoolInfos().Single(i => i.Type == typeof(PooledProbe)).UnusedReferenceCount);
@@ -277,9 +277,9 @@ public sealed class TrellumEntryTests : FrameworkTest
 
     public abstract class JournalModule : TrellumModule
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add($"update {Priority} {elapseSeconds} {realElapseSeconds}");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add($"update {Priority} {elapseSeconds} {realElapseSeconds}");
 
-        public override void Shutdown() => s_Journal.Add($"shutdown {Priority}");
+        public override void Shutdown() => _journal.Add($"shutdown {Priority}");
     }
 
     public sealed class EventLike : JournalModule, IEventLike
@@ -306,18 +306,18 @@ public sealed class TrellumEntryTests : FrameworkTest
 
     public class ZeroA : TrellumModule, IZeroA
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update A");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add("update A");
 
-        public override void Shutdown() => s_Journal.Add("shutdown A");
+        public override void Shutdown() => _journal.Add("shutdown A");
     }
 
     public sealed class DerivedZeroA : ZeroA;
 
     public sealed class ZeroB : TrellumModule, IZeroB
     {
-        public override void Update(float elapseSeconds, float realElapseSeconds) => s_Journal.Add("update B");
+        public override void Update(float elapseSeconds, float realElapseSeconds) => _journal.Add("update B");
 
-        public override void Shutdown() => s_Journal.Add("shutdown B");
+        public override void Shutdown() => _journal.Add("shutdown B");
     }
 
     public sealed class FirstImplementation : JournalModule, IFirstWins;
@@ -355,18 +355,18 @@ public sealed class TrellumEntryTests : FrameworkTest
 
         public override void Update(float elapseSeconds, float realElapseSeconds)
         {
-            s_Journal.Add("update stopper");
+            _journal.Add("update stopper");
             TrellumEntry.Shutdown();
         }
 
-        public override void Shutdown() => s_Journal.Add("shutdown stopper");
+        public override void Shutdown() => _journal.Add("shutdown stopper");
     }
 
     public sealed class CreatesDuringUpdate : TrellumModule, ICreatesDuringUpdate
     {
         public override void Update(float elapseSeconds, float realElapseSeconds)
         {
-            s_Journal.Add("update creator");
+            _journal.Add("update creator");
             TrellumEntry.GetModule<IEventLike>();
         }
 
@@ -383,7 +383,7 @@ public sealed class TrellumEntryTests : FrameworkTest
 
         public override void Shutdown()
         {
-            s_Journal.Add("shutdown creator");
+            _journal.Add("shutdown creator");
             TrellumEntry.GetModule<IEventLike>();
         }
     }

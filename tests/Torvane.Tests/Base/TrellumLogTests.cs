@@ -18,8 +18,8 @@ public sealed class TrellumLogTests : FrameworkTest
     [MemberData(nameof(Levels))]
     public void Each_overload_reaches_the_helper_at_its_level(TrellumLogLevel level, Action<object?> value, Action<string> text, Action<string, int, string> formatted)
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
-        var payload = new object();
+        var log = RecordingLogHelper.Install();
+        object payload = new object();
 
         value(payload);
         text("plain");
@@ -50,7 +50,7 @@ public sealed class TrellumLogTests : FrameworkTest
         TrellumLog.Error("{0}", probe);
         Assert.Equal(0, probe.Calls);
 
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Error("{0}", probe);
         Assert.Equal(1, probe.Calls);
         Assert.Equal("probe", log.At(TrellumLogLevel.Error).Single());
@@ -59,7 +59,7 @@ public sealed class TrellumLogTests : FrameworkTest
     [Fact]
     public void Removing_the_helper_silences_logging()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Warning("one");
         TrellumLog.SetLogHelper(null);
         TrellumLog.Warning("two");
@@ -72,7 +72,7 @@ public sealed class TrellumLogTests : FrameworkTest
     [Fact]
     public void Sixteen_arguments_are_formatted_in_order()
     {
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         TrellumLog.Debug("{0}{1}{2}{3}{4}{5}{6}{7}{8}{9}{10}{11}{12}{13}{14}{15}", 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 'a', 'b', 'c', 'd', 'e', "f");
         Assert.Equal("0123456789abcdef", log.Lines.Single().Message);
     }
@@ -100,7 +100,7 @@ public sealed class TrellumLogTests : FrameworkTest
         method.Invoke(null, [format, .. probes]);
         Assert.All(probes, p => Assert.Equal(0, p.Calls));
 
-        RecordingLogHelper log = RecordingLogHelper.Install();
+        var log = RecordingLogHelper.Install();
         method.Invoke(null, [format, .. probes]);
         Assert.All(probes, p => Assert.Equal(1, p.Calls));
         (TrellumLogLevel Level, object? Message) line = Assert.Single(log.Lines);

@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Torvane.Tests;
 
 public sealed class TrellumMultiDictionaryTests
@@ -6,7 +8,7 @@ public sealed class TrellumMultiDictionaryTests
     // A terminal node shows as "|".
     private static string Layout(TrellumMultiDictionary<string, string> map)
     {
-        var field = typeof(TrellumMultiDictionary<string, string>).GetField("m_LinkedList", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
+        FieldInfo field = typeof(TrellumMultiDictionary<string, string>).GetField("m_LinkedList", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!;
         var list = (TrellumLinkedList<string>)field.GetValue(map)!;
         return string.Join(",", list.Select(v => v ?? "|"));
     }

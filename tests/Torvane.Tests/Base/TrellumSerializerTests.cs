@@ -90,7 +90,7 @@ public class TrellumSerializerTests
         var serializer = new TextSerializer();
         using var stream = new MemoryStream();
 
-        var error = Assert.Throws<TrellumException>(() => serializer.Serialize(stream, "x"));
+        TrellumException error = Assert.Throws<TrellumException>(() => serializer.Serialize(stream, "x"));
 
         Assert.Equal("No serialize callback registered.", error.Message);
         Assert.Equal(0, stream.Length);
@@ -102,7 +102,7 @@ public class TrellumSerializerTests
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream();
 
-        var error = Assert.Throws<TrellumException>(() => serializer.Serialize(stream, "x", 3));
+        TrellumException error = Assert.Throws<TrellumException>(() => serializer.Serialize(stream, "x", 3));
 
         Assert.Equal("Serialize callback '3' is not exist.", error.Message);
         Assert.Equal(0, stream.Length);
@@ -119,7 +119,7 @@ public class TrellumSerializerTests
         TextSerializer serializer = CreateWithVersionZero();
         using var stream = new MemoryStream(content);
 
-        var error = Assert.Throws<TrellumException>(() => serializer.Deserialize(stream));
+        TrellumException error = Assert.Throws<TrellumException>(() => serializer.Deserialize(stream));
 
         Assert.Equal(message, error.Message);
     }

@@ -28,7 +28,7 @@ public sealed class VersionTests : FrameworkTest
     {
         Version.SetVersionHelper(new FixedVersionHelper("1.0"));
 
-        var error = Assert.Throws<ArgumentNullException>(() => Version.SetVersionHelper(null!));
+        ArgumentNullException error = Assert.Throws<ArgumentNullException>(() => Version.SetVersionHelper(null!));
 
         Assert.Equal("versionHelper", error.ParamName);
         Assert.Equal("1.0", Version.GameVersion);

@@ -49,7 +49,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Handler_removed_during_the_dispatch_is_not_invoked()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var b = Recorder("b");
+        EventHandler<TestEventArgs> b = Recorder("b");
         pool.Subscribe("x", (_, _) =>
         {
             _calls.Add("a");
@@ -69,7 +69,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Handler_added_during_the_dispatch_runs_now_only_when_a_handler_still_follows(bool withB, string[] first, string[] both)
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var c = Recorder("c");
+        EventHandler<TestEventArgs> c = Recorder("c");
         pool.Subscribe("x", (_, _) =>
         {
             _calls.Add("a");
@@ -94,7 +94,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Unsubscribing_from_another_id_does_not_move_this_dispatch()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var shared = Recorder("shared");
+        EventHandler<TestEventArgs> shared = Recorder("shared");
         pool.Subscribe("y", shared);
         pool.Subscribe("x", (_, _) =>
         {
@@ -113,7 +113,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Failed_unsubscribe_moves_no_cursor()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var b = Recorder("b");
+        EventHandler<TestEventArgs> b = Recorder("b");
         string? error = null;
         pool.Subscribe("x", (_, _) =>
         {
@@ -132,7 +132,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Unsubscribing_one_of_two_equal_handlers_still_runs_the_other_once()
     {
         var pool = new EventPool<TestEventArgs>(Multi | EventPoolMode.AllowDuplicateHandler);
-        var h = Recorder("h");
+        EventHandler<TestEventArgs> h = Recorder("h");
         pool.Subscribe("x", (_, _) =>
         {
             _calls.Add("a");
@@ -151,7 +151,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Nested_dispatch_that_removes_the_outer_next_handler_is_seen_by_the_outer_dispatch()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var b = Recorder("b");
+        EventHandler<TestEventArgs> b = Recorder("b");
         pool.Subscribe("inner", (_, _) =>
         {
             _calls.Add("inner");
@@ -175,8 +175,8 @@ public sealed class EventPoolTests : FrameworkTest
     {
         var pool = new EventPool<TestEventArgs>(Multi);
         const string id = "x";
-        var a = Recorder("a");
-        var b = Recorder("b");
+        EventHandler<TestEventArgs> a = Recorder("a");
+        EventHandler<TestEventArgs> b = Recorder("b");
         var steps = new (Action Change, string[] Expected)[]
         {
             (() => { }, Array.Empty<string>()),
@@ -188,7 +188,7 @@ public sealed class EventPoolTests : FrameworkTest
             (() => pool.Shutdown(), Array.Empty<string>()),
         };
 
-        foreach (var (change, expected) in steps)
+        foreach ((Action? change, string[]? expected) in steps)
         {
             change();
             _calls.Clear();
@@ -222,7 +222,7 @@ public sealed class EventPoolTests : FrameworkTest
         var pool = new EventPool<TestEventArgs>(Multi);
         var seen = new List<(object?, int)>();
         pool.Subscribe("x", (sender, e) => seen.Add((sender, e.Value)));
-        var other = new object();
+        object other = new object();
 
         pool.Fire(this, TestEventArgs.Create("x", 1));
         pool.Fire(other, TestEventArgs.Create("x", 2));
@@ -249,11 +249,11 @@ public sealed class EventPoolTests : FrameworkTest
     {
         var pool = new EventPool<TestEventArgs>(EventPoolMode.Default);
         pool.Subscribe("x", Recorder("a"));
-        var multi = Assert.Throws<TrellumException>(() => pool.Subscribe("x", Recorder("b")));
+        TrellumException multi = Assert.Throws<TrellumException>(() => pool.Subscribe("x", Recorder("b")));
         Assert.Equal("Event 'x' not allow multi handler.", multi.Message);
 
         var e = TestEventArgs.Create("none", 3);
-        var none = Assert.Throws<TrellumException>(() => pool.FireNow(this, e));
+        TrellumException none = Assert.Throws<TrellumException>(() => pool.FireNow(this, e));
 
         Assert.Equal("Event 'none' not allow no handler.", none.Message);
         Assert.Equal(1, InfoOf(nameof(TestEventArgs)).UnusedReferenceCount);
@@ -264,10 +264,10 @@ public sealed class EventPoolTests : FrameworkTest
     public void Duplicate_handler_is_refused_unless_allowed()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var a = Recorder("a");
+        EventHandler<TestEventArgs> a = Recorder("a");
         pool.Subscribe("x", a);
 
-        var ex = Assert.Throws<TrellumException>(() => pool.Subscribe("x", a));
+        TrellumException ex = Assert.Throws<TrellumException>(() => pool.Subscribe("x", a));
         Assert.Equal("Event 'x' not allow duplicate handler.", ex.Message);
 
         var duplicates = new EventPool<TestEventArgs>(Multi | EventPoolMode.AllowDuplicateHandler);
@@ -319,7 +319,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Throwing_handler_leaves_no_cursor_behind()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var b = Recorder("b");
+        EventHandler<TestEventArgs> b = Recorder("b");
         pool.Subscribe("bad", (_, _) => throw new InvalidOperationException());
         pool.Subscribe("bad", b);
         Assert.Throws<InvalidOperationException>(() => pool.FireNow(this, TestEventArgs.Create("bad")));
@@ -369,7 +369,7 @@ public sealed class EventPoolTests : FrameworkTest
     public void Counts_follow_subscriptions()
     {
         var pool = new EventPool<TestEventArgs>(Multi);
-        var a = Recorder("a");
+        EventHandler<TestEventArgs> a = Recorder("a");
         pool.Subscribe("x", a);
         pool.Subscribe("x", Recorder("b"));
         pool.Subscribe("y", a);
@@ -413,7 +413,7 @@ public sealed class EventPoolTests : FrameworkTest
         const int threads = 4;
         const int perThread = 10000;
         var pool = new EventPool<TestEventArgs>(Multi);
-        var seen = new int[threads * perThread];
+        int[] seen = new int[threads * perThread];
         int dispatched = 0;
         pool.Subscribe("x", (_, e) =>
         {
@@ -421,14 +421,14 @@ public sealed class EventPoolTests : FrameworkTest
             dispatched++;
         });
 
-        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        Thread[] workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
         {
             for (int i = 0; i < perThread; i++)
             {
                 pool.Fire(null, TestEventArgs.Create("x", (t * perThread) + i));
             }
         })).ToArray();
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Start();
         }
@@ -438,7 +438,7 @@ public sealed class EventPoolTests : FrameworkTest
             pool.Update(0f, 0f);
         }
 
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Join();
         }
@@ -446,9 +446,9 @@ public sealed class EventPoolTests : FrameworkTest
         pool.Update(0f, 0f);
         Assert.Equal(threads * perThread, dispatched);
         Assert.All(seen, count => Assert.Equal(1, count));
-        foreach (var name in new[] { nameof(TestEventArgs), "EventNode" })
+        foreach (string? name in new[] { nameof(TestEventArgs), "EventNode" })
         {
-            var info = InfoOf(name);
+            ReferencePoolInfo info = InfoOf(name);
             Assert.Equal(threads * perThread, info.AcquireReferenceCount);
             Assert.Equal(info.AcquireReferenceCount, info.ReleaseReferenceCount);
             Assert.Equal(0, info.UsingReferenceCount);

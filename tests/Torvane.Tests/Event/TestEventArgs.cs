@@ -13,7 +13,7 @@ internal sealed class TestEventArgs : BaseEventArgs
 
     public static TestEventArgs Create(string id, int value = 0)
     {
-        var e = Torvane.ReferencePool.Acquire<TestEventArgs>();
+        TestEventArgs e = Torvane.ReferencePool.Acquire<TestEventArgs>();
         e._id = id;
         e.Value = value;
         return e;

@@ -11,7 +11,7 @@ public class TimeAndRandomTests
     public void Set_difference_time_chooses_the_unit_by_magnitude(long timestamp, bool seconds)
     {
         GameTimeHelper.SetDifferenceTime(timestamp);
-        var expected = seconds ? timestamp : timestamp / 1000;
+        long expected = seconds ? timestamp : timestamp / 1000;
         // The offset was taken against the client clock a moment ago, so the server clock now reads the
         // timestamp plus the few seconds at most that have passed since.
         Assert.InRange(GameTimeHelper.ServerNow() - expected, 0, 2);
@@ -31,8 +31,8 @@ public class TimeAndRandomTests
     [Fact]
     public void Client_clocks_agree_on_units()
     {
-        var ms = GameTimeHelper.ClientNow();
-        var s = GameTimeHelper.ClientNowSeconds();
+        long ms = GameTimeHelper.ClientNow();
+        long s = GameTimeHelper.ClientNowSeconds();
         Assert.InRange(ms / 1000 - s, -1, 1);
         Assert.InRange(GameTimeHelper.UnixTimeMilliseconds() - ms, 0, 2000);
         Assert.Equal(0, GameTimeHelper.ClientTodayMillisecond() % 1000);
@@ -47,7 +47,7 @@ public class TimeAndRandomTests
     [Fact]
     public void Local_same_day_follows_the_local_time_zone()
     {
-        var saved = Environment.GetEnvironmentVariable("TZ");
+        string? saved = Environment.GetEnvironmentVariable("TZ");
         try
         {
             Environment.SetEnvironmentVariable("TZ", "Etc/GMT-8"); // eight hours east of UTC
@@ -71,15 +71,15 @@ public class TimeAndRandomTests
     [Fact]
     public void Unique_ids_start_from_seconds_since_the_start_date_and_never_repeat_across_threads()
     {
-        var elapsed = (long)(DateTime.UtcNow - new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;
-        var first = Utility.IdGenerator.GetNextUniqueId();
+        long elapsed = (long)(DateTime.UtcNow - new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc)).TotalSeconds;
+        long first = Utility.IdGenerator.GetNextUniqueId();
         Assert.InRange(first, 1, elapsed + 1);
 
         var longs = new ConcurrentBag<long>();
         var ints = new ConcurrentBag<int>();
         Parallel.For(0, 4, _ =>
         {
-            for (var i = 0; i < 10_000; i++)
+            for (int i = 0; i < 10_000; i++)
             {
                 longs.Add(Utility.IdGenerator.GetNextUniqueId());
                 ints.Add(Utility.IdGenerator.GetNextUniqueIntId());
@@ -96,8 +96,8 @@ public class TimeAndRandomTests
     {
         static int[] Draw()
         {
-            var values = new int[8];
-            for (var i = 0; i < values.Length; i++)
+            int[] values = new int[8];
+            for (int i = 0; i < values.Length; i++)
             {
                 values[i] = Utility.Random.GetRandom(1000);
             }
@@ -106,12 +106,12 @@ public class TimeAndRandomTests
         }
 
         Utility.Random.SetSeed(42);
-        var a = Draw();
+        int[] a = Draw();
         Utility.Random.SetSeed(42);
         Assert.Equal(a, Draw());
 
         RandomHelper.SetSeed(7);
-        var x = (RandomHelper.NextUInt64(), RandomHelper.NextInt64(), RandomHelper.Next(3, 9));
+        (ulong, long, int) x = (RandomHelper.NextUInt64(), RandomHelper.NextInt64(), RandomHelper.Next(3, 9));
         RandomHelper.SetSeed(7);
         Assert.Equal(x, (RandomHelper.NextUInt64(), RandomHelper.NextInt64(), RandomHelper.Next(3, 9)));
     }
@@ -121,9 +121,9 @@ public class TimeAndRandomTests
     {
         Utility.Random.SetSeed(1);
         RandomHelper.SetSeed(1);
-        for (var i = 0; i < 10_000; i++)
+        for (int i = 0; i < 10_000; i++)
         {
-            var f = RandomHelper.Next();
+            float f = RandomHelper.Next();
             Assert.InRange(f, 0f, 0.99999f);
             Assert.InRange(Utility.Random.GetRandom(-3, 3), -3, 2);
             Assert.InRange(Utility.Random.GetRandomDouble(), 0.0, 0.9999999999);
@@ -133,7 +133,7 @@ public class TimeAndRandomTests
     [Fact]
     public void Every_thread_has_its_own_generator()
     {
-        var mine = ThreadLocalRandom.Current;
+        Random mine = ThreadLocalRandom.Current;
         Assert.Same(mine, ThreadLocalRandom.Current);
         System.Random? other = null;
         var thread = new Thread(() => other = ThreadLocalRandom.Current);

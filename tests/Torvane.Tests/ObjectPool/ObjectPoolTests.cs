@@ -8,10 +8,10 @@ using Pool = Torvane.ReferencePool;
 
 public sealed class ObjectPoolTests : FrameworkTest
 {
-    private static readonly DateTime Start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime _start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     private readonly ObjectPoolManager _manager = new();
     private readonly List<string> _released = new();
-    private DateTime _now = Start;
+    private DateTime _now = _start;
 
     public ObjectPoolTests()
     {
@@ -40,10 +40,10 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Pool_created_without_arguments_has_the_defaults()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
-        var byType = _manager.CreateMultiSpawnObjectPool(typeof(OtherThing));
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        ObjectPoolBase byType = _manager.CreateMultiSpawnObjectPool(typeof(OtherThing));
 
-        foreach (var p in new ObjectPoolBase[] { (ObjectPoolBase)pool, byType })
+        foreach (ObjectPoolBase p in new ObjectPoolBase[] { (ObjectPoolBase)pool, byType })
         {
             Assert.Equal((int.MaxValue, float.MaxValue, float.MaxValue, 0, ""), (p.Capacity, p.ExpireTime, p.AutoReleaseInterval, p.Priority, p.Name));
             Assert.Equal(p.ObjectType.FullName, p.FullName);
@@ -61,8 +61,8 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Parameters_reach_the_pool_and_the_interval_follows_the_expire_time()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n", 5, 60f, 3);
-        var explicitInterval = _manager.CreateMultiSpawnObjectPool(typeof(PooledThing), "m", 2f, 7, 9f, -1);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n", 5, 60f, 3);
+        ObjectPoolBase explicitInterval = _manager.CreateMultiSpawnObjectPool(typeof(PooledThing), "m", 2f, 7, 9f, -1);
 
         Assert.Equal((5, 60f, 60f, 3, "n"), (pool.Capacity, pool.ExpireTime, pool.AutoReleaseInterval, pool.Priority, pool.Name));
         Assert.Equal((7, 9f, 2f, -1), (explicitInterval.Capacity, explicitInterval.ExpireTime, explicitInterval.AutoReleaseInterval, explicitInterval.Priority));
@@ -76,8 +76,8 @@ public sealed class ObjectPoolTests : FrameworkTest
     {
         _manager.CreateSingleSpawnObjectPool<PooledThing>(name);
 
-        var generic = Assert.Throws<TrellumException>(() => _manager.CreateMultiSpawnObjectPool<PooledThing>(name));
-        var byType = Assert.Throws<TrellumException>(() => _manager.CreateSingleSpawnObjectPool(typeof(PooledThing), name));
+        TrellumException generic = Assert.Throws<TrellumException>(() => _manager.CreateMultiSpawnObjectPool<PooledThing>(name));
+        TrellumException byType = Assert.Throws<TrellumException>(() => _manager.CreateSingleSpawnObjectPool(typeof(PooledThing), name));
 
         string key = name.Length == 0 ? typeof(PooledThing).FullName! : $"{typeof(PooledThing).FullName}.{name}";
         Assert.Equal($"Already exist object pool '{key}'.", generic.Message);
@@ -103,7 +103,7 @@ public sealed class ObjectPoolTests : FrameworkTest
             () => _manager.DestroyObjectPool(type!),
         };
 
-        foreach (var operation in operations)
+        foreach (Action operation in operations)
         {
             Assert.Equal(message, Assert.Throws<TrellumException>(operation).Message);
         }
@@ -114,11 +114,11 @@ public sealed class ObjectPoolTests : FrameworkTest
     [InlineData(true, "same", 2)]
     public void Spawning_an_object_in_use_depends_on_multi_spawn(bool multiSpawn, string? second, int spawnCount)
     {
-        var pool = multiSpawn ? _manager.CreateMultiSpawnObjectPool<PooledThing>() : _manager.CreateSingleSpawnObjectPool<PooledThing>();
-        var obj = Add(pool, "a", name: "n");
+        IObjectPool<PooledThing> pool = multiSpawn ? _manager.CreateMultiSpawnObjectPool<PooledThing>() : _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing obj = Add(pool, "a", name: "n");
 
         Assert.Same(obj, pool.Spawn("n"));
-        var again = pool.Spawn("n");
+        PooledThing? again = pool.Spawn("n");
 
         Assert.Equal(second is null, again is null);
         Assert.Equal(multiSpawn, pool.CanSpawn("n"));
@@ -129,29 +129,29 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Spawn_hands_out_the_first_free_object_of_the_name_and_stamps_its_use()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
-        var a = Add(pool, "a", name: "n");
-        var b = Add(pool, "b", name: "n");
-        _now = Start.AddSeconds(5);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing a = Add(pool, "a", name: "n");
+        PooledThing b = Add(pool, "b", name: "n");
+        _now = _start.AddSeconds(5);
 
         Assert.Same(a, pool.Spawn("n"));
         Assert.Same(b, pool.Spawn("n"));
         Assert.Null(pool.Spawn("n"));
-        Assert.Equal(Start.AddSeconds(5), a.LastUseTime);
+        Assert.Equal(_start.AddSeconds(5), a.LastUseTime);
         Assert.Equal(new[] { "spawn" }, a.Hooks);
 
-        _now = Start.AddSeconds(9);
+        _now = _start.AddSeconds(9);
         pool.Unspawn(a);
-        Assert.Equal(Start.AddSeconds(9), a.LastUseTime);
+        Assert.Equal(_start.AddSeconds(9), a.LastUseTime);
         Assert.Same(a, pool.Spawn("n"));
     }
 
     [Fact]
     public void Release_by_count_takes_expired_objects_first_then_lowest_priority_then_oldest()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         int[] priorities = { 3, 1, 2, 1, 5 };
-        var objects = priorities.Select((p, i) => Add(pool, $"p{p}#{i}", spawned: true, priority: p)).ToArray();
+        PooledThing[] objects = priorities.Select((p, i) => Add(pool, $"p{p}#{i}", spawned: true, priority: p)).ToArray();
         int[] unspawnOrder = { 3, 1, 0, 2, 4 };
         foreach (int i in unspawnOrder)
         {
@@ -177,12 +177,12 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Expired_objects_are_released_whatever_the_count()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
-        _now = Start.AddSeconds(30);
+        _now = _start.AddSeconds(30);
         Add(pool, "newer");
         Add(pool, "newest");
-        _now = Start.AddSeconds(100);
+        _now = _start.AddSeconds(100);
 
         pool.Release(0);
 
@@ -192,10 +192,10 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Lowering_capacity_releases_the_surplus_at_once()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         for (int i = 0; i < 5; i++)
         {
-            _now = Start.AddSeconds(i);
+            _now = _start.AddSeconds(i);
             Add(pool, $"o{i}");
         }
 
@@ -211,8 +211,8 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Registering_over_capacity_and_unspawning_over_capacity_release()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(capacity: 1);
-        var busy = Add(pool, "busy", spawned: true);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(capacity: 1);
+        PooledThing busy = Add(pool, "busy", spawned: true);
         Add(pool, "idle");
         Assert.Equal(new[] { "idle" }, _released);
 
@@ -226,13 +226,13 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Locked_in_use_and_refusing_objects_are_never_released_but_shutdown_releases_them()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("guarded", expireTime: 0f);
-        var locked = Add(pool, "locked");
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("guarded", expireTime: 0f);
+        PooledThing locked = Add(pool, "locked");
         pool.SetLocked(locked, true);
-        var inUse = Add(pool, "inUse", spawned: true);
-        var refusing = Add(pool, "refusing");
+        PooledThing inUse = Add(pool, "inUse", spawned: true);
+        PooledThing refusing = Add(pool, "refusing");
         refusing.CanRelease = false;
-        _now = Start.AddHours(1);
+        _now = _start.AddHours(1);
 
         pool.Release(10);
         pool.ReleaseAllUnused();
@@ -244,7 +244,7 @@ public sealed class ObjectPoolTests : FrameworkTest
         Assert.Equal(0, pool.CanReleaseCount);
 
         var shutdownHooks = new List<string>();
-        foreach (var obj in new[] { locked, inUse, refusing })
+        foreach (PooledThing? obj in new[] { locked, inUse, refusing })
         {
             obj.OnRelease = (o, isShutdown) => shutdownHooks.Add($"{o.Target}:{isShutdown}");
         }
@@ -257,30 +257,30 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Released_objects_and_wrappers_go_back_to_the_reference_pool()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
-        var obj = Add(pool, "a");
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing obj = Add(pool, "a");
 
         Assert.True(pool.ReleaseObject(obj));
 
         Assert.Equal(0, pool.Count);
         Assert.Null(obj.Name);
         Assert.Same(obj, Pool.Acquire<PooledThing>());
-        var wrappers = Pool.GetAllReferencePoolInfos().Single(i => i.Type.Name.StartsWith("Object`", StringComparison.Ordinal));
+        ReferencePoolInfo wrappers = Pool.GetAllReferencePoolInfos().Single(i => i.Type.Name.StartsWith("Object`", StringComparison.Ordinal));
         Assert.Equal((1, 0), (wrappers.UnusedReferenceCount, wrappers.UsingReferenceCount));
     }
 
     [Fact]
     public void Unspawn_of_an_object_not_spawned_raises_and_changes_nothing()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
-        var obj = Add(pool, "a", name: "enemy");
-        _now = Start.AddSeconds(50);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing obj = Add(pool, "a", name: "enemy");
+        _now = _start.AddSeconds(50);
 
-        var ex = Assert.Throws<TrellumException>(() => pool.Unspawn(obj));
+        TrellumException ex = Assert.Throws<TrellumException>(() => pool.Unspawn(obj));
 
         Assert.Equal("Object 'enemy' spawn count is less than 0.", ex.Message);
         Assert.Equal(0, Infos(pool).Single().SpawnCount);
-        Assert.Equal(Start, obj.LastUseTime);
+        Assert.Equal(_start, obj.LastUseTime);
         Assert.Empty(obj.Hooks);
         Assert.Same(obj, pool.Spawn("enemy"));
     }
@@ -291,7 +291,7 @@ public sealed class ObjectPoolTests : FrameworkTest
     [InlineData("priority")]
     public void Operations_on_an_unknown_target_name_the_pool_the_type_and_the_target(string operation)
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n");
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>("n");
         var stranger = new Thing("stranger");
         Action call = operation switch
         {
@@ -300,7 +300,7 @@ public sealed class ObjectPoolTests : FrameworkTest
             _ => () => pool.SetPriority(stranger, 1),
         };
 
-        var ex = Assert.Throws<TrellumException>(call);
+        TrellumException ex = Assert.Throws<TrellumException>(call);
 
         Assert.Equal($"Can not find target in object pool '{typeof(PooledThing).FullName}.n', target type is '{typeof(Thing).FullName}', target value is 'stranger'.", ex.Message);
         Assert.Equal("Target is invalid.", Assert.Throws<TrellumException>(() => pool.Unspawn((object)null!)).Message);
@@ -310,7 +310,7 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Registering_the_same_target_twice_is_refused_before_any_change()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         var target = new Thing("t");
         var first = PooledThing.Create("a", target);
         pool.Register(first, false);
@@ -329,11 +329,11 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Automatic_release_runs_on_unscaled_time_and_takes_objects_unused_for_the_expire_time()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: 60f);
         Add(pool, "old");
-        _now = Start.AddSeconds(30);
+        _now = _start.AddSeconds(30);
         Add(pool, "recent");
-        _now = Start.AddSeconds(70);
+        _now = _start.AddSeconds(70);
 
         _manager.Update(elapseSeconds: 1000f, realElapseSeconds: 30f);
         Assert.Empty(_released);
@@ -341,7 +341,7 @@ public sealed class ObjectPoolTests : FrameworkTest
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 30f);
         Assert.Equal(new[] { "old" }, _released);
 
-        _now = Start.AddSeconds(130);
+        _now = _start.AddSeconds(130);
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 59f);
         Assert.Equal(new[] { "old" }, _released);
         _manager.Update(elapseSeconds: 0f, realElapseSeconds: 1f);
@@ -353,7 +353,7 @@ public sealed class ObjectPoolTests : FrameworkTest
     [InlineData(3e38f)]
     public void Very_long_expire_time_never_overflows_and_expires_nothing(float expireTime)
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: expireTime);
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>(expireTime: expireTime);
         Add(pool, "a");
         _now = DateTime.MaxValue.AddDays(-1);
 
@@ -367,24 +367,24 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Manager_update_survives_pools_created_and_destroyed_during_it()
     {
-        var first = _manager.CreateSingleSpawnObjectPool<PooledThing>("first", 0f);
-        var doomed = _manager.CreateSingleSpawnObjectPool<PooledThing>("doomed", 0f);
-        var trigger = Add(first, "trigger");
+        IObjectPool<PooledThing> first = _manager.CreateSingleSpawnObjectPool<PooledThing>("first", 0f);
+        IObjectPool<PooledThing> doomed = _manager.CreateSingleSpawnObjectPool<PooledThing>("doomed", 0f);
+        PooledThing trigger = Add(first, "trigger");
         trigger.OnRelease = (_, _) =>
         {
             _released.Add("trigger");
             _manager.DestroyObjectPool(doomed);
             _manager.CreateSingleSpawnObjectPool<OtherThing>();
         };
-        var victim = Add(doomed, "victim");
+        PooledThing victim = Add(doomed, "victim");
         victim.OnRelease = (_, isShutdown) => _released.Add($"victim:{isShutdown}");
-        var late = Add(first, "late");
+        PooledThing late = Add(first, "late");
         late.OnRelease = (_, isShutdown) =>
         {
             _released.Add("late");
             _manager.DestroyObjectPool(first);
         };
-        _now = Start.AddSeconds(1);
+        _now = _start.AddSeconds(1);
 
         _manager.Update(0f, 1f);
 
@@ -398,8 +398,8 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Manager_releases_pools_in_ascending_priority()
     {
-        var high = _manager.CreateSingleSpawnObjectPool<PooledThing>("high", 10, 5);
-        var low = _manager.CreateSingleSpawnObjectPool<PooledThing>("low", 10, -5);
+        IObjectPool<PooledThing> high = _manager.CreateSingleSpawnObjectPool<PooledThing>("high", 10, 5);
+        IObjectPool<PooledThing> low = _manager.CreateSingleSpawnObjectPool<PooledThing>("low", 10, -5);
         Add(high, "h");
         Add(low, "l");
 
@@ -438,12 +438,12 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Object_infos_are_grouped_by_name()
     {
-        var pool = _manager.CreateMultiSpawnObjectPool<PooledThing>();
+        IObjectPool<PooledThing> pool = _manager.CreateMultiSpawnObjectPool<PooledThing>();
         Add(pool, "1", name: "x");
         Add(pool, "2", name: "y");
         Add(pool, "3", name: "x", spawned: true);
 
-        var infos = Infos(pool);
+        ObjectInfo[] infos = Infos(pool);
 
         Assert.Equal(new[] { ("x", 0), ("x", 1), ("y", 0) }, infos.Select(i => (i.Name, i.SpawnCount)));
         Assert.Equal(new[] { false, true, false }, infos.Select(i => i.IsInUse));
@@ -452,7 +452,7 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Custom_filter_chooses_what_is_released()
     {
-        var pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
         Add(pool, "keep");
         Add(pool, "drop");
         int seenCount = -1;
@@ -486,14 +486,14 @@ public sealed class ObjectPoolTests : FrameworkTest
     [Fact]
     public void Object_without_target_is_refused_by_its_initialiser()
     {
-        var ex = Assert.Throws<TrellumException>(() => PooledThing.Create("ghost", null!));
+        TrellumException ex = Assert.Throws<TrellumException>(() => PooledThing.Create("ghost", null!));
         Assert.Equal("Target 'ghost' is invalid.", ex.Message);
     }
 
     [Fact]
     public void Module_registry_finds_the_object_pool_module_without_a_registration()
     {
-        var module = TrellumEntry.GetModule<IObjectPoolManager>();
+        IObjectPoolManager? module = TrellumEntry.GetModule<IObjectPoolManager>();
 
         Assert.IsType<ObjectPoolManager>(module);
         Assert.Equal(6, ((TrellumModule)module!).Priority);

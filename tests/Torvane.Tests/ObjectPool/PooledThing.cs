@@ -25,7 +25,7 @@ internal sealed class PooledThing : ObjectBase
 
     public static PooledThing Create(string name, object target, bool locked = false, int priority = 0)
     {
-        var obj = Torvane.ReferencePool.Acquire<PooledThing>();
+        PooledThing obj = Torvane.ReferencePool.Acquire<PooledThing>();
         obj.Initialize(name, target, locked, priority);
         return obj;
     }
@@ -54,7 +54,7 @@ internal sealed class OtherThing : ObjectBase
 {
     public static OtherThing Create(object target)
     {
-        var obj = Torvane.ReferencePool.Acquire<OtherThing>();
+        OtherThing obj = Torvane.ReferencePool.Acquire<OtherThing>();
         obj.Initialize(target);
         return obj;
     }

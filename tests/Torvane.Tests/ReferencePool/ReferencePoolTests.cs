@@ -65,11 +65,11 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Acquire_with_empty_queue_creates_new_instances_and_counts_them()
     {
-        var first = Pool.Acquire<Item>();
-        var second = Pool.Acquire<Item>();
+        Item first = Pool.Acquire<Item>();
+        Item second = Pool.Acquire<Item>();
 
         Assert.NotSame(first, second);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((0, 2, 2, 0, 2, 0), (info.UnusedReferenceCount, info.UsingReferenceCount, info.AcquireReferenceCount,
             info.ReleaseReferenceCount, info.AddReferenceCount, info.RemoveReferenceCount));
         Assert.Equal(0, first.ClearCount);
@@ -78,28 +78,28 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Released_instances_come_back_cleared_in_first_in_first_out_order()
     {
-        var a = Pool.Acquire<Item>();
-        var b = Pool.Acquire<Item>();
+        Item a = Pool.Acquire<Item>();
+        Item b = Pool.Acquire<Item>();
         a.Value = 7;
         b.Value = 8;
 
         Pool.Release(a);
         Pool.Release(b);
 
-        var first = Pool.Acquire<Item>();
-        var second = Pool.Acquire<Item>();
+        Item first = Pool.Acquire<Item>();
+        Item second = Pool.Acquire<Item>();
         Assert.Same(a, first);
         Assert.Same(b, second);
         Assert.Equal(0, first.Value);
         Assert.Equal(1, first.ClearCount);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((2, 4, 2, 2), (info.AddReferenceCount, info.AcquireReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount));
     }
 
     [Fact]
     public void Subclass_has_its_own_queue()
     {
-        var baseItem = Pool.Acquire<Item>();
+        Item baseItem = Pool.Acquire<Item>();
         Pool.Release(baseItem);
         var derived = new DerivedItem();
 
@@ -114,7 +114,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Acquire_by_type_uses_the_same_queue_as_the_generic_form()
     {
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
 
         Assert.Same(item, Pool.Acquire(typeof(Item)));
@@ -127,13 +127,13 @@ public sealed class ReferencePoolTests : FrameworkTest
     {
         var log = RecordingLogHelper.Install();
         Pool.EnableStrictCheck = true;
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
-        var before = InfoOf<Item>();
+        ReferencePoolInfo before = InfoOf<Item>();
 
         Pool.Release(item);
 
-        var after = InfoOf<Item>();
+        ReferencePoolInfo after = InfoOf<Item>();
         Assert.Equal(new[] { $"Reference has been released!=>{typeof(Item).FullName}" }, log.At(TrellumLogLevel.Error));
         Assert.Single(log.Lines);
         Assert.Equal(before, after);
@@ -156,7 +156,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     public void Without_strict_check_a_double_release_goes_undetected()
     {
         var log = RecordingLogHelper.Install();
-        var item = Pool.Acquire<Item>();
+        Item item = Pool.Acquire<Item>();
         Pool.Release(item);
         Pool.Release(item);
 
@@ -187,7 +187,7 @@ public sealed class ReferencePoolTests : FrameworkTest
             () => Pool.RemoveAll(type!),
         };
 
-        foreach (var operation in operations)
+        foreach (Action operation in operations)
         {
             Assert.Equal(message, Assert.Throws<TrellumException>(operation).Message);
         }
@@ -198,7 +198,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Null_type_without_strict_check_is_refused_by_the_lookup()
     {
-        var ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
+        TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Acquire(null!));
         Assert.Equal("ReferenceType is invalid.", ex.Message);
     }
 
@@ -211,7 +211,7 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Release_of_null_is_refused()
     {
-        var ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
+        TrellumException ex = Assert.Throws<TrellumException>(() => Pool.Release(null!));
         Assert.Equal("Reference is invalid.", ex.Message);
     }
 
@@ -224,7 +224,7 @@ public sealed class ReferencePoolTests : FrameworkTest
         Pool.Add<Item>(count);
         Pool.Add(typeof(DerivedItem), count);
 
-        foreach (var info in Pool.GetAllReferencePoolInfos())
+        foreach (ReferencePoolInfo info in Pool.GetAllReferencePoolInfos())
         {
             Assert.Equal(expected, info.UnusedReferenceCount);
             Assert.Equal(expected, info.AddReferenceCount);
@@ -239,15 +239,15 @@ public sealed class ReferencePoolTests : FrameworkTest
     [InlineData(-4, 0)]
     public void Remove_drops_at_most_the_queued_ones_oldest_first(int count, int removed)
     {
-        var items = new[] { new Item(), new Item(), new Item() };
-        foreach (var item in items)
+        Item[] items = new[] { new Item(), new Item(), new Item() };
+        foreach (Item? item in items)
         {
             Pool.Release(item);
         }
 
         Pool.Remove(typeof(Item), count);
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal(removed, info.RemoveReferenceCount);
         Assert.Equal(3 - removed, info.UnusedReferenceCount);
         if (removed < 3)
@@ -264,14 +264,14 @@ public sealed class ReferencePoolTests : FrameworkTest
 
         Pool.RemoveAll<Item>();
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((0, 4), (info.UnusedReferenceCount, info.RemoveReferenceCount));
     }
 
     [Fact]
     public void Clear_all_forgets_every_collection_and_acquired_objects_start_a_fresh_one()
     {
-        var held = Pool.Acquire<Item>();
+        Item held = Pool.Acquire<Item>();
         Pool.Add<DerivedItem>(2);
 
         Pool.ClearAll();
@@ -280,7 +280,7 @@ public sealed class ReferencePoolTests : FrameworkTest
         Assert.Empty(Pool.GetAllReferencePoolInfos());
 
         Pool.Release(held);
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((1, 1, -1, 0), (info.UnusedReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount, info.AcquireReferenceCount));
         Assert.Same(held, Pool.Acquire<Item>());
     }
@@ -288,14 +288,14 @@ public sealed class ReferencePoolTests : FrameworkTest
     [Fact]
     public void Release_after_clear_all_goes_to_the_fresh_collection_not_the_forgotten_one()
     {
-        var early = Pool.Acquire<Item>();
-        var late = Pool.Acquire<Item>();
+        Item early = Pool.Acquire<Item>();
+        Item late = Pool.Acquire<Item>();
         Pool.Release(early);
 
         Pool.ClearAll();
         Pool.Release(late);
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal((1, 1), (info.UnusedReferenceCount, info.ReleaseReferenceCount));
         Assert.Same(late, Pool.Acquire<Item>());
     }
@@ -313,12 +313,12 @@ public sealed class ReferencePoolTests : FrameworkTest
         // More types than any small lookup cache has room for, so some of them must share an entry.
         Type[] arguments = [typeof(byte), typeof(sbyte), typeof(short), typeof(ushort), typeof(int), typeof(uint),
             typeof(long), typeof(ulong), typeof(float), typeof(double), typeof(char), typeof(bool)];
-        var types = arguments.SelectMany(a => arguments.Select(b => typeof(Pair<,>).MakeGenericType(a, b))).ToArray();
-        var released = types.Select(t => (IReference)Activator.CreateInstance(t)!).ToArray();
+        Type[] types = arguments.SelectMany(a => arguments.Select(b => typeof(Pair<,>).MakeGenericType(a, b))).ToArray();
+        IReference[] released = types.Select(t => (IReference)Activator.CreateInstance(t)!).ToArray();
 
         for (int round = 0; round < 2; round++)
         {
-            foreach (var reference in released)
+            foreach (IReference? reference in released)
             {
                 Pool.Release(reference);
             }
@@ -329,7 +329,7 @@ public sealed class ReferencePoolTests : FrameworkTest
             }
         }
 
-        var infos = Pool.GetAllReferencePoolInfos();
+        ReferencePoolInfo[] infos = Pool.GetAllReferencePoolInfos();
         Assert.Equal(types.Length, infos.Length);
         Assert.All(infos, info => Assert.Equal((0, 2, 2, 0, 0),
             (info.UnusedReferenceCount, info.AcquireReferenceCount, info.ReleaseReferenceCount, info.UsingReferenceCount, info.AddReferenceCount)));
@@ -351,7 +351,7 @@ public sealed class ReferencePoolTests : FrameworkTest
         const int threads = 4;
         const int rounds = 20000;
         using var start = new Barrier(threads);
-        var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        Thread[] workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
         {
             start.SignalAndWait();
             var held = new Item[3];
@@ -369,17 +369,17 @@ public sealed class ReferencePoolTests : FrameworkTest
             }
         })).ToArray();
 
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Start();
         }
 
-        foreach (var worker in workers)
+        foreach (Thread? worker in workers)
         {
             worker.Join();
         }
 
-        var info = InfoOf<Item>();
+        ReferencePoolInfo info = InfoOf<Item>();
         Assert.Equal(threads * rounds * 3, info.AcquireReferenceCount);
         Assert.Equal(info.AcquireReferenceCount, info.ReleaseReferenceCount);
         Assert.Equal(0, info.UsingReferenceCount);

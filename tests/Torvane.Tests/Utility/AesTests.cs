@@ -50,7 +50,7 @@ public sealed class AesTests : FrameworkTest
 #pragma warning disable SYSLIB0041
         using PasswordDeriveBytes generator = new(Encoding.UTF8.GetBytes(key), salt, "SHA1", 100);
 #pragma warning restore SYSLIB0041
-        using System.Security.Cryptography.Aes reference = System.Security.Cryptography.Aes.Create();
+        using var reference = System.Security.Cryptography.Aes.Create();
         reference.Key = generator.GetBytes(32);
         byte[] expected = reference.EncryptCbc(Encoding.UTF8.GetBytes(text), EncryptionSettings.AesInitializationVector, PaddingMode.PKCS7);
 

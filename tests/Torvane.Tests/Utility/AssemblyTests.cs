@@ -63,7 +63,7 @@ public sealed class AssemblyTests
     {
         Torvane.Utility.Assembly.GetAssemblies();
 
-        AssemblyBuilder late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateModule"), AssemblyBuilderAccess.RunAndCollect);
+        var late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateModule"), AssemblyBuilderAccess.RunAndCollect);
         Type probe = late.DefineDynamicModule("LateModule").DefineType("Late.Probe", TypeAttributes.Public).CreateType();
         Assert.Equal("Late.Probe", probe.FullName);
 
@@ -102,7 +102,7 @@ public sealed class AssemblyTests
     public void Loading_takes_the_module_list_afresh()
     {
         Torvane.Utility.Assembly.GetAssemblies();
-        AssemblyBuilder late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateLoadedModule"), AssemblyBuilderAccess.RunAndCollect);
+        var late = AssemblyBuilder.DefineDynamicAssembly(new AssemblyName("LateLoadedModule"), AssemblyBuilderAccess.RunAndCollect);
         Type probe = late.DefineDynamicModule("LateLoadedModule").DefineType("LateLoaded.Probe", TypeAttributes.Public).CreateType();
         Assert.DoesNotContain(probe.Assembly, Torvane.Utility.Assembly.GetAssemblies());
 

@@ -23,7 +23,7 @@ public sealed class ConverterTests : IDisposable
         { "double 1", Torvane.Utility.Converter.GetBytes(1.0) },
     };
 
-    private static readonly Dictionary<string, string> s_Expected = new()
+    private static readonly Dictionary<string, string> _expected = new()
     {
         ["int32 258"] = "02-01-00-00",
         ["float 1"] = "00-00-80-3F",
@@ -42,7 +42,7 @@ public sealed class ConverterTests : IDisposable
     [MemberData(nameof(ByteVectors))]
     public void Values_are_stored_least_significant_byte_first(string name, byte[] bytes)
     {
-        Assert.Equal(s_Expected[name], BitConverter.ToString(bytes));
+        Assert.Equal(_expected[name], BitConverter.ToString(bytes));
     }
 
     [Fact]

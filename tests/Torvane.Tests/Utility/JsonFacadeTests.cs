@@ -36,7 +36,7 @@ public sealed class JsonFacadeTests : FrameworkTest
     [MemberData(nameof(AllCalls))]
     public void Every_call_without_helper_is_refused(Func<object> call)
     {
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Equal("JSON helper is invalid.", error.Message);
     }
@@ -57,7 +57,7 @@ public sealed class JsonFacadeTests : FrameworkTest
         var helper = new ScriptedHelper();
         Utility.Json.SetJsonHelper(helper);
 
-        var error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject(null!, "{}"));
+        TrellumException error = Assert.Throws<TrellumException>(() => Utility.Json.ToObject(null!, "{}"));
 
         Assert.Equal("Object type is invalid.", error.Message);
         Assert.Equal(0, helper.Calls);
@@ -78,7 +78,7 @@ public sealed class JsonFacadeTests : FrameworkTest
         var failure = new TrellumException("helper says no");
         Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
 
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Same(failure, error);
     }
@@ -90,7 +90,7 @@ public sealed class JsonFacadeTests : FrameworkTest
         var failure = new FormatException("bad text");
         Utility.Json.SetJsonHelper(new ScriptedHelper { Failure = failure });
 
-        var error = Assert.Throws<TrellumException>(call);
+        TrellumException error = Assert.Throws<TrellumException>(call);
 
         Assert.Same(failure, error.InnerException);
         Assert.Equal(prefix + failure + "'.", error.Message);

@@ -54,7 +54,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
         Assert.Equal(Text, Rsa.RSADecrypt(RsaPrivate, encrypter.Encrypt(Text)));
 
         // PKCS#1 v1.5 with the platform's engine as the reference.
-        using RSA reference = RSA.Create();
+        using var reference = RSA.Create();
         reference.FromXmlString(RsaPrivate);
         Assert.Equal(data, reference.Decrypt(Rsa.RSAEncrypt(RsaPublic, data), RSAEncryptionPadding.Pkcs1));
     }
@@ -76,7 +76,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
         byte[]? signature = Rsa.RSASignData(data, RsaPrivate);
         Assert.NotNull(signature);
 
-        using RSA reference = RSA.Create();
+        using var reference = RSA.Create();
         reference.FromXmlString(RsaPublic);
         Assert.True(reference.VerifyData(data, signature, HashAlgorithmName.SHA1, RSASignaturePadding.Pkcs1));
 
@@ -100,7 +100,7 @@ public sealed class RsaDsaTests : FrameworkTest, IClassFixture<AsymmetricKeyFixt
         byte[]? signature = Dsa.DSASignData(data, DsaPrivate);
         Assert.NotNull(signature);
 
-        using DSA reference = DSA.Create();
+        using var reference = DSA.Create();
         reference.FromXmlString(DsaPublic);
         Assert.True(reference.VerifyData(data, signature, HashAlgorithmName.SHA1, DSASignatureFormat.IeeeP1363FixedFieldConcatenation));
 

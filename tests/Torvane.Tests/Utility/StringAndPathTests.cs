@@ -43,7 +43,7 @@ public class StringAndPathTests
     {
         Assert.Equal(new byte[] { 0x0A, 0xFF }, "0aFF".HexToBytes());
         Assert.Empty("".HexToBytes());
-        var odd = Assert.Throws<ArgumentException>(() => "abc".HexToBytes());
+        ArgumentException odd = Assert.Throws<ArgumentException>(() => "abc".HexToBytes());
         Assert.Equal("The binary key cannot have an odd number of digits: abc", odd.Message);
         Assert.Throws<FormatException>(() => "0g".HexToBytes());
     }
@@ -58,7 +58,7 @@ public class StringAndPathTests
     public void Read_line_skips_empty_lines_and_returns_a_final_line_without_a_break(string text, string[] expected)
     {
         var lines = new List<string>();
-        var position = 0;
+        int position = 0;
         while (text.ReadLine(ref position) is { } line)
         {
             lines.Add(line);
@@ -66,7 +66,7 @@ public class StringAndPathTests
 
         Assert.Equal(expected, lines);
         Assert.Null(text.ReadLine(ref position));
-        var negative = -1;
+        int negative = -1;
         Assert.Null("abc".ReadLine(ref negative));
     }
 
@@ -77,7 +77,7 @@ public class StringAndPathTests
         Assert.Equal(new[] { 1, 0, 3 }, "1++3".SplitToIntArray());
         Assert.Empty("".SplitToIntArray());
         Assert.Empty(((string?)null).SplitToIntArray());
-        var nested = "1+2;3;x+4".SplitTo2IntArray();
+        int[][] nested = "1+2;3;x+4".SplitTo2IntArray();
         Assert.Equal(3, nested.Length);
         Assert.Equal(new[] { 1, 2 }, nested[0]);
         Assert.Equal(new[] { 3 }, nested[1]);
@@ -133,7 +133,7 @@ public class StringAndPathTests
     [Fact]
     public void Remove_empty_directory_removes_only_file_free_trees()
     {
-        var root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
+        string root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
         try
         {
             Directory.CreateDirectory(Path.Combine(root, "empty", "a", "b"));
@@ -158,7 +158,7 @@ public class StringAndPathTests
     [Fact]
     public void Create_as_directory_makes_parents()
     {
-        var root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
+        string root = Directory.CreateTempSubdirectory("tessel-paths-").FullName;
         try
         {
             Path.Combine(root, "a", "b").CreateAsDirectory();

@@ -3,7 +3,7 @@ namespace Torvane.Tests;
 /// <summary>Reproducible test input: runs of words (compressible) broken by short random runs.</summary>
 internal static class TestData
 {
-    private static readonly string[] Words = "the quick brown fox jumps over a lazy dog 资源 更新 0123456789".Split(' ');
+    private static readonly string[] _words = "the quick brown fox jumps over a lazy dog 资源 更新 0123456789".Split(' ');
 
     public static byte[] Mixed(int length, int seed = 1)
     {
@@ -20,7 +20,7 @@ internal static class TestData
             }
             else
             {
-                byte[] word = System.Text.Encoding.UTF8.GetBytes(Words[random.Next(Words.Length)] + " ");
+                byte[] word = System.Text.Encoding.UTF8.GetBytes(_words[random.Next(_words.Length)] + " ");
                 int run = Math.Min(word.Length, length - position);
                 word.AsSpan(0, run).CopyTo(data.AsSpan(position));
                 position += run;

@@ -6,7 +6,7 @@ namespace Torvane.Tests;
 
 public class VerifierTests
 {
-    private static readonly byte[] Check = Encoding.ASCII.GetBytes("123456789");
+    private static readonly byte[] _check = Encoding.ASCII.GetBytes("123456789");
 
     public static TheoryData<int> BlockLengths => [0, 1, 15, 16, 17, 31, 32, 33, 63, 64, 65, 127, 128, 129];
 
@@ -36,12 +36,12 @@ public class VerifierTests
     [Fact]
     public void Crc32_check_values()
     {
-        Assert.Equal(unchecked((int)0xCBF43926), Utility.Verifier.GetCrc32(Check));
-        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(Check));
+        Assert.Equal(unchecked((int)0xCBF43926), Utility.Verifier.GetCrc32(_check));
+        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(_check));
         Assert.Equal(0, Utility.Verifier.GetCrc32([]));
-        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(new MemoryStream(Check)));
+        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(new MemoryStream(_check)));
         Assert.Equal(-873187034, Utility.Verifier.GetCrc32(Encoding.ASCII.GetBytes("xx123456789yy"), 2, 9));
-        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(Check));
+        Assert.Equal(-873187034, Utility.Verifier.GetCrc32(_check));
     }
 
     [Theory]
@@ -94,7 +94,7 @@ public class VerifierTests
     public void Crc32_castagnoli_check_value()
     {
         Utility.Verifier.Crc32 engine = new(0x82F63B78, 0xFFFFFFFF);
-        engine.HashCore(Check, 0, Check.Length);
+        engine.HashCore(_check, 0, _check.Length);
         Assert.Equal(0xE3069283u, engine.HashFinal());
     }
 
@@ -194,7 +194,7 @@ public class VerifierTests
     {
         Assert.Equal("00000102", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(258)));
         Assert.Equal("FFFFFFFF", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(-1)));
-        Assert.Equal("CBF43926", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(Utility.Verifier.GetCrc32(Check))));
+        Assert.Equal("CBF43926", Convert.ToHexString(Utility.Verifier.GetCrc32Bytes(Utility.Verifier.GetCrc32(_check))));
         byte[] target = new byte[6];
         Utility.Verifier.GetCrc32Bytes(258, target, 2);
         Assert.Equal("000000000102", Convert.ToHexString(target));
@@ -205,13 +205,13 @@ public class VerifierTests
     [Fact]
     public void Crc64_check_value_is_ecma182()
     {
-        Assert.Equal(0x6C40DF5F0B497347UL, Utility.Verifier.GetCrc64(Check));
-        Assert.NotEqual(0x995DC9BBDF1939FAUL, Utility.Verifier.GetCrc64(Check));
-        Assert.Equal(0x6C40DF5F0B497347UL, Utility.Verifier.GetCrc64(new MemoryStream(Check)));
-        Assert.Equal("6C40DF5F0B497347", Convert.ToHexString(PlatformCrc64.Hash(Check)));
+        Assert.Equal(0x6C40DF5F0B497347UL, Utility.Verifier.GetCrc64(_check));
+        Assert.NotEqual(0x995DC9BBDF1939FAUL, Utility.Verifier.GetCrc64(_check));
+        Assert.Equal(0x6C40DF5F0B497347UL, Utility.Verifier.GetCrc64(new MemoryStream(_check)));
+        Assert.Equal("6C40DF5F0B497347", Convert.ToHexString(PlatformCrc64.Hash(_check)));
         Assert.Equal(0UL, Utility.Verifier.GetCrc64([]));
         Assert.Equal(0UL, Utility.Verifier.GetCrc64(new MemoryStream()));
-        Assert.False(PlatformCrc64.TryHash(Check, new byte[7], out int written));
+        Assert.False(PlatformCrc64.TryHash(_check, new byte[7], out int written));
         Assert.Equal(0, written);
     }
 

@@ -79,7 +79,7 @@ public sealed class RecordingRenderBackend : IRenderBackend
     /// <inheritdoc />
     public void ReadPixels(int x, int y, int width, int height, Span<Color32> destination)
     {
-        var c = _clearColors.TryGetValue(_target?.Id ?? 0, out var color) ? color.ToColor32() : default;
+        Color32 c = _clearColors.TryGetValue(_target?.Id ?? 0, out Color color) ? color.ToColor32() : default;
         destination[..(width * height)].Fill(c);
     }
 

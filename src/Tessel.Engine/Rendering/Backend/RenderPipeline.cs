@@ -9,8 +9,8 @@ namespace Tessel.Engine;
 /// </summary>
 public static class RenderPipeline
 {
-    private static readonly List<Camera> s_order = new(8);
-    private static readonly Comparison<Camera> s_byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
+    private static readonly List<Camera> _order = new(8);
+    private static readonly Comparison<Camera> _byDepth = static (a, b) => a.Depth.CompareTo(b.Depth);
 
     /// <summary>The colour the screen is cleared to when no camera draws on it.</summary>
     public static Color ScreenClearColor { get; set; } = Color.Black;
@@ -23,18 +23,18 @@ public static class RenderPipeline
         ArgumentNullException.ThrowIfNull(backend);
         Screen.Width = backend.Width;
         Screen.Height = backend.Height;
-        s_order.Clear();
-        foreach (var c in Camera.AllCameras)
+        _order.Clear();
+        foreach (Camera c in Camera.AllCameras)
         {
             if (c.IsActiveAndEnabled)
             {
-                s_order.Add(c);
+                _order.Add(c);
             }
         }
 
-        s_order.Sort(s_byDepth);
+        _order.Sort(_byDepth);
         bool screenCleared = false;
-        foreach (var c in s_order)
+        foreach (Camera c in _order)
         {
             if (c.TargetTexture is not null)
             {
@@ -43,7 +43,7 @@ public static class RenderPipeline
         }
 
         backend.SetTarget(null);
-        foreach (var c in s_order)
+        foreach (Camera c in _order)
         {
             if (c.TargetTexture is null)
             {
@@ -73,12 +73,12 @@ public static class RenderPipeline
     /// <summary>Renders one camera into its target (which stays the backend's target afterwards).</summary>
     public static void RenderCamera(IRenderBackend backend, Camera camera)
     {
-        var target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
+        RenderTexture? target = camera.TargetTexture is { IsDestroyed: false } t ? t : null;
         backend.SetTarget(target);
         int w = target?.Width ?? backend.Width, h = target?.Height ?? backend.Height;
         if (camera.ClearFlags == CameraClearFlags.SolidColor)
         {
-            var bg = camera.BackgroundColor;
+            Color bg = camera.BackgroundColor;
             backend.Clear(target is null ? bg with { A = 1f } : bg); // the screen itself has no transparency
         }
 

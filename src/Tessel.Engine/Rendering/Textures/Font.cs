@@ -3,7 +3,7 @@ namespace Tessel.Engine;
 /// <summary>A font file (TTF, OTF, or a face of a TTC collection); the backend rasterises its glyphs on demand.</summary>
 public sealed class Font
 {
-    private static Font? s_default;
+    private static Font? _default;
 
     /// <summary>Creates a font that refers to a face of a font file.</summary>
     public Font(string path, int faceIndex = 0)
@@ -27,11 +27,11 @@ public sealed class Font
     /// <summary>The font that texts without a font of their own use; set once by the host from its font setting.</summary>
     public static Font? Default
     {
-        get => s_default;
-        set => s_default = value;
+        get => _default;
+        set => _default = value;
     }
 
-    internal static void Reset() => s_default = null;
+    internal static void Reset() => _default = null;
 
     /// <inheritdoc />
     public override string ToString() => FaceIndex == 0 ? Path : $"{Path}#{FaceIndex}";

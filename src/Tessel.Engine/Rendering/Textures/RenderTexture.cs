@@ -8,8 +8,8 @@ public sealed class RenderTexture : Texture
 {
     // Released temporaries are kept a few per size, enough for the capture helpers to reuse one frame to frame.
     private const int PoolPerSize = 4;
-    private static readonly Dictionary<(int W, int H, int Depth), Stack<RenderTexture>> s_pool = new();
-    private static RenderTexture? s_active;
+    private static readonly Dictionary<(int W, int H, int Depth), Stack<RenderTexture>> _pool = new();
+    private static RenderTexture? _active;
 
     /// <summary>Creates a render target of the given size; <paramref name="depth"/> is the depth-buffer bits (0 for none).</summary>
     public RenderTexture(int width, int height, int depth = 0) : base(width, height)
@@ -27,15 +27,15 @@ public sealed class RenderTexture : Texture
     /// <summary>The target that pixel reads come from; null means the screen.</summary>
     public static RenderTexture? Active
     {
-        get => s_active is { IsDestroyed: true } ? null : s_active;
-        set => s_active = value;
+        get => _active is { IsDestroyed: true } ? null : _active;
+        set => _active = value;
     }
 
     /// <summary>A render texture of that size from the pool, or a new one when the pool has none.</summary>
     public static RenderTexture GetTemporary(int width, int height, int depthBuffer = 0)
     {
         RenderTexture? rt = null;
-        if (s_pool.TryGetValue((width, height, depthBuffer), out var stack))
+        if (_pool.TryGetValue((width, height, depthBuffer), out Stack<RenderTexture>? stack))
         {
             while (stack.Count > 0 && (rt = stack.Pop()).IsDestroyed)
             {
@@ -57,16 +57,16 @@ public sealed class RenderTexture : Texture
         }
 
         texture.IsTemporary = false;
-        if (ReferenceEquals(s_active, texture))
+        if (ReferenceEquals(_active, texture))
         {
-            s_active = null;
+            _active = null;
         }
 
-        var key = (texture.Width, texture.Height, texture.Depth);
-        if (!s_pool.TryGetValue(key, out var stack))
+        (int Width, int Height, int Depth) key = (texture.Width, texture.Height, texture.Depth);
+        if (!_pool.TryGetValue(key, out Stack<RenderTexture>? stack))
         {
             stack = new Stack<RenderTexture>();
-            s_pool.Add(key, stack);
+            _pool.Add(key, stack);
         }
 
         if (stack.Count < PoolPerSize)
@@ -82,16 +82,16 @@ public sealed class RenderTexture : Texture
     /// <summary>Destroys every pooled temporary and clears the active target.</summary>
     internal static void ResetPool()
     {
-        foreach (var stack in s_pool.Values)
+        foreach (Stack<RenderTexture> stack in _pool.Values)
         {
-            foreach (var rt in stack)
+            foreach (RenderTexture rt in stack)
             {
                 rt.Destroy();
             }
         }
 
-        s_pool.Clear();
-        s_active = null;
+        _pool.Clear();
+        _active = null;
     }
 
     /// <summary>The number of released temporaries waiting in the pool.</summary>
@@ -100,7 +100,7 @@ public sealed class RenderTexture : Texture
         get
         {
             int n = 0;
-            foreach (var stack in s_pool.Values)
+            foreach (Stack<RenderTexture> stack in _pool.Values)
             {
                 n += stack.Count;
             }
@@ -115,9 +115,9 @@ public sealed class RenderTexture : Texture
     /// <inheritdoc />
     public override void Destroy()
     {
-        if (ReferenceEquals(s_active, this))
+        if (ReferenceEquals(_active, this))
         {
-            s_active = null;
+            _active = null;
         }
 
         base.Destroy();

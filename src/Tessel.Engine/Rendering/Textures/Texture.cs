@@ -3,7 +3,7 @@ namespace Tessel.Engine;
 /// <summary>An image the backend can draw: a texture with pixels in memory or a render target.</summary>
 public abstract class Texture
 {
-    private static int s_nextId;
+    private static int _nextId;
 
     /// <summary>Creates a texture of the given size.</summary>
     protected Texture(int width, int height)
@@ -12,7 +12,7 @@ public abstract class Texture
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(height);
         Width = width;
         Height = height;
-        Id = Interlocked.Increment(ref s_nextId);
+        Id = Interlocked.Increment(ref _nextId);
     }
 
     /// <summary>A number unique to this texture in the process, a stable key for backend caches.</summary>

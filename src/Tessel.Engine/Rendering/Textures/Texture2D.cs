@@ -1,4 +1,5 @@
 using StbImageSharp;
+using Tessel.Engine.Rendering;
 
 namespace Tessel.Engine;
 
@@ -88,7 +89,7 @@ public sealed class Texture2D : Texture
     /// </summary>
     public void ReadPixels(Rect source, int destX, int destY)
     {
-        var backend = Graphics.Backend ?? throw new InvalidOperationException("No render backend is attached.");
+        IRenderBackend backend = Graphics.Backend ?? throw new InvalidOperationException("No render backend is attached.");
         backend.SetTarget(RenderTexture.Active);
         int targetW = RenderTexture.Active?.Width ?? backend.Width;
         int targetH = RenderTexture.Active?.Height ?? backend.Height;
@@ -147,7 +148,7 @@ public sealed class Texture2D : Texture
         Height = image.Height;
         Format = TextureFormat.RGBA32;
         _pixels = new Color32[Width * Height];
-        var src = image.Data;
+        byte[] src = image.Data;
         for (int row = 0; row < Height; row++)
         {
             int srcRow = (Height - 1 - row) * Width * 4; // files store the top row first
