@@ -23,7 +23,7 @@ public sealed class WebSocketClient : IDisposable
     public const ushort MessageTooBig = 1009;
 
     private const int ChunkSize = 16 * 1024;
-    private static readonly TimeSpan CloseHandshakeLimit = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan _closeHandshakeLimit = TimeSpan.FromSeconds(5);
 
     private readonly ConcurrentQueue<Pending> _events = new();
     private readonly Action<ClientWebSocketOptions>? _configure;
@@ -299,11 +299,11 @@ public sealed class WebSocketClient : IDisposable
 
             // The outbox completes when either side closes: every queued message is out, so the close frame follows.
             using var limit = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-            limit.CancelAfter(CloseHandshakeLimit);
+            limit.CancelAfter(_closeHandshakeLimit);
             await socket.CloseOutputAsync(run.CloseStatus, string.Empty, limit.Token).ConfigureAwait(false);
 
             // A peer that never answers the close frame must not keep the receive loop alive.
-            run.ReceiveCancel.CancelAfter(CloseHandshakeLimit);
+            run.ReceiveCancel.CancelAfter(_closeHandshakeLimit);
         }
         catch (Exception e) when (e is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or ChannelClosedException)
         {

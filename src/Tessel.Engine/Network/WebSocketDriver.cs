@@ -3,9 +3,9 @@ namespace Tessel.Engine;
 /// <summary>Raises the events of the WebSocket clients on the main thread, once per frame, as one of the frame loop's drivers.</summary>
 internal sealed class WebSocketDriver : IFrameDriver
 {
-    private static readonly WebSocketDriver Instance = new();
-    private static readonly object Gate = new();
-    private static readonly List<WebSocketClient> Clients = new();
+    private static readonly WebSocketDriver _instance = new();
+    private static readonly object _gate = new();
+    private static readonly List<WebSocketClient> _clients = new();
     private static WebSocketClient[] _snapshot = [];
 
     /// <summary>How many clients are being served.</summary>
@@ -13,37 +13,37 @@ internal sealed class WebSocketDriver : IFrameDriver
     {
         get
         {
-            lock (Gate)
+            lock (_gate)
             {
-                return Clients.Count;
+                return _clients.Count;
             }
         }
     }
 
     public static void Add(WebSocketClient client)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (!Clients.Contains(client))
+            if (!_clients.Contains(client))
             {
-                Clients.Add(client);
-                _snapshot = Clients.ToArray();
+                _clients.Add(client);
+                _snapshot = _clients.ToArray();
             }
         }
 
-        if (!FrameDrivers.IsRegistered(Instance))
+        if (!FrameDrivers.IsRegistered(_instance))
         {
-            FrameDrivers.Register(Instance, 50);
+            FrameDrivers.Register(_instance, 50);
         }
     }
 
     public static void Remove(WebSocketClient client)
     {
-        lock (Gate)
+        lock (_gate)
         {
-            if (Clients.Remove(client))
+            if (_clients.Remove(client))
             {
-                _snapshot = Clients.ToArray();
+                _snapshot = _clients.ToArray();
             }
         }
     }
@@ -51,9 +51,9 @@ internal sealed class WebSocketDriver : IFrameDriver
     internal static void Reset()
     {
         WebSocketClient[] clients;
-        lock (Gate)
+        lock (_gate)
         {
-            clients = Clients.ToArray();
+            clients = _clients.ToArray();
         }
 
         foreach (WebSocketClient client in clients)
@@ -61,9 +61,9 @@ internal sealed class WebSocketDriver : IFrameDriver
             client.Dispose();
         }
 
-        lock (Gate)
+        lock (_gate)
         {
-            Clients.Clear();
+            _clients.Clear();
             _snapshot = [];
         }
     }
