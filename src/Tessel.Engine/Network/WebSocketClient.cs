@@ -220,12 +220,11 @@ public sealed class WebSocketClient : IDisposable
         {
             socket.Abort();
         }
-        else
-        {
-            // The writer owns the sending side: it sends what is queued, then answers with the close frame.
-            run.CloseStatus = code == MessageTooBig ? WebSocketCloseStatus.MessageTooBig : WebSocketCloseStatus.NormalClosure;
-            outbox.Writer.TryComplete();
-        }
+
+        // The writer owns the sending side: it sends what is queued, then answers with the close frame (on a
+        // broken connection both fail at once, and it ends).
+        run.CloseStatus = code == MessageTooBig ? WebSocketCloseStatus.MessageTooBig : WebSocketCloseStatus.NormalClosure;
+        outbox.Writer.TryComplete();
 
         await writer.ConfigureAwait(false);
         socket.Abort();
