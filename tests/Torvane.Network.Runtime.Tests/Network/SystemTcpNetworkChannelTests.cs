@@ -33,7 +33,8 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
     public async Task A_packet_split_over_several_writes_and_two_packets_in_one_write_arrive_whole_on_the_main_thread()
     {
         using var server = new LoopbackTcpServer();
-        ProtoMessageHandler.Add(new Recorder(_handled));
+        var recorder = new Recorder(_handled);
+        ProtoMessageHandler.Add(recorder);
         INetworkChannel channel = ConnectTcp(server);
         byte[] packet = LoopbackTcpServer.Packet(2001, TestMessages.Encode(new ChatNotify { Text = "hello there" }));
 
@@ -46,7 +47,7 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
 
         Assert.All(_handled, m => Assert.Equal("hello there", Assert.IsType<ChatNotify>(m).Text));
         Assert.Equal(2, channel.ReceivedPacketCount);
-        Assert.All(Recorder.Threads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
+        Assert.All(recorder.Threads, id => Assert.Equal(Environment.CurrentManagedThreadId, id));
     }
 
     public static TheoryData<string, byte[], NetworkErrorCode> MalformedInput() => new()
@@ -199,7 +200,7 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
 
     private sealed class Recorder(List<MessageObject> handled) : IMessageHandler
     {
-        public static List<int> Threads { get; } = new();
+        public List<int> Threads { get; } = new();
 
         public void Register()
         {
