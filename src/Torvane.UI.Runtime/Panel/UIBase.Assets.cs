@@ -8,6 +8,8 @@ public partial class UIBase
 {
     private List<string>? m_DynLoadAssetPaths;
 
+    internal IReadOnlyList<string> DynLoadAssetPaths => m_DynLoadAssetPaths ?? (IReadOnlyList<string>)Array.Empty<string>();
+
     /// <summary>Records <paramref name="path"/> for unloading on <see cref="Destroy"/>, once.</summary>
     public void AddDynLoadAssetPath(string path)
     {
