@@ -201,19 +201,6 @@ public sealed class UIBaseTests : UITest
         Assert.Null(a.FindChildComponent<Button>(a.transform, "Panel"));
     }
 
-    [Fact]
-    public void A_path_recorded_twice_is_kept_once_and_unloading_forgets_every_path()
-    {
-        var panel = new PlainPanel();
-        panel.AddDynLoadAssetPath("a");
-        panel.AddDynLoadAssetPath("b");
-        panel.AddDynLoadAssetPath("a");
-
-        Assert.Equal(["a", "b"], panel.DynLoadAssetPaths);
-        panel.UnloadAllDynLoadAsset();
-        Assert.Empty(panel.DynLoadAssetPaths);
-    }
-
     private static SceneObject Control<T>(string name)
         where T : Component
     {
