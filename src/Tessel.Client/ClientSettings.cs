@@ -16,8 +16,8 @@ public sealed class ClientSettings
     public const string FileName = "client.json";
 
     // The keys a settings file may hold, one line each; a key missing here is refused as unknown.
-    private static readonly HashSet<string> _keys = new(StringComparer.Ordinal)
-    {
+    private static readonly string[] _keys =
+    [
         "scenes",
         "sceneFolder",
         "window",
@@ -30,15 +30,15 @@ public sealed class ClientSettings
         "publicKey",
         "streamingAssetsPath",
         "reviewVersionUrl",
-    };
+    ];
 
     // The keys of the "window" object.
-    private static readonly HashSet<string> _windowKeys = new(StringComparer.Ordinal)
-    {
+    private static readonly string[] _windowKeys =
+    [
         "width",
         "height",
         "renderer",
-    };
+    ];
 
     // What window.renderer may name: the SDL renderers the window is known to work with.
     private static readonly string[] _renderers = ["opengl", "software"];
@@ -232,11 +232,11 @@ public sealed class ClientSettings
         return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Bad(source, prefix + key, "a string");
     }
 
-    private static void Known(JsonElement obj, HashSet<string> keys, string prefix, string source)
+    private static void Known(JsonElement obj, string[] keys, string prefix, string source)
     {
         foreach (JsonProperty property in obj.EnumerateObject())
         {
-            if (!keys.Contains(property.Name))
+            if (!keys.Contains(property.Name, StringComparer.Ordinal))
             {
                 throw new FormatException(
                     $"{source}: unknown key '{prefix}{property.Name}'; the known keys are {string.Join(", ", keys.Select(k => prefix + k))}");

@@ -19,5 +19,6 @@ internal static class StartupState
         LauncherUIHandler.Reset();
         LauncherSettings.Reset();
         HotfixHelper.Reset();
+        Scripts.SafeTop.Reset();
     }
 }

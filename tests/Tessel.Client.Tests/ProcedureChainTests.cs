@@ -97,6 +97,7 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
             ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
             ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
+            ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
         };
         foreach ((string component, string? implementation) in expected)
         {
@@ -117,8 +118,12 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
-                "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
-                "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent",
+                "Torvane.GlobalConfig.Runtime.GlobalConfigComponent", "Torvane.UI.Runtime.UIComponent",
+                "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent", "Torvane.Runtime.LocalizationComponent",
+                "Torvane.Download.Runtime.DownloadComponent",
+                "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
+                "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
+                "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
     }

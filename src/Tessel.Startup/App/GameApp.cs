@@ -1,7 +1,11 @@
 using Tessel.Engine;
 using Torvane.Asset.Runtime;
+using Torvane.Config.Runtime;
+using Torvane.Download.Runtime;
 using Torvane.GlobalConfig.Runtime;
+using Torvane.Network.Runtime;
 using Torvane.Runtime;
+using Torvane.Setting.Runtime;
 using Torvane.Timer.Runtime;
 using Torvane.UI.Runtime;
 using Torvane.Web.Runtime;
@@ -15,18 +19,28 @@ using Torvane.Web.Runtime;
 /// </summary>
 public static class GameApp
 {
+    private static AssetComponent? s_Asset;
+    private static ConfigComponent? s_Config;
     private static BaseComponent? s_Base;
+    private static ObjectPoolComponent? s_ObjectPool;
+    private static LuaComponent? s_Lua;
+    private static DownloadComponent? s_Download;
     private static EventComponent? s_Event;
     private static FsmComponent? s_Fsm;
     private static GlobalConfigComponent? s_GlobalConfig;
-    private static LuaComponent? s_Lua;
-    private static ObjectPoolComponent? s_ObjectPool;
-    private static ProcedureComponent? s_Procedure;
-    private static TimerComponent? s_Timer;
-    private static AssetComponent? s_Asset;
-    private static UIComponent? s_GUI;
     private static LocalizationComponent? s_Localization;
+    private static NetworkComponent? s_Network;
+    private static ProcedureComponent? s_Procedure;
+    private static SettingComponent? s_Setting;
+    private static TimerComponent? s_Timer;
+    private static UIComponent? s_GUI;
     private static WebComponent? s_Web;
+
+    /// <summary>The asset component.</summary>
+    public static AssetComponent? Asset => Find(ref s_Asset);
+
+    /// <summary>The configuration-table component.</summary>
+    public static ConfigComponent? Config => Find(ref s_Config);
 
     /// <summary>The base component.</summary>
     public static BaseComponent? Base => Find(ref s_Base);
@@ -37,6 +51,9 @@ public static class GameApp
     /// <summary>The empty Lua component.</summary>
     public static LuaComponent? Lua => Find(ref s_Lua);
 
+    /// <summary>The download component.</summary>
+    public static DownloadComponent? Download => Find(ref s_Download);
+
     /// <summary>The event component.</summary>
     public static EventComponent? Event => Find(ref s_Event);
 
@@ -46,37 +63,44 @@ public static class GameApp
     /// <summary>The launcher's global configuration.</summary>
     public static GlobalConfigComponent? GlobalConfig => Find(ref s_GlobalConfig);
 
+    /// <summary>The localization component.</summary>
+    public static LocalizationComponent? Localization => Find(ref s_Localization);
+
+    /// <summary>The network component.</summary>
+    public static NetworkComponent? Network => Find(ref s_Network);
+
     /// <summary>The procedure component.</summary>
     public static ProcedureComponent? Procedure => Find(ref s_Procedure);
+
+    /// <summary>The settings component.</summary>
+    public static SettingComponent? Setting => Find(ref s_Setting);
 
     /// <summary>The timer component.</summary>
     public static TimerComponent? Timer => Find(ref s_Timer);
 
-    /// <summary>The asset component.</summary>
-    public static AssetComponent? Asset => Find(ref s_Asset);
-
     /// <summary>The window manager's component.</summary>
     public static UIComponent? GUI => Find(ref s_GUI);
-
-    /// <summary>The localization component.</summary>
-    public static LocalizationComponent? Localization => Find(ref s_Localization);
 
     /// <summary>The web component.</summary>
     public static WebComponent? Web => Find(ref s_Web);
 
     internal static void Reset()
     {
+        s_Asset = null;
+        s_Config = null;
         s_Base = null;
+        s_ObjectPool = null;
+        s_Lua = null;
+        s_Download = null;
         s_Event = null;
         s_Fsm = null;
         s_GlobalConfig = null;
-        s_Lua = null;
-        s_ObjectPool = null;
-        s_Procedure = null;
-        s_Timer = null;
-        s_Asset = null;
-        s_GUI = null;
         s_Localization = null;
+        s_Network = null;
+        s_Procedure = null;
+        s_Setting = null;
+        s_Timer = null;
+        s_GUI = null;
         s_Web = null;
     }
 

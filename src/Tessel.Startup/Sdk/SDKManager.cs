@@ -73,6 +73,12 @@ public static class SDKManager
             updateUrl = sdk.GetUpdateUrl();
         }
 
+        // The folder is a path segment of its own: an address without its closing "/" would run into it.
+        if (updateUrl.Length > 0 && !updateUrl.EndsWith('/'))
+        {
+            updateUrl += "/";
+        }
+
         string hostServerUrl = updateUrl + ChannelFolder(channelName);
         if (GameApp.GlobalConfig is { } config)
         {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Tessel.Engine;
 using Torvane.GlobalConfig.Runtime;
 using Torvane.Runtime;
@@ -53,5 +54,24 @@ public sealed class GameAppTests : StartupTest
         Assert.Same(GameEntry.GetComponent<EventComponent>(), GameApp.Event);
         Assert.NotSame(firstConfig, GameApp.GlobalConfig);
         Assert.False(GameApp.GlobalConfig!.IsDestroyed);
+    }
+
+    public static TheoryData<string> Accessors() => new(typeof(GameApp).GetProperties(BindingFlags.Public | BindingFlags.Static).Select(p => p.Name));
+
+    [Theory]
+    [MemberData(nameof(Accessors))]
+    public void Each_accessor_finds_the_registered_component_of_exactly_its_type(string name)
+    {
+        PropertyInfo accessor = typeof(GameApp).GetProperty(name)!;
+        Assert.True(accessor.PropertyType.IsSubclassOf(typeof(TrellumComponent)));
+        Assert.Null(accessor.GetValue(null));
+
+        // On an inactive object the component is not created, so it is registered here without its module.
+        var holder = new SceneObject(name);
+        holder.SetActive(false);
+        var component = (TrellumComponent)holder.AddComponent(accessor.PropertyType);
+        GameEntry.RegisterComponent(component);
+
+        Assert.Same(component, accessor.GetValue(null));
     }
 }

@@ -37,6 +37,16 @@ public sealed class SDKManagerTests : StartupTest
     }
 
     [Theory]
+    [InlineData("http://127.0.0.1:9/u", "http://127.0.0.1:9/u/test/")]
+    [InlineData("http://127.0.0.1:9/u/", "http://127.0.0.1:9/u/test/")]
+    public void An_update_address_without_its_closing_slash_gets_one_before_the_folder(string updateUrl, string expected)
+    {
+        Start(new DesktopSdkSettings { UpdateUrl = updateUrl });
+
+        Assert.Equal(expected, GameApp.GlobalConfig!.HostServerUrl);
+    }
+
+    [Theory]
     [InlineData("12", "12")]
     [InlineData("-5", "-5")]
     [InlineData("2147483647", "2147483647")]

@@ -98,3 +98,9 @@ public sealed class MissingTemplatePanel : RecordingPanel;
 public sealed class NoLocationPanel : RecordingPanel;
 
 public sealed class NoAttributePanel : RecordingPanel;
+
+[Panel(UILayer.Normal, false, "Assets/Bundles/UI/AssetPanel.template.json", panelAnimType: PanelAnimType.None)]
+public sealed class AssetPanel : RecordingPanel;
+
+[Panel(UILayer.Popup, false, "Assets/Bundles/UI/AssetPopup.template.json", panelAnimType: PanelAnimType.Hexgon)]
+public sealed class HexgonPopup : RecordingPanel;
