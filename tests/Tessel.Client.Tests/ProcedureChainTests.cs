@@ -115,8 +115,13 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+                "Torvane.UI.Runtime.UIComponent",
             },
             types);
+
+        JsonObject ui = Settings(scene, "Torvane.UI.Runtime.UIComponent");
+        Assert.NotNull(System.Reflection.Assembly.Load("Torvane.UI.Runtime").GetType((string)ui["componentType"]!));
+        Assert.NotNull(Tessel.Engine.Resources.LoadTemplate((string)ui["m_InstanceRootTemplate"]!));
     }
 
     [Fact]
