@@ -24,6 +24,7 @@ public sealed class ClientSettings
         "persistentDataPath",
         "font",
         "platform",
+        "sdk",
     ];
 
     // The keys of the "window" object.
