@@ -121,6 +121,7 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent", "Torvane.UI.Runtime.UIComponent",
                 "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent", "Torvane.Runtime.LocalizationComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.UI.Runtime.UIComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",

@@ -10,6 +10,14 @@ namespace Startup.Sdk.Desktop;
 /// </summary>
 public sealed class DesktopSdkSettings
 {
+    private static readonly string[] s_Keys =
+    [
+        "channelName", "channelId", "cpsChannelCode", "updateUrl", "fallbackUpdateUrl", "language", "cutout", "login",
+        "loginMessage", "pay", "video", "exitPanel", "imei", "callbacks",
+    ];
+
+    private static readonly string[] s_CutoutKeys = ["top", "bottom", "left", "right"];
+
     /// <summary>The channel's name ("test" shows the frame-rate overlay).</summary>
     public string ChannelName { get; init; } = "test";
 
@@ -73,6 +81,8 @@ public sealed class DesktopSdkSettings
             throw Bad(source, "sdk", "an object");
         }
 
+        Known(sdk, s_Keys, "sdk.", source);
+
         var callbacks = new List<ScriptedCallback>();
         if (sdk.TryGetProperty("callbacks", out JsonElement list))
         {
@@ -104,6 +114,8 @@ public sealed class DesktopSdkSettings
             {
                 throw Bad(source, "sdk.cutout", "an object with top, bottom, left and right");
             }
+
+            Known(cutout, s_CutoutKeys, "sdk.cutout.", source);
 
             top = Pixels(cutout, "top", source);
             bottom = Pixels(cutout, "bottom", source);
@@ -146,6 +158,19 @@ public sealed class DesktopSdkSettings
     }
 
     internal static FormatException Bad(string source, string key, string expected) => new($"{source}: '{key}' must be {expected}");
+
+    /// <summary>Refuses a key the stand-in would not honour, naming it and the known ones, as the rest of the settings do.</summary>
+    internal static void Known(JsonElement obj, string[] keys, string prefix, string source)
+    {
+        foreach (JsonProperty property in obj.EnumerateObject())
+        {
+            if (!keys.Contains(property.Name, StringComparer.Ordinal))
+            {
+                throw new FormatException(
+                    $"{source}: unknown key '{prefix}{property.Name}'; the known keys are {string.Join(", ", keys.Select(k => prefix + k))}");
+            }
+        }
+    }
 
     private static string? Text(JsonElement obj, string key, string source)
     {

@@ -13,6 +13,8 @@ namespace Startup.Sdk.Desktop;
 /// <param name="Key">The key pressed and released, when <paramref name="Method"/> is null.</param>
 public sealed record ScriptedCallback(int Frame, string? Method, string? Message, KeyCode Key)
 {
+    private static readonly string[] s_Keys = ["frame", "method", "message", "key"];
+
     /// <summary>A callback at a frame.</summary>
     public static ScriptedCallback Callback(int frame, string method, string? message) => new(frame, method, message, KeyCode.None);
 
@@ -29,6 +31,8 @@ public sealed record ScriptedCallback(int Frame, string? Method, string? Message
         {
             throw DesktopSdkSettings.Bad(source, key, "an object with frame and method or key");
         }
+
+        DesktopSdkSettings.Known(entry, s_Keys, key + ".", source);
 
         if (!entry.TryGetProperty("frame", out JsonElement frameValue) || !frameValue.TryGetInt32(out int frame) || frame < 0)
         {

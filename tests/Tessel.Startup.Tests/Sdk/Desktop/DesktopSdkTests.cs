@@ -56,6 +56,9 @@ public sealed class DesktopSdkTests : StartupTest
 
     [Theory]
     [InlineData("""{"channelName": 5}""", "'sdk.channelName' must be a string")]
+    [InlineData("""{"chanelName": "x"}""", "unknown key 'sdk.chanelName'; the known keys are sdk.channelName, sdk.channelId,")]
+    [InlineData("""{"cutout": {"up": 3}}""", "unknown key 'sdk.cutout.up'; the known keys are sdk.cutout.top, sdk.cutout.bottom, sdk.cutout.left, sdk.cutout.right")]
+    [InlineData("""{"callbacks": [{"frame": 1, "method": "X", "msg": "{}"}]}""", "unknown key 'sdk.callbacks[0].msg'")]
     [InlineData("""{"language": "Klingon"}""", "'sdk.language' must be")]
     [InlineData("""{"language": "3"}""", "'sdk.language' must be")]
     [InlineData("""{"cutout": {"top": -1}}""", "'sdk.cutout.top' must be")]
