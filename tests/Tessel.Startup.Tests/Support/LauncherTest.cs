@@ -90,6 +90,20 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
         });
     }
 
+    /// <summary>The bundle file that holds an asset of a manifest.</summary>
+    protected static string BundleOf(PackageManifest manifest, string assetPath) =>
+        manifest.FindAsset(assetPath)?.Bundle ?? throw new InvalidOperationException(assetPath + " is not in the package.");
+
+    /// <summary>An update address on the loopback interface where nothing listens: a server that is down.</summary>
+    protected static string DeadHost()
+    {
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        int port = ((System.Net.IPEndPoint)listener.LocalEndpoint).Port;
+        listener.Stop();
+        return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
+    }
+
     /// <summary>Writes a file of the package's source folder.</summary>
     protected static void Write(string source, string assetPath, byte[] bytes)
     {
