@@ -51,17 +51,7 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
     protected ConcurrentDictionary<string, int> Failing { get; } = new(StringComparer.Ordinal);
 
     /// <summary>The folder of the sample game's package as its build laid it out.</summary>
-    protected static string SamplePackage
-    {
-        get
-        {
-            // tests/Tessel.Startup.Tests/bin/{configuration}/net10.0/
-            var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-            string configuration = output.Parent!.Name;
-            string repo = output.Parent.Parent!.Parent!.Parent!.Parent!.FullName;
-            return Path.Combine(repo, "samples", "Tessel.Hotfix", "bin", configuration, "net10.0", "package-v1");
-        }
-    }
+    protected static string SamplePackage => LauncherTestPaths.SamplePackage;
 
     /// <summary>The loading panel while it is shown.</summary>
     protected static LoadingPanel Panel => LauncherUIHandler.Panel ?? throw new InvalidOperationException("The loading panel is not shown.");
