@@ -3,6 +3,7 @@
 #
 #   ./run.sh              builds everything, packs version 1 of the sample game's resource package into the
 #                         built-in copy and version 2 into a content folder, serves that folder on a loopback port
+#                         (in a window at 1 MB/s, so that the download can be watched)
 #                         and runs the client in the host play mode against it: the loading panel, the download with
 #                         its progress, then the game's own panel. With no display it runs the same road headless and
 #                         saves a screenshot. Closing the window stops the server.
@@ -62,6 +63,9 @@ pack() {
 }
 pack "$sample/package-v1" 1 --builtin "$demo/builtin/BuiltinPackages/DefaultPackage"
 if [ "$mode" = demo ]; then
+  # An added file of 3 MB, served at 1 MB/s, so that the download takes long enough to be watched.
+  mkdir -p "$sample/package-v2/Assets/Bundles/Media"
+  head -c 3145728 /dev/zero >"$sample/package-v2/Assets/Bundles/Media/intro.bytes"
   pack "$sample/package-v2" 2
 fi
 
@@ -78,7 +82,12 @@ update_url=http://127.0.0.1:9/
 play_mode=Offline
 if [ "$mode" = demo ]; then
   play_mode=Host
-  coproc SERVER { exec dotnet "$tool" serve --root "$demo/content" --port 0; }
+  # In a window the download is served at 1 MB/s so that it can be watched; headless it runs at full speed.
+  rate=0
+  if [ -n "${DISPLAY:-}${WAYLAND_DISPLAY:-}" ]; then
+    rate=1048576
+  fi
+  coproc SERVER { exec dotnet "$tool" serve --root "$demo/content" --port 0 --rate "$rate"; }
   server_pid=$SERVER_PID
   line=
   read -r -t 30 line <&"${SERVER[0]}" || true
