@@ -60,7 +60,9 @@ public static class HotfixHelper
 
     private static async Task StartOrThrowAsync()
     {
-        Log.Info("开始加载AOT DLL");
+        // Every load starts at once and each is then awaited in the order of the steps: the bytes, the checks and the
+        // log lines are those of one load after the other, without a frame's wait per file.
+        var metadata = new List<(string Name, Task<byte[]> Bytes)>();
         if (!ApplicationHelper.IsEditor)
         {
             if (LauncherComponents.Asset.GamePlayMode == EPlayMode.OfflinePlayMode)
@@ -70,36 +72,56 @@ public static class HotfixHelper
 
             foreach (string name in aotDlls)
             {
+                metadata.Add((name, LoadBytesAsync(Utility.Asset.Path.GetAOTCodePath(name, ".bytes"), false)));
+            }
+        }
+
+        Task<byte[]> dllBytes = LoadBytesAsync(Utility.Asset.Path.GetCodePath(HotfixDll, ".bytes"), true);
+        Task<byte[]> pdbBytes = LoadBytesAsync(Utility.Asset.Path.GetCodePath(HotfixPdb, ".bytes"), true);
+        try
+        {
+            Log.Info("开始加载AOT DLL");
+            foreach ((string name, Task<byte[]> bytes) in metadata)
+            {
                 Log.Info("开始加载AOT DLL ==> " + name);
-                byte[] image = await LoadBytesAsync(Utility.Asset.Path.GetAOTCodePath(name, ".bytes"), false);
-                LoadImageErrorCode code = HotUpdateRuntime.LoadMetadataForAOTAssembly(image, HotUpdateRuntime.SupersetMode);
+                LoadImageErrorCode code = HotUpdateRuntime.LoadMetadataForAOTAssembly(await bytes, HotUpdateRuntime.SupersetMode);
                 if (code != LoadImageErrorCode.OK)
                 {
                     Debug.LogWarning("The supplementary metadata of " + name + " is not a readable assembly image: " + code);
                 }
             }
-        }
 
-        Log.Info("结束加载AOT DLL");
-        Log.Info("开始加载" + HotfixDll);
-        byte[] dll = await LoadBytesAsync(Utility.Asset.Path.GetCodePath(HotfixDll, ".bytes"), true);
-        Log.Info("开始加载" + HotfixPdb);
-        byte[] pdb = await LoadBytesAsync(Utility.Asset.Path.GetCodePath(HotfixPdb, ".bytes"), true);
-        Log.Info("开始加载程序集Hotfix");
-        Assembly assembly = HotUpdateRuntime.LoadAssembly(dll, pdb);
-        LauncherComponents.UIManager.SetHotfixAssembly(assembly);
-        Log.Info("加载程序集Hotfix 结束 Assembly " + assembly.FullName);
-        Type entryType = assembly.GetType(EntryTypeName) ?? throw new TypeLoadException("The game assembly has no type " + EntryTypeName + ".");
-        Log.Info("加载程序集Hotfix 结束 EntryType " + entryType.FullName);
-        MethodInfo? main = entryType.GetMethod(EntryMethodName, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
-        Log.Info("加载程序集Hotfix 结束 EntryType=>method " + main?.Name);
-        if (main is null)
+            Log.Info("结束加载AOT DLL");
+            Log.Info("开始加载" + HotfixDll);
+            byte[] dll = await dllBytes;
+            Log.Info("开始加载" + HotfixPdb);
+            byte[] pdb = await pdbBytes;
+            Log.Info("开始加载程序集Hotfix");
+            Assembly assembly = HotUpdateRuntime.LoadAssembly(dll, pdb);
+            LauncherComponents.UIManager.SetHotfixAssembly(assembly);
+            Log.Info("加载程序集Hotfix 结束 Assembly " + assembly.FullName);
+            Type entryType = assembly.GetType(EntryTypeName) ?? throw new TypeLoadException("The game assembly has no type " + EntryTypeName + ".");
+            Log.Info("加载程序集Hotfix 结束 EntryType " + entryType.FullName);
+            MethodInfo? main = entryType.GetMethod(EntryMethodName, BindingFlags.Public | BindingFlags.Static, Type.EmptyTypes);
+            Log.Info("加载程序集Hotfix 结束 EntryType=>method " + main?.Name);
+            if (main is null)
+            {
+                throw new MissingMethodException("The game's " + EntryTypeName + " has no public static " + EntryMethodName + "() to start.");
+            }
+
+            LauncherUIHandler.Dispose();
+            main.Invoke(null, null);
+        }
+        catch
         {
-            throw new MissingMethodException("The game's " + EntryTypeName + " has no public static " + EntryMethodName + "() to start.");
-        }
+            // The loads not awaited yet are left to end on their own; their errors are this one's.
+            foreach (Task pending in metadata.Select(m => m.Bytes).Append(dllBytes).Append(pdbBytes))
+            {
+                _ = pending.ContinueWith(t => t.Exception, CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
+            }
 
-        LauncherUIHandler.Dispose();
-        main.Invoke(null, null);
+            throw;
+        }
     }
 
     /// <summary>
