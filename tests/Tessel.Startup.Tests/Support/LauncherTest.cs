@@ -155,8 +155,19 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
         string.Join("\n", Log.Entries.Select(e => e.Type + ": " + e.Message + (e.Exception is { } x ? "\n" + x : string.Empty)))
         + "\n--- framework ---\n" + string.Join("\n", RecordingLogHelper.LastCreated?.Lines.Select(e => e.Level + ": " + e.Message) ?? []);
 
-    /// <summary>Presses the message box's confirm button.</summary>
-    protected static void Confirm() => Panel.OnClickComfirmBtn();
+    /// <summary>
+    /// Presses the message box's confirm button on the main thread, as a click in a frame does, so that the work it
+    /// starts resumes there.
+    /// </summary>
+    protected void Confirm()
+    {
+        Task click = Host.RunOnMainThread(() =>
+        {
+            Panel.OnClickComfirmBtn();
+            return Task.CompletedTask;
+        });
+        Assert.True(RunUntil(() => click.IsCompleted, 10), "the click was not handled");
+    }
 
     /// <inheritdoc />
     public Task InitializeAsync() => Task.CompletedTask;
