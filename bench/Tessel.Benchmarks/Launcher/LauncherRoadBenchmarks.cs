@@ -16,7 +16,8 @@ namespace Tessel.Benchmarks.Launcher;
 /// The launcher's road in a headless host that runs frames as fast as they go, from loading the client's start
 /// scene to the sample game's entry, over a 100 MiB update (200 files) from a content server on loopback; beside it,
 /// the package manager's own patch of the same files in the same frame loop (versions, manifest, downloader, 10 at a
-/// time). The frames of the launcher's download are timed too and reported at the end.
+/// time). The update is over 5 MB, so the launcher asks and the benchmark confirms at once. The frames of the
+/// launcher's download are timed too and reported at the end.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 8)]
 public class LauncherRoadBenchmarks
@@ -78,11 +79,22 @@ public class LauncherRoadBenchmarks
     {
         EngineHost host = Fresh();
         DesktopSdk.Install(new DesktopSdkSettings { ChannelName = "test", UpdateUrl = _host });
-        string scene = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json"))
+        Resources.Root = Path.Combine(ClientOutput, "Resources");
+        string scene = File.ReadAllText(Path.Combine(ClientOutput, "scenes", "Start.scene.json"))
             .Replace("\"m_GamePlayMode\": \"OfflinePlayMode\"", "\"m_GamePlayMode\": \"HostPlayMode\"", StringComparison.Ordinal);
         bool started = false;
         bool downloading = false;
-        void OnLog(LogEntry e) => started |= e.Message.StartsWith("Hotfix.HotfixLauncher.Main", StringComparison.Ordinal);
+        var lines = new List<string>();
+        void OnLog(LogEntry e)
+        {
+            if (!e.Message.StartsWith("[Memory]", StringComparison.Ordinal))
+            {
+                lines.Add(e.Message);
+            }
+
+            started |= e.Message.StartsWith("Hotfix.HotfixLauncher.Main", StringComparison.Ordinal);
+        }
+
         Debug.MessageLogged += OnLog;
         try
         {
@@ -104,9 +116,19 @@ public class LauncherRoadBenchmarks
                     _downloadFrames.Add(frame.Elapsed.TotalMilliseconds);
                 }
 
+                // The update is over 5 MB: the player's confirm, on the main thread as a click is.
+                if (Torvane.Procedure.LauncherUIHandler.Panel is { m_messageBox.ActiveSelf: true } panel)
+                {
+                    _ = host.RunOnMainThread(() =>
+                    {
+                        panel.OnClickComfirmBtn();
+                        return Task.CompletedTask;
+                    });
+                }
+
                 if (limit.Elapsed > TimeSpan.FromMinutes(5))
                 {
-                    throw new TimeoutException("The game did not start.");
+                    throw new TimeoutException("The game did not start:\n" + string.Join("\n", lines.TakeLast(40)));
                 }
             }
 
@@ -126,7 +148,7 @@ public class LauncherRoadBenchmarks
         {
             double[] sorted = [.. _downloadFrames.Order()];
             Console.WriteLine(FormattableString.Invariant(
-                $"// Launcher download frames: {sorted.Length}, mean {sorted.Average():F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms"));
+                $"// Launcher download frames: {sorted.Length}, mean {sorted.Average():F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms, over 4 ms: {sorted.Count(f => f > 4)}"));
         }
 
         EngineHost.Current?.Dispose();
@@ -174,13 +196,24 @@ public class LauncherRoadBenchmarks
         return operation.Status == EOperationStatus.Succeed ? operation : throw new InvalidOperationException(operation.Error);
     }
 
-    private static string SamplePackage()
+    // The benchmark runs from a folder that the harness makes below the repository: the built client and the
+    // sample's package are found from the repository's root.
+    private static string Repository()
     {
-        // bench/Tessel.Benchmarks/bin/{configuration}/net10.0/
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string repo = output.Parent!.Parent!.Parent!.Parent!.Parent!.FullName;
-        return Path.Combine(repo, "samples", "Tessel.Hotfix", "bin", output.Parent.Name, "net10.0", "package-v1");
+        for (DirectoryInfo? dir = new(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Tessel.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository holding " + AppContext.BaseDirectory + " was not found.");
     }
+
+    private static string ClientOutput => Path.Combine(Repository(), "src", "Tessel.Client", "bin", "Release", "net10.0");
+
+    private static string SamplePackage() => Path.Combine(Repository(), "samples", "Tessel.Hotfix", "bin", "Release", "net10.0", "package-v1");
 
     private static void CopyFolder(string from, string to)
     {
