@@ -94,6 +94,12 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
         return "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/";
     }
 
+    /// <summary>Replies to POST requests of a path instead of the files: path → the replies in turn (the last repeats).</summary>
+    protected ConcurrentDictionary<string, ConcurrentQueue<string>> Replies { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The bodies of the POST requests, in arrival order.</summary>
+    protected ConcurrentQueue<string> Posted { get; } = new();
+
     /// <summary>Writes a file of the package's source folder.</summary>
     protected static void Write(string source, string assetPath, byte[] bytes)
     {
@@ -110,6 +116,15 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
         {
             string path = context.Request.Path.Value ?? "/";
             Requests.Enqueue(path);
+            if (HttpMethods.IsPost(context.Request.Method) && Replies.TryGetValue(path, out ConcurrentQueue<string>? replies))
+            {
+                using var reader = new StreamReader(context.Request.Body);
+                Posted.Enqueue(await reader.ReadToEndAsync());
+                string reply = replies.Count > 1 && replies.TryDequeue(out string? next1) ? next1 : replies.TryPeek(out string? last) ? last : "{}";
+                await context.Response.WriteAsync(reply);
+                return;
+            }
+
             if (Failing.TryGetValue(path[(path.LastIndexOf('/') + 1)..], out int status))
             {
                 context.Response.StatusCode = status;
@@ -125,12 +140,13 @@ public abstract class LauncherTest : StartupTest, IAsyncLifetime
     /// Loads the client's start scene in <paramref name="playMode"/> with the desktop SDK answering
     /// <paramref name="updateUrl"/> and <paramref name="channel"/>, and runs its first frame.
     /// </summary>
-    protected void Start(string playMode, string updateUrl = "http://127.0.0.1:9/", string channel = Channel)
+    protected void Start(string playMode, string updateUrl = "http://127.0.0.1:9/", string channel = Channel, Func<string, string>? editScene = null)
     {
         DesktopSdk.Install(new DesktopSdkSettings { ChannelName = channel, UpdateUrl = updateUrl });
         string scene = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "scenes", "Start.scene.json"))
             .Replace("Torvane.Runtime.DefaultLogHelper", "Tessel.Testing.RecordingLogHelper", StringComparison.Ordinal)
             .Replace("\"m_GamePlayMode\": \"OfflinePlayMode\"", "\"m_GamePlayMode\": \"" + playMode + "\"", StringComparison.Ordinal);
+        scene = editScene?.Invoke(scene) ?? scene;
         SceneManager.LoadScene(SceneFile.Parse(scene, "Start"));
         Host.Step();
     }
