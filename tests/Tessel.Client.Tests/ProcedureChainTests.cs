@@ -116,7 +116,12 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+                "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.UI.Runtime.UIComponent",
+                "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
+                "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
+                "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
     }
