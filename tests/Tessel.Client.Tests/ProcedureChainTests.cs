@@ -95,6 +95,7 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Runtime.FsmComponent"] = "Torvane.Fsm.FsmManager",
             ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
+            ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
             ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
             ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
         };
@@ -118,6 +119,12 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
                 "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent",
+                "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
+                "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.UI.Runtime.UIComponent",
+                "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
+                "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
+                "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
     }
