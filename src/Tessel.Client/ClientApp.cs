@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
+using System.Globalization;
 using Tessel.Engine;
 using Torvane;
 
@@ -12,7 +13,7 @@ public static class ClientApp
     public static int Run(string[] args, TextWriter output, TextWriter error, IFrameClock? clock = null)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window." };
-        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames." };
+        var frames = new Option<int?>("--frames") { Description = "Stop after this many frames.", CustomParser = FrameCount };
         var config = new Option<string?>("--config") { Description = "The settings file (default: client.json beside the executable)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "Save frame N (of --frames N) to this PNG file, then exit." };
         var root = new RootCommand("Tessel client") { headless, frames, config, screenshot };
@@ -39,12 +40,6 @@ public static class ClientApp
 
     private static int Start(bool headless, int? frames, string? configPath, string? screenshot, TextWriter output, TextWriter error, IFrameClock? clock)
     {
-        if (frames is < 0)
-        {
-            error.WriteLine("--frames must be 0 or more.");
-            return 2;
-        }
-
         if (screenshot is not null && frames is not > 0)
         {
             error.WriteLine("--screenshot needs --frames N with N of 1 or more: frame N is saved.");
@@ -54,7 +49,10 @@ public static class ClientApp
         ClientSettings settings;
         try
         {
-            settings = ClientSettings.Load(configPath ?? Path.Combine(AppContext.BaseDirectory, ClientSettings.FileName));
+            // Only the default file may be absent; a file the user named and that is not there is a mistake to say.
+            settings = configPath is not null
+                ? ClientSettings.Load(configPath)
+                : ClientSettings.Load(Path.Combine(AppContext.BaseDirectory, ClientSettings.FileName), mayBeMissing: true);
         }
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
@@ -82,6 +80,11 @@ public static class ClientApp
         catch (InvalidOperationException e)
         {
             error.WriteLine(e.Message);
+            if (!headless)
+            {
+                error.WriteLine("To run without a display, add --headless.");
+            }
+
             return 1;
         }
 
@@ -108,8 +111,10 @@ public static class ClientApp
             Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' {(headless ? "headless" : "in a window")}.");
             if (screenshot is not null && frames is { } shotFrame)
             {
+                // Said and written as a full path: a relative one would hide which folder it went to.
+                string shotPath = Path.GetFullPath(screenshot);
                 host.RunFrames(shotFrame - 1);
-                if (!ClientDisplay.CaptureNextFrame(backend, Path.GetFullPath(screenshot)))
+                if (!ClientDisplay.CaptureNextFrame(backend, shotPath))
                 {
                     error.WriteLine("This backend draws nothing to save.");
                     return 1;
@@ -122,7 +127,7 @@ public static class ClientApp
                     return 1;
                 }
 
-                output.WriteLine($"Saved frame {shotFrame} to {screenshot}.");
+                output.WriteLine($"Saved frame {shotFrame} to {shotPath}.");
             }
             else if (frames is { } count)
             {
@@ -142,6 +147,19 @@ public static class ClientApp
             Console.CancelKeyPress -= onCancel;
             Debug.CloseFile();
         }
+    }
+
+    // The library's own message for a value that does not convert names the .NET type; this one says it in words.
+    private static int? FrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+        {
+            return count;
+        }
+
+        result.AddError($"--frames must be a whole number, 0 or more; '{text}' is not.");
+        return null;
     }
 
     // .NET loads assemblies on first use; scene files and settings name component and helper types that nothing
