@@ -96,12 +96,17 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
             ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
+            ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
+            ["Torvane.Setting.Runtime.SettingComponent"] = "Torvane.Setting.Runtime.SettingManager",
+            ["Torvane.Config.Runtime.ConfigComponent"] = "Torvane.Config.Runtime.ConfigManager",
+            ["Torvane.Runtime.LocalizationComponent"] = "Torvane.Runtime.LocalizationManager",
         };
+        string[] libraries = ["Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Setting.Runtime", "Torvane.Config.Runtime", "Torvane.Localization.Runtime"];
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(System.Reflection.Assembly.Load("Torvane.Runtime").GetType(name) ?? System.Reflection.Assembly.Load("Torvane").GetType(name));
+            Assert.NotNull(libraries.Select(library => System.Reflection.Assembly.Load(library).GetType(name)).FirstOrDefault(type => type is not null));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -116,7 +121,8 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
-                "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.Download.Runtime.DownloadComponent", "Torvane.Asset.Runtime.AssetComponent",
+                "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
             },
             types);
     }
