@@ -121,8 +121,13 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
-                "Torvane.Download.Runtime.DownloadComponent", "Torvane.Asset.Runtime.AssetComponent",
+                "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
+                "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.UI.Runtime.UIComponent", "Torvane.Asset.Runtime.AssetComponent",
                 "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
+                "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
+                "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
+                "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
     }
