@@ -57,6 +57,23 @@ public sealed class WebManagerTests : EngineTest, IAsyncLifetime
     }
 
     [Fact]
+    public void An_awaiting_caller_resumes_on_the_main_thread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+
+        Task work = Host.RunOnMainThread(async () =>
+        {
+            await _web.GetToBytes(Url("bytes"), null);
+            resumedOn = Environment.CurrentManagedThreadId;
+        });
+        Frames.RunUntil(() => work.IsCompleted);
+
+        Completed.Check(work);
+        Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
     public void Get_to_text_follows_a_byte_order_mark_that_names_another_encoding()
     {
         Assert.Equal(WebTestServer.Text, Finish(_web.GetToString(Url("utf16"), null)).Result);
