@@ -71,6 +71,7 @@ public sealed class InterruptedSaveTests : SettingTest
                 {
                     Assert.Fail("The writer stopped: " + process.StandardError.ReadToEnd());
                 }
+
                 seen++;
             }
 
@@ -80,7 +81,6 @@ public sealed class InterruptedSaveTests : SettingTest
         finally
         {
             KillQuietly(process);
-
             Assert.True(process.WaitForExit(30_000), "The writer did not end after the kill.");
         }
     }
