@@ -156,19 +156,6 @@ public static class ClientApp
         }
     }
 
-    // The library's own message for a value that does not convert names the .NET type; this one says it in words.
-    private static int? FrameCount(ArgumentResult result)
-    {
-        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
-        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
-        {
-            return count;
-        }
-
-        result.AddError($"--frames must be a whole number, 0 or more; '{text}' is not.");
-        return null;
-    }
-
     // Manifests are refused unless they verify with this key; without it only a package that needs no manifest works.
     private static void UsePublicKey(ClientSettings settings)
     {
@@ -213,6 +200,19 @@ public static class ClientApp
         }
 
         SceneManager.SceneLoaded += Apply;
+    }
+
+    // The library's own message for a value that does not convert names the .NET type; this one says it in words.
+    private static int? FrameCount(ArgumentResult result)
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int count))
+        {
+            return count;
+        }
+
+        result.AddError($"--frames must be a whole number, 0 or more; '{text}' is not.");
+        return null;
     }
 
     // .NET loads assemblies on first use; scene files and settings name component and helper types that nothing

@@ -76,9 +76,6 @@ public sealed class ClientSettings
     /// </summary>
     public string Platform { get; private init; } = "Android";
 
-    /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
-    public DesktopSdkSettings Sdk { get; private init; } = new();
-
     /// <summary>The folder of the files shipped with the application (its built-in packages), or null for the default.</summary>
     public string? StreamingAssetsPath { get; private init; }
 
@@ -96,6 +93,9 @@ public sealed class ClientSettings
     /// null when none is set (every manifest is then refused).
     /// </summary>
     public string? PublicKey { get; private init; }
+
+    /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
+    public DesktopSdkSettings Sdk { get; private init; } = new();
 
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;

@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("""{ "logLevel": 3 }""", "'logLevel' must be \"Debug\", \"Warning\" or \"Error\"")]
     [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be \"Debug\", \"Warning\" or \"Error\"")]
+    [InlineData("""{ "playMode": "Sideways" }""", "'playMode' must be \"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"")]
     [InlineData("""{ "logLeve": "Debug" }""", "unknown key 'logLeve'")]
     [InlineData("""{ "scene": ["Demo"] }""", "unknown key 'scene'")]
     [InlineData("""{ "window": { "heigth": 300 } }""", "unknown key 'window.heigth'")]
@@ -37,7 +38,6 @@ public sealed class CommandLineTests : IDisposable
     [InlineData("""{ "window": { "renderer": 1 } }""", "'window.renderer' must be a string")]
     [InlineData("""{ "window": { "width": -5 } }""", "'window.width' must be a positive whole number")]
     [InlineData("""{ "scenes": "Boot" }""", "'scenes' must be an array of scene names")]
-    [InlineData("""{ "playMode": "Sideways" }""", "'playMode' must be \"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"")]
     [InlineData("{\n  \"scenes\": [\"Start\"],\n  \"window\": { \"width\": 640 }\n  \"logLevel\": \"Debug\"\n}", "invalid JSON at line 4:")]
     public async Task Bad_settings_stop_the_client_with_the_file_and_the_key(string json, string expected)
     {

@@ -156,8 +156,15 @@ public sealed class LocalizationComponentTests : EngineTest
         });
     }
 
-    private void InitPackage() =>
-        RunAsync(async () => Assert.True(await GameEntry.GetComponent<AssetComponent>()!.InitPackageAsync(Package, "", "", true).ConfigureAwait(true)));
+    // The package reads its files on worker threads, so the wait is bounded in time, not in frames.
+    private void InitPackage()
+    {
+        bool initialised = false;
+        Task init = Host.RunOnMainThread(async () => initialised = await GameEntry.GetComponent<AssetComponent>()!.InitPackageAsync(Package, "", "", true).ConfigureAwait(true));
+        Frames.RunUntil(() => init.IsCompleted);
+        Completed.Check(init);
+        Assert.True(initialised);
+    }
 
     private LocalizationComponent Start()
     {

@@ -281,6 +281,28 @@ public sealed class DefaultSettingHelperTests : SettingTest
         Assert.Throws<EndOfStreamException>(() => new DefaultSetting().Deserialize(new ForwardOnlyStream(buffer.ToArray()[..^1])));
     }
 
+    [Fact]
+    public void Settings_read_from_the_middle_of_a_memory_buffer_leave_the_position_after_them()
+    {
+        var setting = new DefaultSetting();
+        setting.SetInt("n", 42);
+        setting.SetString("s", "text");
+        using var buffer = new MemoryStream();
+        buffer.WriteByte(0xAA);
+        setting.Serialize(buffer);
+        long end = buffer.Position;
+        buffer.WriteByte(0xBB);
+
+        var read = new DefaultSetting();
+        buffer.Position = 1;
+        read.Deserialize(buffer);
+
+        Assert.Equal((42, "text"), (read.GetInt("n"), read.GetString("s")));
+        Assert.Equal(end, buffer.Position);
+        Assert.Equal(0xBB, buffer.ReadByte());
+        Assert.Equal("Setting count '2' is invalid.", Assert.Throws<TrellumException>(() => new DefaultSetting().Deserialize(new MemoryStream(buffer.ToArray()[1..2]))).Message);
+    }
+
     public sealed class Point
     {
         public int X;

@@ -51,6 +51,10 @@ public sealed class InterruptedSaveTests : SettingTest
         start.ArgumentList.Add(Tessel.Engine.Application.PersistentDataPath);
         start.ArgumentList.Add(Settings.ToString(CultureInfo.InvariantCulture));
         using Process process = Process.Start(start)!;
+
+        // A writer that hangs is killed after a while, which ends the reads below with a failure instead of a hang.
+        using var watchdog = new CancellationTokenSource(TimeSpan.FromSeconds(60));
+        using CancellationTokenRegistration stopHung = watchdog.Token.Register(() => KillQuietly(process));
         try
         {
             string? line = process.StandardOutput.ReadLine();
@@ -67,6 +71,7 @@ public sealed class InterruptedSaveTests : SettingTest
                 {
                     Assert.Fail("The writer stopped: " + process.StandardError.ReadToEnd());
                 }
+
                 seen++;
             }
 
@@ -75,12 +80,20 @@ public sealed class InterruptedSaveTests : SettingTest
         }
         finally
         {
-            if (!process.HasExited)
-            {
-                process.Kill(entireProcessTree: false);
-            }
-
+            KillQuietly(process);
             Assert.True(process.WaitForExit(30_000), "The writer did not end after the kill.");
+        }
+    }
+
+    private static void KillQuietly(Process process)
+    {
+        try
+        {
+            process.Kill(entireProcessTree: false);
+        }
+        catch (InvalidOperationException)
+        {
+            // It has already exited.
         }
     }
 

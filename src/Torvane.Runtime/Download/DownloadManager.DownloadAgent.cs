@@ -8,10 +8,13 @@ public sealed partial class DownloadManager
     /// </summary>
     private sealed class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
     {
-        // Chunks arrive in a few kilobytes; the file takes them in larger writes.
-        private const int FileBufferSize = 64 * 1024;
+        // Chunks arrive in a few kilobytes; the file takes them in larger writes, through one buffer per agent rather
+        // than one per opened file.
+        private const int WriteBufferSize = 64 * 1024;
 
         private readonly IDownloadAgentHelper m_Helper;
+        private readonly byte[] m_WriteBuffer = new byte[WriteBufferSize];
+        private int m_BufferedLength;
         private DownloadTask? m_Task;
         private FileStream? m_FileStream;
         private int m_WaitFlushSize;
@@ -103,7 +106,7 @@ public sealed partial class DownloadManager
             {
                 if (File.Exists(downloadFile))
                 {
-                    m_FileStream = new FileStream(downloadFile, FileMode.Open, FileAccess.Write, FileShare.Read, FileBufferSize);
+                    m_FileStream = new FileStream(downloadFile, FileMode.Open, FileAccess.Write, FileShare.Read, 0);
                     m_FileStream.Seek(0L, SeekOrigin.End);
                     m_StartLength = m_SavedLength = m_FileStream.Length;
                     m_DownloadedLength = 0L;
@@ -116,7 +119,7 @@ public sealed partial class DownloadManager
                         Directory.CreateDirectory(directory);
                     }
 
-                    m_FileStream = new FileStream(downloadFile, FileMode.Create, FileAccess.Write, FileShare.Read, FileBufferSize);
+                    m_FileStream = new FileStream(downloadFile, FileMode.Create, FileAccess.Write, FileShare.Read, 0);
                     m_StartLength = m_SavedLength = m_DownloadedLength = 0L;
                 }
 
@@ -173,9 +176,51 @@ public sealed partial class DownloadManager
 
         private static string TemporaryPath(DownloadTask task) => Utility.Text.Format("{0}.download", task.DownloadPath);
 
+        private void Write(byte[] bytes, int offset, int length)
+        {
+            if (length > m_WriteBuffer.Length - m_BufferedLength)
+            {
+                WriteBuffered();
+            }
+
+            if (length >= m_WriteBuffer.Length)
+            {
+                m_FileStream!.Write(bytes, offset, length);
+                return;
+            }
+
+            Buffer.BlockCopy(bytes, offset, m_WriteBuffer, m_BufferedLength, length);
+            m_BufferedLength += length;
+        }
+
+        private void WriteBuffered()
+        {
+            int length = m_BufferedLength;
+            m_BufferedLength = 0;
+            if (length > 0)
+            {
+                m_FileStream!.Write(m_WriteBuffer, 0, length);
+            }
+        }
+
         private void CloseFile()
         {
-            if (m_FileStream is not null)
+            if (m_FileStream is null)
+            {
+                m_BufferedLength = 0;
+                return;
+            }
+
+            try
+            {
+                // What was received stays in the file, so a later download resumes after it.
+                WriteBuffered();
+            }
+            catch (IOException)
+            {
+                // The file then ends before those bytes; a resume starts from its real length.
+            }
+            finally
             {
                 m_FileStream.Dispose();
                 m_FileStream = null;
@@ -192,11 +237,12 @@ public sealed partial class DownloadManager
             m_WaitTime = 0f;
             try
             {
-                m_FileStream.Write(e.GetBytes(), e.Offset, e.Length);
+                Write(e.GetBytes(), e.Offset, e.Length);
                 m_WaitFlushSize += e.Length;
                 m_SavedLength += e.Length;
                 if (m_WaitFlushSize >= m_Task.FlushSize)
                 {
+                    WriteBuffered();
                     m_FileStream.Flush();
                     m_WaitFlushSize = 0;
                 }
@@ -232,6 +278,7 @@ public sealed partial class DownloadManager
             m_WaitTime = 0f;
             try
             {
+                m_BufferedLength = 0;
                 m_FileStream.SetLength(0L);
                 m_FileStream.Seek(0L, SeekOrigin.Begin);
                 m_StartLength = m_SavedLength = m_DownloadedLength = 0L;

@@ -106,7 +106,16 @@ public sealed class UIManager : TrellumModule, IUIManager
 
         m_DestroyList.Remove(panel);
         panel.userDatas = userdata;
-        UIShow(panel);
+        if (panel.IsPrepared)
+        {
+            UIShow(panel);
+        }
+        else
+        {
+            // Its placing failed before (a sub-panel whose parent was not loaded): place it now, or it would show unplaced.
+            UiPrepare(panel);
+        }
+
         return panel;
     }
 
@@ -282,6 +291,7 @@ public sealed class UIManager : TrellumModule, IUIManager
 
             transform.LocalScale = Vector3.One;
             SetSorting(panel);
+            panel.IsPrepared = true;
             panel.Register();
             UIShow(panel);
         }
