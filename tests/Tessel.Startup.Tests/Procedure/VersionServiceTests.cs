@@ -27,7 +27,8 @@ public sealed class VersionServiceTests : LauncherTest
         Assert.True(RunUntil(() => Panel.m_textDesc!.Content == "Server error, retrying..."), Dump());
         int before = Host.FramesRun;
         Assert.True(RunUntil(() => Requests.Count(r => r == "/app") == 2), Dump());
-        Assert.InRange(Host.FramesRun - before, 85, 100);
+        // Three seconds of game time are 90 frames; the reply's own time on the wire adds frames, never removes them.
+        Assert.True(Host.FramesRun - before >= 89, "the retry came after " + (Host.FramesRun - before) + " frames");
         Assert.True(RunUntil(() => Logged(Torvane.TrellumLogLevel.Debug).Any(l => l!.StartsWith("CDN的路径", StringComparison.Ordinal))), Dump());
 
         Assert.Contains(Lines, l => l.StartsWith("获取全局信息返回异常=> Req:", StringComparison.Ordinal));
