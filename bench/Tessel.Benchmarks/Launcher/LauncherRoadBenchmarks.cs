@@ -24,6 +24,7 @@ public class LauncherRoadBenchmarks
 {
     private const string Package = "DefaultPackage";
     private readonly List<double> _downloadFrames = [];
+    private readonly List<(double Download, double Done, double Main)> _phases = [];
     private string _root = string.Empty;
     private string _publicKey = string.Empty;
     private string _host = string.Empty;
@@ -100,8 +101,22 @@ public class LauncherRoadBenchmarks
         {
             SceneManager.LoadScene(SceneFile.Parse(scene, "Start"));
             host.Step();
+            var road = Stopwatch.StartNew();
+            double downloadAt = 0;
+            double doneAt = 0;
             GameApp.Event!.Subscribe(AssetPatchStatesChangeEventArgs.EventId, (_, e) =>
-                downloading = ((AssetPatchStatesChangeEventArgs)e).CurrentStates == EPatchStates.DownloadWebFiles);
+            {
+                EPatchStates state = ((AssetPatchStatesChangeEventArgs)e).CurrentStates;
+                downloading = state == EPatchStates.DownloadWebFiles;
+                if (state == EPatchStates.DownloadWebFiles)
+                {
+                    downloadAt = road.Elapsed.TotalMilliseconds;
+                }
+                else if (state == EPatchStates.PatchDone)
+                {
+                    doneAt = road.Elapsed.TotalMilliseconds;
+                }
+            });
             var frame = new Stopwatch();
             var limit = Stopwatch.StartNew();
             int frames = 0;
@@ -132,6 +147,7 @@ public class LauncherRoadBenchmarks
                 }
             }
 
+            _phases.Add((downloadAt, doneAt, road.Elapsed.TotalMilliseconds));
             return GameApp.Asset!.GetPackageVersion(null) == "2" ? frames : throw new InvalidOperationException("The road did not patch to version 2.");
         }
         finally
@@ -151,10 +167,22 @@ public class LauncherRoadBenchmarks
                 $"// Launcher download frames: {sorted.Length}, mean {sorted.Average():F3} ms, p99 {sorted[(int)(sorted.Length * 0.99)]:F3} ms, max {sorted[^1]:F3} ms, over 4 ms: {sorted.Count(f => f > 4)}"));
         }
 
+        if (_phases.Count > 0)
+        {
+            Console.WriteLine(FormattableString.Invariant(
+                $"// Launcher phases (median ms from the scene's first frame): download starts {Median(_phases.Select(p => p.Download))}, patch done {Median(_phases.Select(p => p.Done))}, game entry {Median(_phases.Select(p => p.Main))}"));
+        }
+
         EngineHost.Current?.Dispose();
         PackageManager.Destroy();
         _server?.DisposeAsync().AsTask().GetAwaiter().GetResult();
         Directory.Delete(_root, true);
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        double[] sorted = [.. values.Order()];
+        return Math.Round(sorted[sorted.Length / 2], 1);
     }
 
     // A fresh process state: framework, engine, package manager, and a new data folder whose cache is empty.
