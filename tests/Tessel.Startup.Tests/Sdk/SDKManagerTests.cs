@@ -102,6 +102,23 @@ public sealed class SDKManagerTests : StartupTest
     }
 
     [Fact]
+    public void After_a_start_that_failed_the_analytics_reports_are_logged_and_dropped_so_the_launch_goes_on()
+    {
+        LoadScene();
+        SDKManager.InitSdk();
+        int missing = Logged(TrellumLogLevel.Error).Count(l => l == "m_sdkLocalizationInterface is null");
+
+        SDKManager.analyzeOther("event", "StartHotUpdate,1");
+        SDKManager.analyzeLogin("a", first: true);
+        SDKManager.analyzePay("order-1", "6", succ: true);
+        SDKManager.analyzeLevelUp("12", "300");
+        SDKManager.analyzeShuShu("act", "p");
+
+        Assert.False(QubSdkImp.Instance.IsStarted);
+        Assert.Equal(missing + 8, Logged(TrellumLogLevel.Error).Count(l => l == "m_sdkLocalizationInterface is null"));
+    }
+
+    [Fact]
     public void An_sdk_that_fails_on_its_update_address_gives_the_fallback_address()
     {
         PlatformBridge.Register(DummyLocalizationSdkInterface.JavaSdkClassName, new NoUpdateUrlSdk());
