@@ -196,4 +196,25 @@ public sealed class UIManagerFaultTests : UITest
         Assert.True(s.isShown);
         Assert.Equal(1, PanelJournal.Count("SubS.Register"));
     }
+
+    [Fact]
+    public void A_sub_panel_whose_object_went_with_its_destroyed_parent_is_unregistered_and_destroyed_before_it_is_created_again()
+    {
+        Manager.ShowWindow<PanelA>();
+        SubS old = Manager.ShowWindow<SubS>()!;
+        Manager.ShowWindow<PanelB>();
+        Tick();
+        Assert.False(EngineObject.IsAlive(old.gameObject));
+
+        Manager.ShowWindow<PanelA>();
+        SubS again = Manager.ShowWindow<SubS>()!;
+        Tick();
+
+        Assert.NotSame(old, again);
+        Assert.True(again.isShown);
+        Assert.Equal(2, PanelJournal.Count("SubS.Register"));
+        Assert.Equal(1, PanelJournal.Count("SubS.Unregister"));
+        Assert.Equal(1, PanelJournal.Count("SubS.Destroy"));
+        Assert.Same(again, Manager.GetUI<SubS>());
+    }
 }
