@@ -76,6 +76,10 @@ public static class SDKManager
             updateUrl = sdk.GetUpdateUrl();
         }
 
+        // The platform's answer is outside input: no address at all is an empty one, as the address and folder are
+        // joined as texts.
+        updateUrl ??= string.Empty;
+
         // The folder is a path segment of its own: an address without its closing "/" would run into it.
         if (updateUrl.Length > 0 && !updateUrl.EndsWith('/'))
         {

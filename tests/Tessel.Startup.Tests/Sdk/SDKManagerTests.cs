@@ -131,6 +131,19 @@ public sealed class SDKManagerTests : StartupTest
         Assert.Contains(Logged(TrellumLogLevel.Error), l => l!.Contains("no update address today", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void An_sdk_that_answers_no_texts_at_all_still_lets_the_start_finish()
+    {
+        PlatformBridge.Register(DummyLocalizationSdkInterface.JavaSdkClassName, new NullAnswersSdk());
+        LoadScene();
+
+        SDKManager.InitSdk();
+
+        Assert.True(QubSdkImp.Instance.IsStarted);
+        Assert.Equal("0", SDKManager.channelId);
+        Assert.Equal("/", GameApp.GlobalConfig!.HostServerUrl);
+    }
+
     [Theory]
     [InlineData(true, new[] { "AnalyzeAction(register,a)", "AnalyzeAction(login,a)" })]
     [InlineData(false, new[] { "AnalyzeAction(login,a)" })]
@@ -214,6 +227,26 @@ public sealed class SDKManagerTests : StartupTest
     {
         SDKManager.ExitGame();
         Assert.True(Application.IsQuitting);
+    }
+
+    /// <summary>An SDK class that answers null for every text, as a platform without those values may.</summary>
+    public sealed class NullAnswersSdk
+    {
+        public void SetListener(string name)
+        {
+        }
+
+        public string? getChannelName() => null;
+
+        public string? getChannelId() => null;
+
+        public void AnalyzeAction(string action, string param)
+        {
+        }
+
+        public string? getCPSChannelCode() => null;
+
+        public string? getUpdateUrl() => null;
     }
 
     /// <summary>An SDK class whose update address fails.</summary>
