@@ -429,11 +429,21 @@ public sealed class UIManager : TrellumModule, IUIManager
         }
     }
 
+    // Each step is contained on its own: a panel whose Unregister fails still has its object destroyed and its assets
+    // unloaded, or the hidden object would stay in the scene after the panel left the table.
     private static void TearDown(UIBase panel)
     {
         try
         {
             panel.Unregister();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        try
+        {
             panel.Destroy();
         }
         catch (Exception e)

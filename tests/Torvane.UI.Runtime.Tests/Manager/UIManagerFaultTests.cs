@@ -172,6 +172,22 @@ public sealed class UIManagerFaultTests : UITest
     }
 
     [Fact]
+    public void A_panel_whose_unregister_throws_is_still_destroyed_and_the_error_is_logged()
+    {
+        PopupP p = Manager.ShowWindow<PopupP>()!;
+        SceneObject shown = p.gameObject!;
+        p.UnregisterHook = () => throw new InvalidOperationException("unsubscribed twice");
+        Manager.HideWindow<PopupP>();
+
+        Tick();
+
+        Assert.Null(Manager.GetUI<PopupP>());
+        Assert.Equal(1, PanelJournal.Count("PopupP.Destroy"));
+        Assert.False(EngineObject.IsAlive(shown));
+        Assert.Contains(Log.Entries, e => e.Exception is InvalidOperationException { Message: "unsubscribed twice" });
+    }
+
+    [Fact]
     public void A_panel_update_may_show_a_new_panel_while_the_table_is_walked()
     {
         PanelA a = Manager.ShowWindow<PanelA>()!;
