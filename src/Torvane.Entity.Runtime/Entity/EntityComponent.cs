@@ -438,8 +438,9 @@ public sealed class EntityComponent : TrellumComponent
     /// <inheritdoc cref="IEntityManager.DetachChildEntities(IEntity, object)" />
     public void DetachChildEntities(Entity parentEntity, object? userData) => Manager.DetachChildEntities(parentEntity, userData);
 
+#pragma warning disable CA1822 // the component's operations are called on the component, as the others are
     /// <summary>Locks or unlocks the entity's pooled instance in its group.</summary>
-    public static void SetEntityInstanceLocked(Entity? entity, bool locked)
+    public void SetEntityInstanceLocked(Entity? entity, bool locked)
     {
         if (entity is null)
         {
@@ -457,7 +458,7 @@ public sealed class EntityComponent : TrellumComponent
     }
 
     /// <summary>Sets the priority of the entity's pooled instance in its group.</summary>
-    public static void SetInstancePriority(Entity? entity, int priority)
+    public void SetInstancePriority(Entity? entity, int priority)
     {
         if (entity is null)
         {
@@ -473,6 +474,7 @@ public sealed class EntityComponent : TrellumComponent
 
         entityGroup.SetEntityInstancePriority(entity.SceneObject, priority);
     }
+#pragma warning restore CA1822
 
     /// <summary>Registers the entity module, takes it and listens to its events.</summary>
     protected override void OnCreate()

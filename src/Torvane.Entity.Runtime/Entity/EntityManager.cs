@@ -704,7 +704,7 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
         }
         finally
         {
-            tcs.TrySetException(exception as TrellumException ?? new TrellumException(message, exception));
+            tcs.TrySetException(exception is TrellumException { Message: var text } && text == message ? exception : new TrellumException(message, exception));
         }
     }
 
