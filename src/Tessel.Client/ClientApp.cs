@@ -1,4 +1,5 @@
 using System.CommandLine;
+using Startup.Sdk.Desktop;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tessel.Engine;
@@ -70,6 +71,7 @@ public static class ClientApp
         Torvane.Runtime.PathHelper.PlatformName = settings.Platform;
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
+        DesktopSdk.Install(settings.Sdk);
         SceneManager.SetBuildScenes(settings.ScenePaths);
 
         IEngineBackend backend;

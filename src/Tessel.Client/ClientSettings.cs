@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Startup.Sdk.Desktop;
 using Tessel.Engine;
 
 namespace Tessel.Client;
@@ -23,6 +24,7 @@ public sealed class ClientSettings
         "persistentDataPath",
         "font",
         "platform",
+        "sdk",
     ];
 
     // The keys of the "window" object.
@@ -68,6 +70,9 @@ public sealed class ClientSettings
     /// is told. "Android" unless the file says otherwise.
     /// </summary>
     public string Platform { get; private init; } = "Android";
+
+    /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
+    public DesktopSdkSettings Sdk { get; private init; } = new();
 
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
@@ -176,6 +181,7 @@ public sealed class ClientSettings
                 Renderer = renderer,
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
                 BaseFolder = baseFolder,
+                Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
             };
         }
     }

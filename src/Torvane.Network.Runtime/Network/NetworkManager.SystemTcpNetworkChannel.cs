@@ -1,0 +1,280 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Torvane.Network.Runtime;
+
+public sealed partial class NetworkManager
+{
+    /// <summary>
+    /// A channel over one TCP connection that frames every message with a 12-byte header. The socket's work runs
+    /// on worker threads; everything they see (connect, messages, replies, failures, the peer's close) is posted
+    /// to the main thread and handled in the module's update, so handlers never race game code. A malformed
+    /// packet raises its error event and closes the channel; nothing throws on a worker thread.
+    /// </summary>
+    internal sealed class SystemTcpNetworkChannel : NetworkChannelBase
+    {
+        private ConnectState? m_ConnectState;
+        private IPEndPoint? m_ConnectedEndPoint;
+
+        public SystemTcpNetworkChannel(string? name, INetworkChannelHelper networkChannelHelper)
+            : base(name, networkChannelHelper)
+        {
+        }
+
+        public SystemNetSocket? PSystemNetSocket { get; private set; }
+
+        public override void Connect(IPAddress ipAddress, int port, object? userData = null, bool isSsl = false)
+        {
+            TrellumGuard.NotNull(ipAddress, "ipAddress");
+            m_ConnectedEndPoint = new IPEndPoint(ipAddress, port);
+            if (!ConnectBase(ipAddress))
+            {
+                return;
+            }
+
+            SystemNetSocket socket;
+            try
+            {
+                socket = new SystemNetSocket(ipAddress.AddressFamily);
+            }
+            catch (SocketException e)
+            {
+                RaiseError(NetworkErrorCode.SocketError, (int)e.SocketErrorCode, "Initialize network channel failure.");
+                return;
+            }
+
+            PSystemNetSocket = socket;
+            PSocket = socket;
+            PNetworkChannelHelper.PrepareForConnecting();
+            m_ConnectState = new ConnectState(socket, userData);
+            ConnectState state = m_ConnectState;
+            IPEndPoint endPoint = m_ConnectedEndPoint;
+            _ = Task.Run(() => RunAsync(state, socket, endPoint));
+        }
+
+        protected override bool ProcessSend()
+        {
+            if (!base.ProcessSend())
+            {
+                return false;
+            }
+
+            if (PSocket is SystemNetSocket socket)
+            {
+                _ = Task.Run(() => SendAsync(socket));
+            }
+
+            return true;
+        }
+
+        protected override bool ProcessSendMessage(MessageObject messageObject, int uniqueId)
+        {
+            if (!PActive)
+            {
+                return false;
+            }
+
+            if (!base.ProcessSendMessage(messageObject, uniqueId))
+            {
+                throw new InvalidOperationException("Serialized packet failure.");
+            }
+
+            return true;
+        }
+
+        private static int CodeOf(Exception e) => e is SocketException s ? (int)s.SocketErrorCode : 0;
+
+        private async Task RunAsync(ConnectState state, SystemNetSocket socket, IPEndPoint endPoint)
+        {
+            try
+            {
+                await socket.Socket.ConnectAsync(endPoint).ConfigureAwait(false);
+            }
+            catch (ObjectDisposedException)
+            {
+                return;
+            }
+            catch (SocketException e)
+            {
+                Post(() => ConnectFailed(socket, (int)e.SocketErrorCode, e.ToString()));
+                return;
+            }
+
+            Post(() =>
+            {
+                if (ReferenceEquals(PSocket, socket))
+                {
+                    OnConnected(state.UserData);
+                }
+            });
+            await ReceiveAsync(socket).ConfigureAwait(false);
+        }
+
+        private void ConnectFailed(SystemNetSocket socket, int socketErrorCode, string text)
+        {
+            if (!ReferenceEquals(PSocket, socket))
+            {
+                return;
+            }
+
+            // It never opened: the socket goes without a closed event, and a later connect starts clean.
+            CloseSocket(raiseClosed: false);
+            RaiseErrorOrLog(NetworkErrorCode.ConnectError, socketErrorCode, text);
+        }
+
+        /// <summary>Sends the filled send buffer; the buffer is emptied when all of it is out, which lets the next update send again.</summary>
+        private async Task SendAsync(SystemNetSocket socket)
+        {
+            try
+            {
+                MemoryStream stream = PSendState.Stream;
+                int length = (int)stream.Length;
+                ReadOnlyMemory<byte> data = stream.GetBuffer().AsMemory(0, length);
+                while (!data.IsEmpty)
+                {
+                    int sent = await socket.Socket.SendAsync(data, SocketFlags.None).ConfigureAwait(false);
+                    data = data[sent..];
+                }
+
+                Interlocked.Increment(ref PSentPacketCount);
+                lock (PSendPacketPool)
+                {
+                    PSendState.Reset();
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                Fail(socket, NetworkErrorCode.SendError, CodeOf(e), e.ToString());
+            }
+        }
+
+        /// <summary>The receive chain: a header, then its body, until the peer closes or something is wrong.</summary>
+        private async Task ReceiveAsync(SystemNetSocket socket)
+        {
+            IPacketReceiveHeaderHandler? header = PacketReceiveHeaderHandler;
+            int headerLength = header?.PacketHeaderLength ?? 12;
+            byte[] headerBytes = new byte[headerLength];
+            try
+            {
+                while (true)
+                {
+                    if (!await ReadExactlyAsync(socket, headerBytes).ConfigureAwait(false))
+                    {
+                        PeerClosed(socket);
+                        return;
+                    }
+
+                    if (!PNetworkChannelHelper.DeserializePacketHeader((byte[])headerBytes.Clone()) || header is null)
+                    {
+                        Fail(socket, NetworkErrorCode.DeserializePacketHeaderError, 0, "Packet header is invalid.");
+                        return;
+                    }
+
+                    if (header.PacketLength < headerLength)
+                    {
+                        Fail(socket, NetworkErrorCode.DeserializePacketHeaderError, 0, "Target length is invalid.");
+                        return;
+                    }
+
+                    if (header.ZipFlag != 0)
+                    {
+                        Fail(socket, NetworkErrorCode.DeserializePacketError, 0, Torvane.Utility.Text.Format("Compressed packet (zip flag {0}) is not supported.", header.ZipFlag));
+                        return;
+                    }
+
+                    int messageId = header.Id;
+                    int uniqueId = header.UniqueId;
+                    byte[] body = new byte[header.PacketLength - headerLength];
+                    if (body.Length > 0 && !await ReadExactlyAsync(socket, body).ConfigureAwait(false))
+                    {
+                        PeerClosed(socket);
+                        return;
+                    }
+
+                    if (!Decode(socket, body, messageId, out MessageObject? message))
+                    {
+                        return;
+                    }
+
+                    Interlocked.Increment(ref PReceivedPacketCount);
+                    Post(() => Deliver(socket, message!, uniqueId));
+                }
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
+            {
+                Fail(socket, NetworkErrorCode.ReceiveError, CodeOf(e), e.ToString());
+            }
+        }
+
+        private bool Decode(SystemNetSocket socket, byte[] body, int messageId, out MessageObject? message)
+        {
+            try
+            {
+                if (PNetworkChannelHelper.DeserializePacketBody(body, messageId, out MessageObject decoded))
+                {
+                    message = decoded;
+                    return true;
+                }
+
+                Fail(socket, NetworkErrorCode.DeserializePacketError, 0, Torvane.Utility.Text.Format("Unknown message id '{0}'.", messageId));
+            }
+            catch (Exception e) when (e is ProtoBuf.ProtoException or InvalidCastException or EndOfStreamException or InvalidOperationException or ArgumentException or OverflowException)
+            {
+                Fail(socket, NetworkErrorCode.DeserializePacketError, 0, "Packet body is invalid." + e.Message);
+            }
+
+            message = null;
+            return false;
+        }
+
+        private async Task<bool> ReadExactlyAsync(SystemNetSocket socket, byte[] buffer)
+        {
+            int read = 0;
+            while (read < buffer.Length)
+            {
+                int n = await socket.Socket.ReceiveAsync(buffer.AsMemory(read), SocketFlags.None).ConfigureAwait(false);
+                if (n <= 0)
+                {
+                    return false;
+                }
+
+                OnDataReceived();
+                read += n;
+            }
+
+            return true;
+        }
+
+        private void Deliver(SystemNetSocket socket, MessageObject message, int uniqueId)
+        {
+            if (!ReferenceEquals(PSocket, socket))
+            {
+                return;
+            }
+
+            PRpcState.Reply(uniqueId, message);
+            InvokeMessageHandler(message);
+        }
+
+        private void PeerClosed(SystemNetSocket socket) => Post(() =>
+        {
+            if (ReferenceEquals(PSocket, socket))
+            {
+                Close();
+            }
+        });
+
+        /// <summary>A transport failure: the error event, then the channel closes with its closed event.</summary>
+        private void Fail(SystemNetSocket socket, NetworkErrorCode errorCode, int socketErrorCode, string text) => Post(() =>
+        {
+            if (!ReferenceEquals(PSocket, socket))
+            {
+                return;
+            }
+
+            PActive = false;
+            RaiseErrorOrLog(errorCode, socketErrorCode, text);
+            Close();
+        });
+    }
+}
