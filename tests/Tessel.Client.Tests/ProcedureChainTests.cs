@@ -96,12 +96,14 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
             ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
+            ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
+            ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
         };
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(System.Reflection.Assembly.Load("Torvane.Runtime").GetType(name) ?? System.Reflection.Assembly.Load("Torvane").GetType(name));
+            Assert.NotNull(new[] { "Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime" }.Select(a => System.Reflection.Assembly.Load(a).GetType(name)).FirstOrDefault(t => t is not null));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -116,6 +118,7 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+                "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent",
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
                 "Torvane.UI.Runtime.UIComponent",
