@@ -98,12 +98,13 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
             ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
             ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
+            ["Torvane.Entity.Runtime.EntityComponent"] = "Torvane.Entity.Runtime.EntityManager",
         };
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(new[] { "Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime" }.Select(a => System.Reflection.Assembly.Load(a).GetType(name)).FirstOrDefault(t => t is not null));
+            Assert.NotNull(new[] { "Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Entity.Runtime" }.Select(a => System.Reflection.Assembly.Load(a).GetType(name)).FirstOrDefault(t => t is not null));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -122,6 +123,7 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
                 "Torvane.UI.Runtime.UIComponent",
+                "Torvane.Entity.Runtime.EntityComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",
