@@ -12,7 +12,8 @@ namespace Tessel.Benchmarks.Services;
 /// Show and hide of 1,000 entities of one template asset in one group once the asset is loaded and the group's pool
 /// holds 1,000 free instances: every show takes a pooled instance, and the module update after the hides recycles
 /// them and dispatches the show and hide events. Beside it, the same template instantiated and destroyed directly
-/// 1,000 times. Both report the time and the bytes per entity.
+/// 1,000 times. Both report the time and the bytes per entity, for a template of 5 objects and one of 41 (a root with
+/// eight parts of four objects each), since a fresh copy costs by the object while a pooled show does not.
 /// </summary>
 [MemoryDiagnoser]
 public class EntityShowHideBenchmarks
@@ -21,12 +22,18 @@ public class EntityShowHideBenchmarks
     private const string Package = "DefaultPackage";
     private const string Asset = "Assets/Entities/Monster.template.json";
     private const string Group = "Monsters";
-    private const string Template = """{ "objects": [ { "name": "Monster", "children": [ { "name": "Body", "children": [ { "name": "Hand" } ] }, { "name": "Shadow" } ] } ] }""";
+    private const string SmallTemplate = """{ "objects": [ { "name": "Monster", "children": [ { "name": "Body", "children": [ { "name": "Hand" } ] }, { "name": "Shadow" } ] } ] }""";
 
     private string _root = string.Empty;
     private EngineHost? _host;
     private EntityComponent? _entities;
     private TemplateFile? _template;
+
+    /// <summary>Scene objects in the entity's template.</summary>
+    [Params(5, 41)]
+    public int TemplateObjects { get; set; } = 5;
+
+    private string Template => TemplateObjects == 5 ? SmallTemplate : LargeTemplate();
 
     [GlobalSetup]
     public void Setup()
@@ -118,6 +125,13 @@ public class EntityShowHideBenchmarks
         }
 
         return children;
+    }
+
+    private static string LargeTemplate()
+    {
+        IEnumerable<string> parts = Enumerable.Range(0, 8).Select(i =>
+            $$"""{ "name": "Part{{i}}", "children": [ { "name": "Mesh", "children": [ { "name": "Socket" } ] }, { "name": "Shadow" } ] }""");
+        return $$"""{ "objects": [ { "name": "Monster", "children": [ {{string.Join(", ", parts)}} ] } ] }""";
     }
 
     private void RunUntil(Func<bool> done)

@@ -12,6 +12,9 @@ public sealed partial class EntityManager
         private readonly IObjectPool<EntityInstanceObject> m_InstancePool;
         private readonly TrellumLinkedList<IEntity> m_Entities = new();
 
+        // Each shown entity's node, so that a hide unlinks it at once, in whatever order entities are hidden.
+        private readonly Dictionary<IEntity, LinkedListNode<IEntity>> m_EntityNodes = new(ReferenceEqualityComparer.Instance);
+
         // The next node of the running update walk, so that an entity may leave the group while it updates.
         private LinkedListNode<IEntity>? m_CachedNode;
 
@@ -156,19 +159,21 @@ public sealed partial class EntityManager
             }
         }
 
-        public void AddEntity(IEntity entity) => m_Entities.AddLast(entity);
+        public void AddEntity(IEntity entity) => m_EntityNodes.Add(entity, m_Entities.AddLast(entity));
 
         public void RemoveEntity(IEntity entity)
         {
-            if (m_CachedNode is not null && m_CachedNode.Value == entity)
-            {
-                m_CachedNode = m_CachedNode.Next;
-            }
-
-            if (!m_Entities.Remove(entity))
+            if (!m_EntityNodes.Remove(entity, out LinkedListNode<IEntity>? node))
             {
                 throw new TrellumException(Utility.Text.Format("Entity group '{0}' not exists specified entity '[{1}]{2}'.", m_Name, entity.Id, entity.EntityAssetName));
             }
+
+            if (m_CachedNode == node)
+            {
+                m_CachedNode = node.Next;
+            }
+
+            m_Entities.Remove(node);
         }
 
         public void RegisterEntityInstanceObject(EntityInstanceObject obj, bool spawned) => m_InstancePool.Register(obj, spawned);

@@ -19,6 +19,7 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
     private readonly Dictionary<int, int> m_EntitiesBeingLoaded = [];
     private readonly HashSet<int> m_EntitiesToReleaseOnLoad = [];
     private readonly Queue<EntityInfo> m_RecycleQueue = new();
+    private readonly List<EntityInfo> m_HideBuffer = [];
 
     // The pending result and user data of each load by serial id, so that a hide while loading can end it at once.
     private readonly Dictionary<int, (TaskCompletionSource<IEntity> Source, object? UserData)> m_PendingShows = [];
@@ -320,6 +321,26 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
     /// <inheritdoc />
     public void HideAllLoadedEntities(object? userData)
     {
+        // In map order, as one at a time from the front would be, without rescanning the emptied front of the map
+        // for every entity; children hidden with their parent and entities shown by a hook are skipped.
+        List<EntityInfo> infos = m_HideBuffer.Count == 0 ? m_HideBuffer : [];
+        infos.AddRange(m_EntityInfos.Values);
+        try
+        {
+            foreach (EntityInfo info in infos)
+            {
+                if (info.Status < EntityStatus.WillHide && m_EntityInfos.TryGetValue(info.Entity.Id, out EntityInfo? current) && current == info)
+                {
+                    InternalHideEntity(info, userData);
+                }
+            }
+        }
+        finally
+        {
+            infos.Clear();
+        }
+
+        // Whatever the hooks showed meanwhile is hidden too.
         while (m_EntityInfos.Count > 0)
         {
             foreach (EntityInfo info in m_EntityInfos.Values)
