@@ -35,11 +35,13 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
     /// <inheritdoc />
     public event EventHandler<ShowEntityFailureEventArgs>? ShowEntityFailure;
 
+#pragma warning disable CS0067 // declared for subscribers: the asset loads report neither progress nor dependencies
     /// <inheritdoc />
     public event EventHandler<ShowEntityUpdateEventArgs>? ShowEntityUpdate;
 
     /// <inheritdoc />
     public event EventHandler<ShowEntityDependencyAssetEventArgs>? ShowEntityDependencyAsset;
+#pragma warning restore CS0067
 
     /// <inheritdoc />
     public event EventHandler<HideEntityCompleteEventArgs>? HideEntityComplete;
@@ -49,12 +51,6 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
 
     /// <inheritdoc />
     public int EntityGroupCount => m_EntityGroups.Count;
-
-    /// <summary>True when someone listens to the declared progress event; nothing raises it.</summary>
-    internal bool HasShowEntityUpdateSubscribers => ShowEntityUpdate is not null;
-
-    /// <summary>True when someone listens to the declared dependency event; nothing raises it.</summary>
-    internal bool HasShowEntityDependencyAssetSubscribers => ShowEntityDependencyAsset is not null;
 
     /// <summary>Recycles the entities hidden since the last update, then updates every group's entities.</summary>
     public override void Update(float elapseSeconds, float realElapseSeconds)
