@@ -98,13 +98,17 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
             ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
             ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
+            ["Torvane.Setting.Runtime.SettingComponent"] = "Torvane.Setting.Runtime.SettingManager",
+            ["Torvane.Config.Runtime.ConfigComponent"] = "Torvane.Config.Runtime.ConfigManager",
+            ["Torvane.Runtime.LocalizationComponent"] = "Torvane.Runtime.LocalizationManager",
             ["Torvane.Entity.Runtime.EntityComponent"] = "Torvane.Entity.Runtime.EntityManager",
         };
+        string[] libraries = ["Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Setting.Runtime", "Torvane.Config.Runtime", "Torvane.Localization.Runtime", "Torvane.Entity.Runtime"];
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(new[] { "Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Entity.Runtime" }.Select(a => System.Reflection.Assembly.Load(a).GetType(name)).FirstOrDefault(t => t is not null));
+            Assert.NotNull(libraries.Select(library => System.Reflection.Assembly.Load(library).GetType(name)).FirstOrDefault(type => type is not null));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -123,12 +127,17 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
                 "Torvane.UI.Runtime.UIComponent",
+                "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
                 "Torvane.Entity.Runtime.EntityComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
+
+        JsonObject ui = Settings(scene, "Torvane.UI.Runtime.UIComponent");
+        Assert.NotNull(System.Reflection.Assembly.Load("Torvane.UI.Runtime").GetType((string)ui["componentType"]!));
+        Assert.NotNull(Tessel.Engine.Resources.LoadTemplate((string)ui["m_InstanceRootTemplate"]!));
     }
 
     [Fact]
