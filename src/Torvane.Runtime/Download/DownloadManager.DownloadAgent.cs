@@ -101,6 +101,7 @@ public sealed partial class DownloadManager
 
             m_Task = task;
             m_Task.Status = DownloadTaskStatus.Doing;
+            int serialId = task.SerialId;
             string downloadFile = TemporaryPath(task);
             try
             {
@@ -125,8 +126,10 @@ public sealed partial class DownloadManager
 
                 DownloadAgentStart?.Invoke(this);
 
-                // A start handler may have removed this very download; the pool has then reset the agent already.
-                if (m_Task != task)
+                // A start handler may have removed this very download. Removed while it still waits, the task is
+                // released under this agent (its serial cleared, or a new one if it was taken again); removed as
+                // working, the pool has reset the agent. Either way the pool frees the agent once this returns.
+                if (m_Task != task || task.SerialId != serialId)
                 {
                     return StartTaskStatus.CanResume;
                 }

@@ -141,6 +141,27 @@ public sealed class DownloadManagerTests : DownloadFixture
         Assert.Equal(seen, Fired.Count);
     }
 
+    [Theory]
+    [InlineData(Scripted)]
+    [InlineData(WebHelper)]
+    public void A_download_removed_by_its_own_start_handler_is_not_sent_nor_reported_failed(string helperType)
+    {
+        Load(helperType, agents: 1);
+        IDownloadManager manager = TrellumEntry.GetModule<IDownloadManager>()!;
+        var failures = new List<int>();
+        manager.DownloadStart += (_, e) => Assert.True(manager.RemoveDownload(e.SerialId));
+        manager.DownloadFailure += (_, e) => failures.Add(e.SerialId);
+
+        Download.AddDownload(Target("gone.bin"), "http://127.0.0.1/gone.bin");
+        Host.RunFrames(3);
+
+        Assert.Empty(ScriptedAgentHelper.Created.SelectMany(h => h.Calls));
+        Assert.Empty(failures);
+        Assert.Equal(0, Download.WorkingAgentCount);
+        Assert.Equal(1, Download.FreeAgentCount);
+        Assert.Equal(0, Download.WaitingTaskCount);
+    }
+
     [Fact]
     public void Data_is_flushed_to_the_temporary_file_once_the_flush_size_is_reached()
     {
