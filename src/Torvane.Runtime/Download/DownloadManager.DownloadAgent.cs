@@ -317,6 +317,9 @@ public sealed partial class DownloadManager
             m_Helper.Reset();
             try
             {
+                // The last bytes reach the file here or the download fails: closing alone would let a failed write
+                // pass and move a short file into place.
+                WriteBuffered();
                 CloseFile();
 
                 // One rename over the target: a crash leaves either the old file or the new one, never neither.

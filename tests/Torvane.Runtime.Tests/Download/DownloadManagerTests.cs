@@ -163,6 +163,28 @@ public sealed class DownloadManagerTests : DownloadFixture
     }
 
     [Fact]
+    public void A_completion_whose_last_bytes_cannot_be_written_fails_instead_of_moving_a_short_file_into_place()
+    {
+        // The temporary file stands on a device that refuses every write, as a full disk does.
+        Assert.True(File.Exists("/dev/full"), "This test needs /dev/full.");
+        Load(Scripted, agents: 1);
+        string target = Target("full.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(target + ".download", "/dev/full");
+        int serialId = Download.AddDownload(target, "http://127.0.0.1/full.bin");
+        Host.RunFrames(1);
+        ScriptedAgentHelper helper = ScriptedAgentHelper.Created[0];
+
+        helper.Receive(new byte[100]);
+        helper.Complete(100);
+        SeenEvent end = RunUntilEnded(serialId);
+
+        Assert.Equal("failure", end.Kind);
+        Assert.Contains("IOException", end.ErrorMessage, StringComparison.Ordinal);
+        Assert.False(File.Exists(target));
+    }
+
+    [Fact]
     public void Data_is_flushed_to_the_temporary_file_once_the_flush_size_is_reached()
     {
         Load(Scripted, agents: 1);
