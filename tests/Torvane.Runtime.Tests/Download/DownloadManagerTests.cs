@@ -184,6 +184,29 @@ public sealed class DownloadManagerTests : DownloadFixture
         Assert.False(File.Exists(target));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_throwing_end_handler_still_frees_the_agent_for_the_next_download(bool success)
+    {
+        Load(Scripted, agents: 1);
+        IDownloadManager manager = TrellumEntry.GetModule<IDownloadManager>()!;
+        manager.DownloadSuccess += (_, _) => throw new InvalidOperationException("game handler");
+        manager.DownloadFailure += (_, _) => throw new InvalidOperationException("game handler");
+        int first = Download.AddDownload(Target("first.bin"), "http://127.0.0.1/first.bin");
+        Download.AddDownload(Target("second.bin"), "http://127.0.0.1/second.bin");
+        Host.RunFrames(1);
+        ScriptedAgentHelper helper = ScriptedAgentHelper.Created[0];
+
+        helper.Receive([1, 2, 3]);
+        Assert.Throws<InvalidOperationException>(() => helper.Complete(success ? 3 : 4));
+        Host.RunFrames(2);
+
+        Assert.False(Download.GetDownloadInfo(first).IsValid);
+        Assert.Equal(2, helper.Calls.Count);
+        Assert.Equal("http://127.0.0.1/second.bin", helper.Calls[1].Uri);
+    }
+
     [Fact]
     public void Data_is_flushed_to_the_temporary_file_once_the_flush_size_is_reached()
     {
