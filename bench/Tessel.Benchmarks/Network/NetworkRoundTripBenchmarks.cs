@@ -49,6 +49,8 @@ public class NetworkRoundTripBenchmarks
         _host = EngineHost.CreateHeadless();
         _manager = new NetworkManager();
         _manager.NetworkRecieveCallback += (_, _) => _webSocketEchoes++;
+        int connected = 0;
+        _manager.NetworkConnected += (_, _) => connected++;
         FrameDrivers.Register(new ModuleDriver(_manager));
         ProtoMessageHandler.Add(new EchoCounter(this));
 
@@ -58,7 +60,7 @@ public class NetworkRoundTripBenchmarks
         _tcpChannel = _manager.CreateNetworkChannel("tcp", ServiceType.Tcp, new DefaultNetworkChannelHelper());
         _tcpChannel.HeartBeatInterval = 0f;
         _tcpChannel.Connect(IPAddress.Loopback, tcpPort);
-        Pump(() => _webSocketChannel.Connected && _tcpChannel.Connected);
+        Pump(() => connected == 2);
 
         _plainWebSocket = new ClientWebSocket();
         _plainWebSocket.ConnectAsync(new Uri($"ws://127.0.0.1:{webSocketPort}/ws"), CancellationToken.None).GetAwaiter().GetResult();
@@ -170,11 +172,17 @@ public class NetworkRoundTripBenchmarks
         }
     }
 
+    // A lost echo must fail the run, not spin for ever.
     private void Pump(Func<bool> done)
     {
+        long deadline = Environment.TickCount64 + 10_000;
         while (!done())
         {
             _host!.Step();
+            if (Environment.TickCount64 > deadline)
+            {
+                throw new TimeoutException($"No echo: websocket connected {_webSocketChannel?.Connected}, queued {_webSocketChannel?.SendPacketCount}, sent {_webSocketChannel?.SentPacketCount}, received {_webSocketChannel?.ReceivedPacketCount}; tcp connected {_tcpChannel?.Connected}, sent {_tcpChannel?.SentPacketCount}, received {_tcpChannel?.ReceivedPacketCount}.");
+            }
         }
     }
 

@@ -59,9 +59,11 @@ public sealed partial class NetworkManager
                 return false;
             }
 
+            // A small send to a socket with room in its buffer completes at once, on this thread; the rest of a
+            // larger one goes on in the background.
             if (PSocket is SystemNetSocket socket)
             {
-                _ = Task.Run(() => SendAsync(socket));
+                _ = SendAsync(socket);
             }
 
             return true;
