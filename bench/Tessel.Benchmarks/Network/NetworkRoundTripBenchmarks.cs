@@ -138,6 +138,29 @@ public class NetworkRoundTripBenchmarks
     }
 
     [Benchmark(OperationsPerInvoke = RoundTrips)]
+    public async Task<int> PlainSocketLoopAsync()
+    {
+        int total = 0;
+        byte[] header = new byte[12];
+        for (int i = 0; i < RoundTrips; i++)
+        {
+            byte[] body = Encode(i);
+            byte[] packet = new byte[12 + body.Length];
+            BinaryPrimitives.WriteUInt16BigEndian(packet, (ushort)packet.Length);
+            packet[2] = 4;
+            BinaryPrimitives.WriteInt32BigEndian(packet.AsSpan(4), 1001);
+            body.CopyTo(packet, 12);
+            await _plainSocket!.SendAsync(packet, SocketFlags.None);
+            await ReadExactlyAsync(_plainSocket, header);
+            int length = BinaryPrimitives.ReadUInt16BigEndian(header) - 12;
+            await ReadExactlyAsync(_plainSocket, _receiveBuffer.AsMemory(0, length));
+            total += Serializer.Deserialize<EchoReply>(_receiveBuffer.AsSpan(0, length)).Sequence;
+        }
+
+        return total;
+    }
+
+    [Benchmark(OperationsPerInvoke = RoundTrips)]
     public int StreamChannel()
     {
         for (int i = 0; i < RoundTrips; i++)
@@ -163,6 +186,21 @@ public class NetworkRoundTripBenchmarks
         while (read < buffer.Length)
         {
             int n = socket.Receive(buffer[read..]);
+            if (n == 0)
+            {
+                throw new EndOfStreamException();
+            }
+
+            read += n;
+        }
+    }
+
+    private static async Task ReadExactlyAsync(Socket socket, Memory<byte> buffer)
+    {
+        int read = 0;
+        while (read < buffer.Length)
+        {
+            int n = await socket.ReceiveAsync(buffer[read..], SocketFlags.None);
             if (n == 0)
             {
                 throw new EndOfStreamException();

@@ -109,7 +109,7 @@ public sealed partial class NetworkManager
                     OnConnected(state.UserData);
                 }
             });
-            await ReceiveAsync(socket).ConfigureAwait(false);
+            await ReceiveAsync(socket, new ReceiveBuffer()).ConfigureAwait(false);
         }
 
         private void ConnectFailed(SystemNetSocket socket, int socketErrorCode, string text)
@@ -151,7 +151,7 @@ public sealed partial class NetworkManager
         }
 
         /// <summary>The receive chain: a header, then its body, until the peer closes or something is wrong.</summary>
-        private async Task ReceiveAsync(SystemNetSocket socket)
+        private async Task ReceiveAsync(SystemNetSocket socket, ReceiveBuffer buffer)
         {
             IPacketReceiveHeaderHandler? header = PacketReceiveHeaderHandler;
             int headerLength = header?.PacketHeaderLength ?? 12;
@@ -160,7 +160,7 @@ public sealed partial class NetworkManager
             {
                 while (true)
                 {
-                    if (!await ReadExactlyAsync(socket, headerBytes).ConfigureAwait(false))
+                    if (!await ReadExactlyAsync(socket, buffer, headerBytes).ConfigureAwait(false))
                     {
                         PeerClosed(socket);
                         return;
@@ -187,7 +187,7 @@ public sealed partial class NetworkManager
                     int messageId = header.Id;
                     int uniqueId = header.UniqueId;
                     byte[] body = new byte[header.PacketLength - headerLength];
-                    if (body.Length > 0 && !await ReadExactlyAsync(socket, body).ConfigureAwait(false))
+                    if (body.Length > 0 && !await ReadExactlyAsync(socket, buffer, body).ConfigureAwait(false))
                     {
                         PeerClosed(socket);
                         return;
@@ -229,19 +229,30 @@ public sealed partial class NetworkManager
             return false;
         }
 
-        private async Task<bool> ReadExactlyAsync(SystemNetSocket socket, byte[] buffer)
+        private async Task<bool> ReadExactlyAsync(SystemNetSocket socket, ReceiveBuffer buffer, byte[] destination)
         {
-            int read = 0;
-            while (read < buffer.Length)
+            // One receive usually brings a header and its body, often several packets: they are cut from the
+            // buffer, and the socket is asked again only when it is empty.
+            int copied = 0;
+            while (copied < destination.Length)
             {
-                int n = await socket.Socket.ReceiveAsync(buffer.AsMemory(read), SocketFlags.None).ConfigureAwait(false);
-                if (n <= 0)
+                if (buffer.Start == buffer.End)
                 {
-                    return false;
+                    int n = await socket.Socket.ReceiveAsync(buffer.Bytes.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                    if (n <= 0)
+                    {
+                        return false;
+                    }
+
+                    OnDataReceived();
+                    buffer.Start = 0;
+                    buffer.End = n;
                 }
 
-                OnDataReceived();
-                read += n;
+                int count = Math.Min(destination.Length - copied, buffer.End - buffer.Start);
+                Buffer.BlockCopy(buffer.Bytes, buffer.Start, destination, copied, count);
+                buffer.Start += count;
+                copied += count;
             }
 
             return true;
@@ -278,5 +289,15 @@ public sealed partial class NetworkManager
             RaiseErrorOrLog(errorCode, socketErrorCode, text);
             Close();
         });
+
+        /// <summary>Bytes received and not yet cut into packets; one per connection, touched by its receive chain only.</summary>
+        private sealed class ReceiveBuffer
+        {
+            public byte[] Bytes { get; } = new byte[SendState.DefaultBufferLength];
+
+            public int Start { get; set; }
+
+            public int End { get; set; }
+        }
     }
 }
