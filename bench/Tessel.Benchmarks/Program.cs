@@ -16,6 +16,11 @@ internal static class Program
             return Compression.CompressionMemoryProbe.Run(args);
         }
 
+        if (args.Length > 0 && Download.DownloadMemoryProbe.Handles(args[0]))
+        {
+            return Download.DownloadMemoryProbe.Run(args);
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -1,16 +1,45 @@
 using System.Text.Json;
+using Startup.Sdk.Desktop;
 using Tessel.Engine;
+using Tessel.Packages;
 
 namespace Tessel.Client;
 
 /// <summary>
-/// The client's settings file (client.json beside the executable). Unknown keys are ignored, so a newer file runs
-/// with an older client; a key of the wrong type is an error that names the file and the key.
+/// The client's settings file (client.json beside the executable). An unknown key or a key of the wrong type is an
+/// error that names the file and the key, as in scene files: a misspelt key silently ignored would run something
+/// else than was asked for.
 /// </summary>
 public sealed class ClientSettings
 {
     /// <summary>The settings file's name.</summary>
     public const string FileName = "client.json";
+
+    // The keys a settings file may hold, one line each; a key missing here is refused as unknown.
+    private static readonly string[] _keys =
+    [
+        "scenes",
+        "sceneFolder",
+        "window",
+        "logLevel",
+        "persistentDataPath",
+        "font",
+        "platform",
+        "sdk",
+        "playMode",
+        "publicKey",
+    ];
+
+    // The keys of the "window" object.
+    private static readonly string[] _windowKeys =
+    [
+        "width",
+        "height",
+        "renderer",
+    ];
+
+    // What window.renderer may name: the SDL renderers the window is known to work with.
+    private static readonly string[] _renderers = ["opengl", "software"];
 
     /// <summary>Scene names in build order; index 0 is the start scene.</summary>
     public IReadOnlyList<string> Scenes { get; private init; } = ["Start"];
@@ -45,6 +74,21 @@ public sealed class ClientSettings
     /// </summary>
     public string Platform { get; private init; } = "Android";
 
+    /// <summary>
+    /// The play mode of the resource package ("EditorSimulate", "Offline", "Host" or "Web"), handed to the start scene's
+    /// asset component; null leaves the scene's own setting.
+    /// </summary>
+    public EPlayMode? PlayMode { get; private init; }
+
+    /// <summary>
+    /// The PEM file of the public key that resource manifests must be signed with, relative to the settings folder;
+    /// null when none is set (every manifest is then refused).
+    /// </summary>
+    public string? PublicKey { get; private init; }
+
+    /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
+    public DesktopSdkSettings Sdk { get; private init; } = new();
+
     /// <summary>The folder the settings came from; relative paths are taken from there.</summary>
     public string BaseFolder { get; private init; } = AppContext.BaseDirectory;
 
@@ -52,16 +96,22 @@ public sealed class ClientSettings
     public IEnumerable<string> ScenePaths =>
         Scenes.Select(name => Path.Combine(BaseFolder, SceneFolder, name + SceneFile.Extension));
 
-    /// <summary>Reads a settings file; a missing file gives the defaults.</summary>
-    public static ClientSettings Load(string path)
+    /// <summary>
+    /// Reads a settings file. A missing file is an error that names it, unless <paramref name="mayBeMissing"/> (the
+    /// default file beside the executable), which then gives the defaults.
+    /// </summary>
+    public static ClientSettings Load(string path, bool mayBeMissing = false)
     {
-        string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        if (!File.Exists(path))
+        string fullPath = Path.GetFullPath(path);
+        string folder = Path.GetDirectoryName(fullPath)!;
+        if (!File.Exists(fullPath))
         {
-            return new ClientSettings { BaseFolder = folder };
+            return mayBeMissing
+                ? new ClientSettings { BaseFolder = folder }
+                : throw new FileNotFoundException($"{fullPath}: the settings file does not exist.", fullPath);
         }
 
-        return Parse(File.ReadAllText(path), path, folder);
+        return Parse(File.ReadAllText(fullPath), fullPath, folder);
     }
 
     /// <summary>Parses settings text; <paramref name="source"/> names it in errors.</summary>
@@ -74,7 +124,7 @@ public sealed class ClientSettings
         }
         catch (JsonException e)
         {
-            throw new FormatException($"{source}: invalid JSON at line {(e.LineNumber ?? 0) + 1}: {e.Message}", e);
+            throw new FormatException($"{source}: invalid JSON at line {(e.LineNumber ?? 0) + 1}: {Reason(e)}", e);
         }
 
         using (doc)
@@ -84,6 +134,8 @@ public sealed class ClientSettings
             {
                 throw new FormatException($"{source}: the file must hold a JSON object");
             }
+
+            Known(root, _keys, "", source);
 
             var scenes = new List<string> { "Start" };
             if (root.TryGetProperty("scenes", out JsonElement list))
@@ -110,15 +162,20 @@ public sealed class ClientSettings
                     throw Bad(source, "window", "an object with width and height");
                 }
 
+                Known(window, _windowKeys, "window.", source);
                 width = Int(window, "width", source, width);
                 height = Int(window, "height", source, height);
-                renderer = Text(window, "renderer", source);
+                renderer = Text(window, "renderer", source, "window.");
+                if (renderer is not null && !_renderers.Contains(renderer, StringComparer.Ordinal))
+                {
+                    throw Bad(source, "window.renderer", string.Join(" or ", _renderers.Select(r => $"\"{r}\"")));
+                }
             }
 
             LogType level = LogType.Log;
             if (root.TryGetProperty("logLevel", out JsonElement levelText))
             {
-                level = levelText.GetString() switch
+                level = (levelText.ValueKind == JsonValueKind.String ? levelText.GetString() : null) switch
                 {
                     "Debug" => LogType.Log,
                     "Warning" => LogType.Warning,
@@ -138,19 +195,51 @@ public sealed class ClientSettings
                 Font = Text(root, "font", source),
                 Renderer = renderer,
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
+                PlayMode = Text(root, "playMode", source) is { } mode ? ParsePlayMode(mode) ?? throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"") : null,
+                PublicKey = Text(root, "publicKey", source) is { Length: > 0 } key ? key : null,
                 BaseFolder = baseFolder,
+                Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
             };
         }
     }
 
-    private static string? Text(JsonElement root, string key, string source)
+    private static EPlayMode? ParsePlayMode(string text) => text.ToUpperInvariant() switch
+    {
+        "EDITORSIMULATE" or "EDITORSIMULATEMODE" => EPlayMode.EditorSimulateMode,
+        "OFFLINE" or "OFFLINEPLAYMODE" => EPlayMode.OfflinePlayMode,
+        "HOST" or "HOSTPLAYMODE" => EPlayMode.HostPlayMode,
+        "WEB" or "WEBPLAYMODE" => EPlayMode.WebPlayMode,
+        _ => null,
+    };
+
+    private static string? Text(JsonElement root, string key, string source, string prefix = "")
     {
         if (!root.TryGetProperty(key, out JsonElement e))
         {
             return null;
         }
 
-        return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Bad(source, key, "a string");
+        return e.ValueKind == JsonValueKind.String ? e.GetString() : throw Bad(source, prefix + key, "a string");
+    }
+
+    private static void Known(JsonElement obj, string[] keys, string prefix, string source)
+    {
+        foreach (JsonProperty property in obj.EnumerateObject())
+        {
+            if (!keys.Contains(property.Name, StringComparer.Ordinal))
+            {
+                throw new FormatException(
+                    $"{source}: unknown key '{prefix}{property.Name}'; the known keys are {string.Join(", ", keys.Select(k => prefix + k))}");
+            }
+        }
+    }
+
+    // The parser's message without its own zero-based position, which the caller gives counted from 1.
+    private static string Reason(JsonException e)
+    {
+        string message = e.Message;
+        int cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut].TrimEnd();
     }
 
     private static int Int(JsonElement obj, string key, string source, int fallback)

@@ -24,13 +24,27 @@ public static class FontLocator
         problem = null;
         if (!string.IsNullOrWhiteSpace(setting))
         {
-            (string? path, int face) = Split(setting.Trim());
-            if (File.Exists(path))
+            (string path, string? faceText) = Split(setting.Trim());
+            if (!File.Exists(path))
+            {
+                problem = $"Font '{path}' does not exist; looking for another.";
+            }
+            else if (faceText is null)
+            {
+                return new Font(path);
+            }
+            else if (!int.TryParse(faceText, NumberStyles.None, CultureInfo.InvariantCulture, out int face))
+            {
+                problem = $"Font '{path}' has no face '{faceText}': a face is given by its number, from 0; looking for another.";
+            }
+            else if (FaceProblem(path, face) is { } missing)
+            {
+                problem = $"{missing} Looking for another.";
+            }
+            else
             {
                 return new Font(path, face);
             }
-
-            problem = $"Font '{path}' does not exist; looking for another.";
         }
 
         if (askFontconfig && FromFontconfig() is { } found)
@@ -75,15 +89,30 @@ public static class FontLocator
         }
     }
 
-    private static (string Path, int Face) Split(string setting)
+    // "path#face" names a face of a collection; a file whose own name holds '#' is taken whole when it exists.
+    private static (string Path, string? Face) Split(string setting)
     {
         int hash = setting.LastIndexOf('#');
-        if (hash > 0 && int.TryParse(setting.AsSpan(hash + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int face))
+        if (hash > 0 && !File.Exists(setting))
         {
-            return (setting[..hash], face);
+            return (setting[..hash], setting[(hash + 1)..]);
         }
 
-        return (setting, 0);
+        return (setting, null);
+    }
+
+    // Why the face cannot be drawn with, or null when it reads.
+    private static string? FaceProblem(string path, int face)
+    {
+        try
+        {
+            FontFace.Load(path, face).Dispose();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
     }
 
     private static string? Run(string file, params string[] args)

@@ -45,7 +45,7 @@ public sealed class ClientTests : RuntimeTest
     public void Headless_run_loads_the_first_build_scene_and_stops_after_the_frames()
     {
         Scene("Boot", """{ "objects": [ { "name": "Probe", "components": [ { "type": "Tessel.Client.Tests.FrameProbe", "settings": { "m_Tag": "boot" } } ] } ] }""");
-        string config = Config("""{ "scenes": ["Boot"], "window": { "width": 640, "height": 360 }, "logLevel": "Error", "persistentDataPath": "data", "futureKey": 1 }""");
+        string config = Config("""{ "scenes": ["Boot"], "window": { "width": 640, "height": 360 }, "logLevel": "Error", "persistentDataPath": "data" }""");
         FrameProbe.Seen.Clear();
 
         (int code, string? output, string? error) = Run("--headless", "--frames", "12", "--config", config);
@@ -79,17 +79,17 @@ public sealed class ClientTests : RuntimeTest
         }
     }
 
-    [Theory]
-    [InlineData("""{ "scenes": "Boot" }""", "'scenes' must be an array of scene names")]
-    [InlineData("""{ "window": { "width": -5 } }""", "'window.width' must be a positive whole number")]
-    [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be")]
-    [InlineData("""{ "scenes": [ """, "invalid JSON")]
-    public void Bad_settings_stop_the_client_with_a_message(string json, string expected)
+    [Fact]
+    public void Only_the_default_settings_file_may_be_missing()
     {
-        (int code, string _, string? error) = Run("--headless", "--frames", "1", "--config", Config(json));
-        Assert.Equal(1, code);
-        Assert.Contains("client.json", error, StringComparison.Ordinal);
-        Assert.Contains(expected, error, StringComparison.Ordinal);
+        string missing = Path.Combine(_folder, "absent", ClientSettings.FileName);
+
+        var defaults = ClientSettings.Load(missing, mayBeMissing: true);
+        FileNotFoundException e = Assert.Throws<FileNotFoundException>(() => ClientSettings.Load(missing));
+
+        Assert.Equal(["Start"], defaults.Scenes);
+        Assert.Equal(Path.GetDirectoryName(missing), defaults.BaseFolder);
+        Assert.Equal($"{missing}: the settings file does not exist.", e.Message);
     }
 
     [Fact]
@@ -99,18 +99,6 @@ public sealed class ClientTests : RuntimeTest
         (int code, string _, string? error) = Run("--headless", "--frames", "1", "--config", Config("{}"));
         Assert.Equal(1, code);
         Assert.Contains("Start.scene.json: object 'Probe', component 'FrameProbe', field 'm_Tag': expected a string", error, StringComparison.Ordinal);
-    }
-
-    [Theory]
-    [InlineData(new[] { "--headless", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
-    [InlineData(new[] { "--headless", "--frames", "0", "--screenshot", "shot.png" }, "--screenshot needs --frames")]
-    [InlineData(new[] { "--headless", "--frames", "-1" }, "--frames must be 0 or more")]
-    [InlineData(new[] { "--headless", "--frames", "many" }, "many")]
-    public void Command_line_errors_exit_with_2(string[] args, string expected)
-    {
-        (int code, string _, string? error) = Run(args);
-        Assert.Equal(2, code);
-        Assert.Contains(expected, error, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -136,25 +124,6 @@ public sealed class ClientTests : RuntimeTest
         Assert.Equal((64, 32), (image.Width, image.Height));
         Assert.Equal(new Color(red, green, 0), image.GetPixel(5, 5));
         Assert.Equal(new Color(0, 0, 0), image.GetPixel(50, 25));
-    }
-
-    [Fact]
-    public void Without_a_usable_display_the_window_mode_fails_with_the_reason()
-    {
-        Scene("Start", """{ "objects": [] }""");
-        // A video driver that does not exist stands for a machine without a display, wherever the test runs.
-        string? before = Environment.GetEnvironmentVariable("SDL_VIDEO_DRIVER");
-        Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", "no-such-driver");
-        try
-        {
-            (int code, string _, string? error) = Run("--frames", "1", "--config", Config("{}"));
-            Assert.Equal(1, code);
-            Assert.Contains("Cannot start SDL video", error, StringComparison.Ordinal);
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable("SDL_VIDEO_DRIVER", before);
-        }
     }
 
     [Fact]

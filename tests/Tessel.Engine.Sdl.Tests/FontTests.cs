@@ -82,6 +82,20 @@ public sealed class FontTests
     }
 
     [Theory]
+    [InlineData("#Nope", "has no face 'Nope'")]
+    [InlineData("#1", "has 1 faces, face 1 was asked for")]
+    public void A_missing_face_of_a_font_file_that_exists_is_named_as_the_face(string face, string expected)
+    {
+        Font found = FontLocator.Locate(TestFonts.OtfPath + face, out string? problem, askFontconfig: false);
+
+        Assert.Equal(FontLocator.FallbackPath, found.Path);
+        Assert.NotNull(problem);
+        Assert.Contains(TestFonts.OtfPath, problem, StringComparison.Ordinal);
+        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        Assert.DoesNotContain("does not exist", problem, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData("正在更新资源，请耐心等待。 12.5MB/30MB 60%")]
     [InlineData("网络请求失败，请检查网络配置。\n点击取消将退出游戏。\n点击确认将重试。")]
     [InlineData("網絡請求失敗，請檢查網絡配置。")]

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using System.Numerics;
 using Tessel.Packages;
 using Tessel.Packages.Server;
 
@@ -22,7 +24,7 @@ public static class Program
     {
         var source = new Option<DirectoryInfo>("--source") { Description = "Folder whose files become the assets.", Required = true };
         var package = new Option<string>("--package") { Description = "Package name.", Required = true };
-        var version = new Option<long>("--version") { Description = "Package version, a decimal integer.", Required = true };
+        var version = new Option<long>("--version") { Description = "Package version, a decimal integer.", Required = true, CustomParser = WholeNumber<long>("--version") };
         var output = new Option<DirectoryInfo>("--out") { Description = "Content folder of the server.", Required = true };
         var key = new Option<FileInfo>("--key") { Description = "PEM file of the private signing key.", Required = true };
         var builtin = new Option<DirectoryInfo?>("--builtin") { Description = "Also write the built-in copy of this version here." };
@@ -84,7 +86,7 @@ public static class Program
     {
         var rootOption = new Option<DirectoryInfo>("--root") { Description = "Content folder to serve.", Required = true };
         var address = new Option<string>("--address") { Description = "Address to listen on.", DefaultValueFactory = _ => "127.0.0.1" };
-        var port = new Option<int>("--port") { Description = "Port to listen on (0 picks one).", DefaultValueFactory = _ => 8080 };
+        var port = new Option<int>("--port") { Description = "Port to listen on (0 picks one).", DefaultValueFactory = _ => 8080, CustomParser = WholeNumber<int>("--port") };
         var command = new Command("serve", "Serves a content folder over HTTP with byte ranges.") { rootOption, address, port };
         command.SetAction(async (result, cancel) =>
         {
@@ -103,6 +105,20 @@ public static class Program
         });
         return command;
     }
+
+    // The library's own message for a value that does not convert names the .NET type; this one says it in words.
+    private static Func<ArgumentResult, T> WholeNumber<T>(string option)
+        where T : struct, IBinaryInteger<T> => result =>
+    {
+        string text = result.Tokens.Count > 0 ? result.Tokens[0].Value : string.Empty;
+        if (T.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out T value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} must be a whole number; '{text}' is not.");
+        return default;
+    };
 
     private static Command KeygenCommand()
     {

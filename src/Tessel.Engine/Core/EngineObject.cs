@@ -1,6 +1,6 @@
 namespace Tessel.Engine;
 
-/// <summary>Base of everything that lives in the scene graph: scene objects and their components.</summary>
+/// <summary>Base of scene objects, their components and the engine's assets such as materials.</summary>
 public abstract class EngineObject
 {
     private bool _destroyed;
@@ -58,10 +58,18 @@ public abstract class EngineObject
         so.MoveToScene(World.KeepScene);
     }
 
-    /// <summary>Deep-copies a scene object tree with its components' settings; references inside the tree point to the copies.</summary>
+    /// <summary>
+    /// Deep-copies a scene object tree with its components' settings; references inside the tree point to the copies.
+    /// A material is copied with its properties (the parent is not used).
+    /// </summary>
     public static T Instantiate<T>(T original, Transform? parent = null, bool worldPositionStays = false) where T : EngineObject
     {
         ArgumentNullException.ThrowIfNull(original);
+        if (original is Material material)
+        {
+            return (T)(EngineObject)new Material(material) { Name = material.Name + "(Clone)" };
+        }
+
         return (T)Cloner.Clone(original, parent, worldPositionStays);
     }
 

@@ -384,6 +384,10 @@ internal static class World
 
                 DestroyComponent(c);
                 break;
+            default:
+                // An asset (a material) has no place in the scene graph to leave: it is only marked destroyed.
+                obj.MarkDestroyed();
+                break;
         }
     }
 

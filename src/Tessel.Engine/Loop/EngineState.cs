@@ -16,6 +16,7 @@ internal static class EngineState
         World.Reset,
         EngineHost.Scheduler.Clear,
         FrameDrivers.Reset,
+        WebRequestDriver.Reset,
         SceneManager.Reset,
         Time.Reset,
         Input.Reset,

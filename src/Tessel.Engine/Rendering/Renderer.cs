@@ -37,6 +37,30 @@ public class Renderer : Behaviour
     /// <summary>The order within the sorting layer.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>
+    /// The materials, one per part of what is drawn; scene files give them by resource path. Nothing draws with
+    /// them yet. A copy of the renderer's object shares them, as renderers share a material file's material.
+    /// </summary>
+    public Material?[] Materials { get; set; } = [];
+
+    /// <summary>The first material, or null; setting it replaces the first (or gives the renderer its only one).</summary>
+    public Material? Material
+    {
+        get => Materials.Length > 0 ? Materials[0] : null;
+        set
+        {
+            if (Materials.Length == 0)
+            {
+                Materials = value is null ? [] : [value];
+                return;
+            }
+
+            var materials = (Material?[])Materials.Clone();
+            materials[0] = value;
+            Materials = materials;
+        }
+    }
+
     /// <summary>True when the renderer is enabled on an active object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 }

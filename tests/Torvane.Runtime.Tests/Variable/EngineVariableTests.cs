@@ -37,6 +37,30 @@ public sealed class EngineVariableTests : RuntimeTest
     }
 
     [Fact]
+    public void A_material_variable_is_pooled_converted_both_ways_and_cleared_on_release()
+    {
+        var material = new Material("Unlit") { Name = "Wall" };
+
+        VarMaterial variable = material;
+        Material? plain = variable;
+        var anyObject = new VarEngineObject();
+        anyObject.SetValue(material);
+
+        Assert.Same(material, plain);
+        Assert.Same(material, anyObject.Value);
+        Assert.Equal(typeof(Material), variable.Type);
+        Assert.Equal("Wall (Material)", variable.ToString());
+        Assert.Throws<InvalidCastException>(() => variable.SetValue(new Texture2D(1, 1)));
+        Assert.Same(material, variable.GetValue());
+
+        ReferencePool.Release(variable);
+        VarMaterial next = ReferencePool.Acquire<VarMaterial>();
+        Assert.Same(variable, next);
+        Assert.Null(next.Value);
+        Assert.Equal("<Null>", next.ToString());
+    }
+
+    [Fact]
     public void Scene_objects_and_transforms_are_held_as_themselves()
     {
         var sceneObject = new SceneObject("held");
