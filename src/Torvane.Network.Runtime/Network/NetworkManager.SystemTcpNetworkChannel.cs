@@ -109,7 +109,14 @@ public sealed partial class NetworkManager
                     OnConnected(state.UserData);
                 }
             });
-            await ReceiveAsync(socket, new ReceiveBuffer()).ConfigureAwait(false);
+            // A thread of its own waits on the socket: it wakes as soon as data is there, where an asynchronous
+            // receive would first queue its continuation on the thread pool.
+            var receiver = new Thread(() => Receive(socket, new ReceiveBuffer()))
+            {
+                IsBackground = true,
+                Name = "Network channel " + Name,
+            };
+            receiver.Start();
         }
 
         private void ConnectFailed(SystemNetSocket socket, int socketErrorCode, string text)
@@ -151,7 +158,7 @@ public sealed partial class NetworkManager
         }
 
         /// <summary>The receive chain: a header, then its body, until the peer closes or something is wrong.</summary>
-        private async Task ReceiveAsync(SystemNetSocket socket, ReceiveBuffer buffer)
+        private void Receive(SystemNetSocket socket, ReceiveBuffer buffer)
         {
             IPacketReceiveHeaderHandler? header = PacketReceiveHeaderHandler;
             int headerLength = header?.PacketHeaderLength ?? 12;
@@ -160,7 +167,7 @@ public sealed partial class NetworkManager
             {
                 while (true)
                 {
-                    if (!await ReadExactlyAsync(socket, buffer, headerBytes).ConfigureAwait(false))
+                    if (!ReadExactly(socket, buffer, headerBytes))
                     {
                         PeerClosed(socket);
                         return;
@@ -187,7 +194,7 @@ public sealed partial class NetworkManager
                     int messageId = header.Id;
                     int uniqueId = header.UniqueId;
                     byte[] body = new byte[header.PacketLength - headerLength];
-                    if (body.Length > 0 && !await ReadExactlyAsync(socket, buffer, body).ConfigureAwait(false))
+                    if (body.Length > 0 && !ReadExactly(socket, buffer, body))
                     {
                         PeerClosed(socket);
                         return;
@@ -229,7 +236,7 @@ public sealed partial class NetworkManager
             return false;
         }
 
-        private async Task<bool> ReadExactlyAsync(SystemNetSocket socket, ReceiveBuffer buffer, byte[] destination)
+        private bool ReadExactly(SystemNetSocket socket, ReceiveBuffer buffer, byte[] destination)
         {
             // One receive usually brings a header and its body, often several packets: they are cut from the
             // buffer, and the socket is asked again only when it is empty.
@@ -238,7 +245,7 @@ public sealed partial class NetworkManager
             {
                 if (buffer.Start == buffer.End)
                 {
-                    int n = await socket.Socket.ReceiveAsync(buffer.Bytes.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                    int n = socket.Socket.Receive(buffer.Bytes, SocketFlags.None);
                     if (n <= 0)
                     {
                         return false;
