@@ -213,6 +213,12 @@ public sealed partial class NetworkManager
             {
                 Fail(socket, NetworkErrorCode.ReceiveError, CodeOf(e), e.ToString());
             }
+#pragma warning disable CA1031 // the receive thread's last guard: a helper's unexpected failure must close the channel, not the process
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Fail(socket, NetworkErrorCode.ReceiveError, 0, e.ToString());
+            }
         }
 
         private bool Decode(SystemNetSocket socket, byte[] body, int messageId, out MessageObject? message)
