@@ -129,6 +129,7 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.UI.Runtime.UIComponent",
                 "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
                 "Torvane.Entity.Runtime.EntityComponent",
+                "Torvane.Network.Runtime.NetworkComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",
