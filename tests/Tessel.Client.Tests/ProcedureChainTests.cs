@@ -101,8 +101,9 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Setting.Runtime.SettingComponent"] = "Torvane.Setting.Runtime.SettingManager",
             ["Torvane.Config.Runtime.ConfigComponent"] = "Torvane.Config.Runtime.ConfigManager",
             ["Torvane.Runtime.LocalizationComponent"] = "Torvane.Runtime.LocalizationManager",
+            ["Torvane.Entity.Runtime.EntityComponent"] = "Torvane.Entity.Runtime.EntityManager",
         };
-        string[] libraries = ["Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Setting.Runtime", "Torvane.Config.Runtime", "Torvane.Localization.Runtime"];
+        string[] libraries = ["Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Setting.Runtime", "Torvane.Config.Runtime", "Torvane.Localization.Runtime", "Torvane.Entity.Runtime"];
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
@@ -126,6 +127,8 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent",
                 "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
+                "Torvane.Entity.Runtime.EntityComponent",
+                "Torvane.Network.Runtime.NetworkComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",

@@ -229,6 +229,14 @@ public sealed class WebManager : TrellumModule, IWebManager
         {
             foreach (KeyValuePair<string, string> pair in header)
             {
+                // The client sends values unchecked: a line break would end this header and start others of the
+                // value's choosing.
+                if (pair.Value is not null && pair.Value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                {
+                    request.Dispose();
+                    throw new ArgumentException(Utility.Text.Format("The value of the request header '{0}' holds a line break.", pair.Key), nameof(data));
+                }
+
                 if (request.Headers.TryAddWithoutValidation(pair.Key, pair.Value))
                 {
                     continue;

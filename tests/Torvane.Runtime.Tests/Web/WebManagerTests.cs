@@ -107,6 +107,21 @@ public sealed class WebManagerTests : EngineTest, IAsyncLifetime
         Assert.Equal(3, sent.RootElement.GetProperty("level").GetInt32());
     }
 
+    [Theory]
+    [InlineData("yes\r\nX-Injected: 1")]
+    [InlineData("yes\nX-Injected: 1")]
+    [InlineData("yes\r")]
+    public void A_header_value_with_a_line_break_fails_its_request_instead_of_adding_headers(string value)
+    {
+        var header = new Dictionary<string, string> { ["X-Test"] = value };
+
+        Exception error = Failure(_web.GetToString(Url("echo"), null, header, null));
+
+        Assert.IsType<ArgumentException>(error);
+        Assert.Contains("X-Test", error.Message, StringComparison.Ordinal);
+        Assert.Equal(0, _manager.SendingCount);
+    }
+
     [Fact]
     public void Post_of_bytes_sends_them_as_octet_stream_and_reads_the_reply_as_bytes()
     {
