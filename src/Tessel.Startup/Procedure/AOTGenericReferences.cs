@@ -4,7 +4,7 @@ using Tessel.Engine;
 
 /// <summary>
 /// The assemblies whose generic code the game assembly uses in pre-compiled form, by role: the tween library,
-/// the framework's packages, the configuration tables, the JSON serializer, the runtime's
+/// the framework's packages, the configuration tables, the JSON and Protocol Buffers serializers, the runtime's
 /// core-extension and system libraries, the awaitable-task library, the engine's platform bridge, core and UI
 /// modules, the package manager and the runtime's core library. Where one assembly here plays several roles
 /// (the engine holds the tweens, the awaitables and the UI) it is named once.
@@ -22,8 +22,13 @@ public sealed class AOTGenericReferences : Behaviour
         "Tessel.Packages.dll",
         "Tessel.Startup.dll",
         "Torvane.Asset.Runtime.dll",
+        "Torvane.Config.Runtime.dll",
+        "Torvane.Entity.Runtime.dll",
+        "Torvane.Network.Runtime.dll",
         "Torvane.Runtime.dll",
         "Torvane.UI.Runtime.dll",
+        "protobuf-net.Core.dll",
+        "protobuf-net.dll",
     ];
 
     /// <summary>Names the generic instantiations for the ahead-of-time compiler; empty on .NET.</summary>
