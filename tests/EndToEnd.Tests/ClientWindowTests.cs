@@ -16,23 +16,7 @@ public sealed class ClientWindowTests : IDisposable
 
     public ClientWindowTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose()
-    {
-        // The client first, then the X server it draws on.
-        for (int i = _started.Count - 1; i >= 0; i--)
-        {
-            _started[i].Dispose();
-        }
-
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // a file still held open only leaves a temporary folder behind
-        }
-    }
+    public void Dispose() => Teardown.Run(_started, _folder);
 
     // ImageMagick's import takes the screenshots that show the label change on screen.
     [DisplayFact("import")]
