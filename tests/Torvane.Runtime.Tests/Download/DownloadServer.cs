@@ -89,16 +89,7 @@ internal sealed class DownloadServer : IAsyncDisposable
     }
 
     /// <summary>Bytes of a prime cycle, so that a misplaced or repeated part shows.</summary>
-    public static byte[] Pattern(int length, int seed = 0)
-    {
-        byte[] bytes = new byte[length];
-        for (int i = 0; i < length; i++)
-        {
-            bytes[i] = (byte)((i + seed) % 251);
-        }
-
-        return bytes;
-    }
+    public static byte[] Pattern(int length, int seed = 0) => TestBytes.Pattern(length, seed);
 
     private async Task AnswerAsync(HttpContext context)
     {

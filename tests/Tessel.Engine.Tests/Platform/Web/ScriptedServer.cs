@@ -57,14 +57,5 @@ internal sealed class ScriptedServer : IAsyncDisposable
     public ValueTask DisposeAsync() => LoopbackWebApp.StopAsync(_app);
 
     /// <summary>Bytes 0, 1, ... 250, 0, ... of the given length: a prime cycle shows misplaced chunks.</summary>
-    public static byte[] Pattern(int length)
-    {
-        byte[] bytes = new byte[length];
-        for (int i = 0; i < length; i++)
-        {
-            bytes[i] = (byte)(i % 251);
-        }
-
-        return bytes;
-    }
+    public static byte[] Pattern(int length) => TestBytes.Pattern(length);
 }
