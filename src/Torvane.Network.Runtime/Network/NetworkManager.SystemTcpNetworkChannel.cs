@@ -300,7 +300,12 @@ public sealed partial class NetworkManager
 
             PActive = false;
             RaiseErrorOrLog(errorCode, socketErrorCode, text);
-            Close();
+
+            // A subscriber may have connected again already: that connection is not the one that failed.
+            if (ReferenceEquals(PSocket, socket))
+            {
+                Close();
+            }
         });
 
         /// <summary>Bytes received and not yet cut into packets; one per connection, touched by its receive chain only.</summary>
