@@ -750,8 +750,15 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
             throw new TrellumException("Entity info is unmanaged.");
         }
 
-        HideEntityComplete?.Invoke(this, HideEntityCompleteEventArgs.Create(entity.Id, entity.EntityAssetName ?? string.Empty, entityGroup, userData));
-        m_RecycleQueue.Enqueue(info);
+        try
+        {
+            HideEntityComplete?.Invoke(this, HideEntityCompleteEventArgs.Create(entity.Id, entity.EntityAssetName ?? string.Empty, entityGroup, userData));
+        }
+        finally
+        {
+            // The entity has left the shown table: whatever a subscriber does, its instance goes back to the pool.
+            m_RecycleQueue.Enqueue(info);
+        }
     }
 
     private void DrainRecycleQueue()

@@ -52,6 +52,22 @@ public sealed class ShowHideTests : EntityTest
     }
 
     [Fact]
+    public void A_hide_subscriber_that_throws_does_not_keep_the_instance_from_going_back_to_the_pool()
+    {
+        Entity first = Show(1, typeof(RecordingLogic));
+        SceneObject instance = first.Handle;
+        Manager.HideEntityComplete += (_, _) => throw new InvalidOperationException("hide subscriber");
+
+        Assert.Throws<InvalidOperationException>(() => Component.HideEntity(1));
+        Frame();
+        Task<Entity?> again = Component.ShowEntityAsync(2, typeof(RecordingLogic), Monster, Monsters);
+
+        Assert.True(again.IsCompletedSuccessfully, "the hidden entity's instance is free again");
+        Assert.Same(instance, Completed.Result(again)!.Handle);
+        AssertReferencesBalanced();
+    }
+
+    [Fact]
     public void Without_an_update_between_hide_and_show_the_instance_is_not_yet_free_and_a_new_one_is_loaded()
     {
         Entity first = Show(1, typeof(RecordingLogic));
