@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Torvane.Runtime;
 
 namespace Torvane.Network.Runtime;
 
@@ -61,7 +62,16 @@ public sealed class RpcState : IDisposable
         {
             if (m_HandlingObjects.TryRemove(id, out RpcMessageData? call) && call.Request is { } request)
             {
-                m_RpcErrorHandler?.Invoke(this, request);
+                try
+                {
+                    m_RpcErrorHandler?.Invoke(this, request);
+                }
+#pragma warning disable CA1031 // game code's handler: what it throws must not stop the module's update or the other time-outs
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Error(e);
+                }
             }
         }
 

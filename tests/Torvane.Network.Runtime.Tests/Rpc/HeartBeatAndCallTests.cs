@@ -142,6 +142,31 @@ public sealed class HeartBeatAndCallTests : NetworkTest
     }
 
     [Fact]
+    public async Task A_time_out_handler_that_throws_is_logged_and_every_timed_out_call_still_reaches_it()
+    {
+        using var server = new LoopbackTcpServer();
+        INetworkChannel channel = Connect(server);
+        var logs = RecordingLogHelper.Install();
+        var errors = new List<MessageObject>();
+        channel.SetRPCErrorHandler((_, request) =>
+        {
+            errors.Add(request);
+            throw new InvalidOperationException("time-out handler");
+        });
+
+        Task<LoginResponse?> first = channel.Call<LoginResponse>(new LoginRequest { Sequence = 1 });
+        Task<LoginResponse?> second = channel.Call<LoginResponse>(new LoginRequest { Sequence = 2 });
+        Update(0f, 0f);
+        Update(5f, 0f);
+        Frames.RunUntil(() => first.IsCompleted && second.IsCompleted);
+
+        await Assert.ThrowsAsync<TimeoutException>(() => first);
+        await Assert.ThrowsAsync<TimeoutException>(() => second);
+        Assert.Equal([1, 2], errors.Select(e => ((LoginRequest)e).Sequence).Order());
+        Assert.Contains(logs.At(TrellumLogLevel.Error), line => line!.Contains("time-out handler", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task A_call_pending_when_the_channel_closes_fails_at_once()
     {
         using var server = new LoopbackTcpServer();
