@@ -95,6 +95,32 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
     }
 
     [Fact]
+    public void A_connect_made_by_a_closed_subscriber_while_connecting_elsewhere_does_not_stay_open_beside_it()
+    {
+        using var server = new LoopbackTcpServer();
+        using var reconnect = new LoopbackTcpServer();
+        using var next = new LoopbackTcpServer();
+        INetworkChannel channel = ConnectTcp(server);
+        INetworkSocket? nested = null;
+        Manager.NetworkClosed += (_, _) =>
+        {
+            if (nested is null)
+            {
+                channel.Connect(Loopback, reconnect.Port);
+                nested = channel.Socket;
+            }
+        };
+
+        channel.Connect(Loopback, next.Port);
+        Frames.RunUntil(() => next.Accepted.IsCompleted && Events.Count(e => e == "connected tcp") == 2);
+
+        Assert.NotNull(nested);
+        Assert.NotSame(nested, channel.Socket);
+        Assert.Throws<ObjectDisposedException>(() => ((NetworkManager.SystemNetSocket)nested).Socket.Available);
+        Assert.True(channel.Connected);
+    }
+
+    [Fact]
     public async Task A_packet_of_exactly_twelve_bytes_is_an_empty_message_not_a_close()
     {
         using var server = new LoopbackTcpServer();
