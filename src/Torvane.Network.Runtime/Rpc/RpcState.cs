@@ -36,7 +36,17 @@ public sealed class RpcState : IDisposable
         }
 
         call.Reply(response);
-        m_RpcEndHandler?.Invoke(this, message);
+        try
+        {
+            m_RpcEndHandler?.Invoke(this, message);
+        }
+#pragma warning disable CA1031 // game code's handler: what it throws must not keep the reply from its message handlers
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error(e);
+        }
+
         return true;
     }
 
