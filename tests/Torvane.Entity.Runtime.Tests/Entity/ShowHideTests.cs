@@ -226,6 +226,20 @@ public sealed class ShowHideTests : EntityTest
     }
 
     [Fact]
+    public void A_group_added_during_the_entities_update_does_not_break_the_walk_over_the_groups()
+    {
+        Show(1, typeof(GroupAddingLogic));
+        var bullet = (RecordingLogic)Show(2, typeof(RecordingLogic), Bullet, Bullets).Logic!;
+        int updates = bullet.Updates;
+
+        GroupAddingLogic.Next = "Trees";
+        ((TrellumModule)Manager).Update(0.1f, 0.1f);
+
+        Assert.True(Component.HasEntityGroup("Trees"));
+        Assert.Equal(updates + 1, bullet.Updates);
+    }
+
+    [Fact]
     public void Removing_an_entity_from_its_group_during_the_groups_update_does_not_break_the_walk()
     {
         Show(1, typeof(HidingLogic), userData: 2);
