@@ -68,6 +68,21 @@ public sealed class ShowHideTests : EntityTest
     }
 
     [Fact]
+    public void A_show_subscriber_that_throws_does_not_get_the_show_information_given_back_twice()
+    {
+        Show(1, typeof(RecordingLogic));
+        Component.HideEntity(1);
+        Frame();
+        Manager.ShowEntitySuccess += (_, _) => throw new InvalidOperationException("show subscriber");
+
+        Task<Entity?> pooled = Component.ShowEntityAsync(2, typeof(RecordingLogic), Monster, Monsters);
+
+        Assert.Equal("show subscriber", FailureOf(pooled).Message);
+        Assert.True(Component.HasEntity(2));
+        AssertReferencesBalanced();
+    }
+
+    [Fact]
     public void Without_an_update_between_hide_and_show_the_instance_is_not_yet_free_and_a_new_one_is_loaded()
     {
         Entity first = Show(1, typeof(RecordingLogic));
