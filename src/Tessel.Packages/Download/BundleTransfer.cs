@@ -71,7 +71,7 @@ internal static class BundleTransfer
             }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
-                error = job.TimedOut ? "idle time-out" : "cancelled";
+                error = job.EndedBy ?? "cancelled";
             }
             catch (OperationCanceledException)
             {
@@ -80,7 +80,7 @@ internal static class BundleTransfer
             catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
             {
                 // Ending a read by cancellation may surface as an input error rather than a cancellation.
-                error = job.TimedOut ? "idle time-out" : e.Message;
+                error = job.EndedBy ?? e.Message;
             }
             finally
             {
@@ -184,7 +184,7 @@ internal static class BundleTransfer
                 int read;
                 while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
-                    job.Touch(clock);
+                    job.Arrived(clock, read);
                     if (written + read > bundle.Size)
                     {
                         file.Close();

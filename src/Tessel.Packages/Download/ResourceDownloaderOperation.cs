@@ -19,7 +19,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     private readonly CancellationTokenSource _cancel = new();
     private readonly ConcurrentQueue<DownloadJob> _queue = new();
     private readonly TimeProvider _clock;
-    private readonly TimeSpan _idle;
+    private readonly PackageManagerSettings _settings;
     private Task[]? _workers;
     private (int Count, long Bytes) _reported = (-1, -1);
 
@@ -35,7 +35,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         _maxConcurrent = Math.Max(1, maxConcurrent);
         _retries = Math.Max(0, retries);
         _clock = PackageManager.Settings.TimeProvider;
-        _idle = PackageManager.Settings.IdleTimeout;
+        _settings = PackageManager.Settings;
         TotalDownloadCount = _jobs.Count;
         TotalDownloadBytes = _jobs.Sum(j => j.Bundle.Size);
     }
@@ -121,7 +121,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             }
             else
             {
-                job.CheckIdle(_clock, _idle);
+                job.CheckIdle(_clock, _settings);
             }
 
             bytes += job.Received;

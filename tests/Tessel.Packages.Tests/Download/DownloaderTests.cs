@@ -109,6 +109,46 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_trickle_under_the_minimum_rate_fails_that_try_and_moves_to_the_next_url()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        var fault = new Fault(FaultKind.Trickle, times: 1, bytes: 10_000, host: "main");
+        s.Server.Faults[bundle] = fault;
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        long expected = fault.Bytes;
+        int seconds = 0;
+
+        // A byte a second, each sent only once the last one is on disk: the idle time-out never sees a pause.
+        downloader.BeginDownload();
+        Frames.RunUntil(() =>
+        {
+            if (!fault.Abandoned.Task.IsCompleted && fault.ReachedCount == 1 && File.Exists(tmp) && new FileInfo(tmp).Length == expected
+                && downloader.CurrentDownloadCount == downloader.TotalDownloadCount - 1)
+            {
+                Assert.True(++seconds < 300, "a trickle of a byte a second was never ended");
+                s.Fixture.Clock.Advance(TimeSpan.FromSeconds(1));
+                fault.Drip.Release();
+                expected++;
+            }
+
+            return downloader.IsDone;
+        }, maxSeconds: 60);
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.InRange(seconds, 30, 32);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        List<RequestRecord> requests = s.Server.RequestsOf(bundle);
+        Assert.Equal(["main", "fb"], requests.Select(r => r.Host));
+        Assert.StartsWith("bytes=100", requests[1].Range, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task With_the_main_host_down_every_file_comes_from_the_fallback()
     {
         await using HostScenario s = await HostScenario.StartAsync();
