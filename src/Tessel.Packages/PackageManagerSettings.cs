@@ -35,6 +35,9 @@ public sealed class PackageManagerSettings
     /// <summary>The window over which <see cref="MinimumBytesPerSecond"/> is measured; zero turns the check off.</summary>
     public TimeSpan MinimumRateWindow { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>The largest package accepted: a manifest whose bundles add up to more is refused.</summary>
+    public long MaxPackageBytes { get; set; } = 64L << 30;
+
     /// <summary>Time-out of a version or manifest request whose caller gives none (a time-out of 0 or less).</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(60);
 

@@ -167,7 +167,7 @@ internal static class BundleTransfer
             return string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode} for {url}");
         }
 
-        if (response.Content.Headers.ContentLength is long length && (append ? have : 0) + length > bundle.Size)
+        if (response.Content.Headers.ContentLength is long length && length > bundle.Size - (append ? have : 0))
         {
             return string.Create(CultureInfo.InvariantCulture, $"the server sends {length} bytes, more than the {bundle.Size} of the manifest");
         }

@@ -41,6 +41,7 @@ internal static class ManifestReader
         }
 
         var manifest = PackageManifest.Parse(manifestBytes);
+        manifest.CheckSizes(PackageManager.Settings.MaxPackageBytes);
         if (manifest.PackageName != packageName || manifest.PackageVersion != version)
         {
             throw new InvalidDataException($"The manifest names package '{manifest.PackageName}' version {manifest.PackageVersion}, not '{packageName}' version {version}.");

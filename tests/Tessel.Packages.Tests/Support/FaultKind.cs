@@ -27,6 +27,6 @@ public enum FaultKind
     /// <summary>Sends the first bytes, then one byte each time the test lets one drip, until the client gives up.</summary>
     Trickle,
 
-    /// <summary>Declares the fault's bytes as Content-Length, sends the first 1000 bytes of the file, then drops.</summary>
+    /// <summary>Declares the fault's bytes as Content-Length, sends the first 1000 bytes of the file, then ends the response.</summary>
     ForgedLength,
 }

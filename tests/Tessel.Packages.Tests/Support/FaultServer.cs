@@ -180,7 +180,8 @@ internal sealed class FaultServer : IAsyncDisposable
             response.ContentLength = fault.Bytes;
             await response.Body.WriteAsync(bytes.AsMemory(0, Math.Min(1000, bytes.Length)));
             await response.Body.FlushAsync();
-            context.Abort();
+
+            // Ending short of the declared length closes the connection once what was written is sent.
             return;
         }
 
