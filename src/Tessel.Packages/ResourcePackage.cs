@@ -131,8 +131,8 @@ public sealed class ResourcePackage
 
     /// <summary>
     /// The local version: the newer of the cache's committed version and the built-in one (an application update
-    /// may ship a newer built-in copy), else "0" (host); the built-in
-    /// one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
+    /// may ship a newer built-in copy), each only while its manifest is there and verifies, else "0" (host); the
+    /// built-in one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
     /// </summary>
     public RequestPackageVersionOperation RequestLocalPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
     {
@@ -148,7 +148,7 @@ public sealed class ResourcePackage
         {
             EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
             EPlayMode.WebPlayMode => "0",
-            _ => NewestLocal(cache?.ReadActiveVersion(), builtin?.ReadVersion()),
+            _ => NewestLocal(VerifiedCachedVersion(cache), builtin?.Manifest?.PackageVersion),
         }));
     }
 
@@ -623,6 +623,27 @@ public sealed class ResourcePackage
             PackageManager.LogWarning("The cached manifest of version " + version + " is damaged and is fetched again: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The cache's committed version when its manifest is stored and verifies, else null: a version whose manifest
+    /// is gone or damaged cannot be loaded, and reporting it would leave the caller nothing to load.
+    /// </summary>
+    private static string? VerifiedCachedVersion(CacheFileSystem? cache)
+    {
+        string? committed = cache?.ReadActiveVersion();
+        if (committed is null)
+        {
+            return null;
+        }
+
+        if (ReadCachedManifest(cache, committed) is null)
+        {
+            PackageManager.LogWarning("The committed version " + committed + " of the cache has no intact manifest; it is not the local version.");
+            return null;
+        }
+
+        return committed;
     }
 
     private static string NewestLocal(string? cached, string? builtin)
