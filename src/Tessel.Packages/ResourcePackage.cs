@@ -181,7 +181,13 @@ public sealed class ResourcePackage
 
             string? query = appendTimeTicks ? "?" + PackageManager.Settings.TimeProvider.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture) : null;
             byte[] bytes = await RemoteFetch.GetAsync(remote, file, string.Empty, query, MaxVersionBytes, Seconds(timeout), cancel).ConfigureAwait(false);
-            return PackageVersionText.Normalize(Encoding.ASCII.GetString(bytes));
+            string text = Encoding.ASCII.GetString(bytes);
+            if (!PackageVersionText.TryParse(text, out long number) || number < 0)
+            {
+                throw new InvalidDataException("The server's version '" + PackageNames.Printable(text) + "' is not a decimal integer of 0 or more.");
+            }
+
+            return PackageVersionText.Format(number);
         });
     }
 

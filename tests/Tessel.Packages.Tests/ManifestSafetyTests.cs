@@ -161,6 +161,8 @@ public sealed class ManifestSafetyTests
     [InlineData("../../x")]
     [InlineData("12 13")]
     [InlineData("")]
+    [InlineData("-5")]
+    [InlineData("1\u0000\u001b[2J\r\nforged log line")]
     public async Task A_version_file_that_is_not_a_number_fails_the_request(string text)
     {
         await using HostScenario s = await HostScenario.StartAsync();
@@ -172,5 +174,6 @@ public sealed class ManifestSafetyTests
 
         Assert.Equal(EOperationStatus.Failed, request.Status);
         Assert.Equal(string.Empty, request.PackageVersion);
+        Assert.DoesNotContain(request.Error, char.IsControl);
     }
 }

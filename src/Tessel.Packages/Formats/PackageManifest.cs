@@ -110,12 +110,12 @@ public sealed class PackageManifest
         {
             if (asset is null || !SafePath.IsSafeAssetPath(asset.Path))
             {
-                throw new InvalidDataException($"The asset path '{asset?.Path}' is not valid.");
+                throw new InvalidDataException($"The asset path '{PackageNames.Printable(asset?.Path)}' is not valid.");
             }
 
             if (!bundles.ContainsKey(asset.Bundle ?? string.Empty))
             {
-                throw new InvalidDataException($"The asset '{asset.Path}' names the unknown bundle '{asset.Bundle}'.");
+                throw new InvalidDataException($"The asset '{asset.Path}' names the unknown bundle '{PackageNames.Printable(asset.Bundle)}'.");
             }
 
             asset.Type ??= string.Empty;
