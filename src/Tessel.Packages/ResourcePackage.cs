@@ -557,6 +557,10 @@ public sealed class ResourcePackage
         _committedManifest = manifest;
     }
 
+    /// <summary>Names of the bundles that the downloaders not yet done still fetch.</summary>
+    internal HashSet<string> BundlesOfRunningDownloads() =>
+        _downloaders.Where(d => !d.IsDone).SelectMany(d => d.FileNames).ToHashSet(StringComparer.Ordinal);
+
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
 
     /// <summary>Reads the verified bytes of an asset's bundle (thread pool), fetching it when it must come from the server.</summary>

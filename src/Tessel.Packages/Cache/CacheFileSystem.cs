@@ -150,6 +150,33 @@ internal sealed class CacheFileSystem
         return deleted;
     }
 
+    /// <summary>
+    /// Deletes the temporary files of transfers that ended without finishing (an interrupted run, a version given
+    /// up) unless a running transfer owns one or <paramref name="keep"/> names its bundle (a download about to
+    /// resume it). Returns the number of files deleted.
+    /// </summary>
+    public int RemoveAbandonedTemps(IReadOnlySet<string> keep)
+    {
+        int deleted = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(BundleFolder, "*" + TempExtension))
+            {
+                string name = Path.GetFileName(path)[..^TempExtension.Length];
+                if (!keep.Contains(name) && !_inTransfer.ContainsKey(name))
+                {
+                    deleted += DeleteQuietly(path) ? 1 : 0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder went away or cannot be read: nothing to tidy now; the next downloader tries again.
+        }
+
+        return deleted;
+    }
+
     public static bool DeleteQuietly(string path)
     {
         try

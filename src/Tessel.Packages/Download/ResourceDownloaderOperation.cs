@@ -78,6 +78,10 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     /// <inheritdoc />
     protected override void OnStart()
     {
+        // Kept: the partial files of this download and of the others still running, which resume them.
+        CacheFileSystem? cache = _cache;
+        HashSet<string> keep = _package.BundlesOfRunningDownloads();
+        Task tidy = cache is null ? Task.CompletedTask : Task.Run(() => cache.RemoveAbandonedTemps(keep));
         if (_jobs.Count == 0)
         {
             return;
@@ -99,7 +103,11 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         _workers = new Task[Math.Min(_maxConcurrent, _jobs.Count)];
         for (int i = 0; i < _workers.Length; i++)
         {
-            _workers[i] = Task.Run(() => WorkAsync(token));
+            _workers[i] = Task.Run(async () =>
+            {
+                await tidy.ConfigureAwait(false);
+                await WorkAsync(token).ConfigureAwait(false);
+            });
         }
     }
 
