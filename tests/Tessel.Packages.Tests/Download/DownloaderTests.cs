@@ -149,6 +149,28 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_patch_of_more_small_files_than_a_sync_group_puts_every_file_in_place_before_the_commit()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        var files = Enumerable.Range(0, (3 * DurableBatch.GroupSize) + 7).ToDictionary(i => "Assets/Data/f" + i + ".bytes", i => PackageFixture.RandomBytes(1024, i));
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal("1", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+        foreach ((string path, byte[] bytes) in files)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(s.CachedPath(manifest, path)));
+        }
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(s.Fixture.CacheFolder, "bundles"), "*.tmp"));
+        Assert.Equal(files.Count, s.Server.RequestsOf(".bundle").Count);
+    }
+
+    [Fact]
     public async Task With_the_main_host_down_every_file_comes_from_the_fallback()
     {
         await using HostScenario s = await HostScenario.StartAsync();
