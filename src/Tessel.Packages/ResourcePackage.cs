@@ -100,7 +100,7 @@ public sealed class ResourcePackage
         PackageManifest? loaded = null;
         Dictionary<string, string>? editorFiles = null;
         var operation = new InitializationOperation(
-            _ =>
+            cancel =>
             {
                 if (simulate is not null)
                 {
@@ -108,7 +108,10 @@ public sealed class ResourcePackage
                 }
                 else if (builtin is not null)
                 {
-                    builtin.Load();
+                    builtin.Load(cancel);
+
+                    // The highest level hashes the cache here, in the background, rather than at each question.
+                    cache?.VerifyAll(cancel);
                     if (cache is null)
                     {
                         loaded = builtin.Manifest ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in copy at " + builtin.Root + ".");

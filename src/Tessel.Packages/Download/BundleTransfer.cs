@@ -272,6 +272,9 @@ internal static class BundleTransfer
         }
 
         File.Move(tmp, cache.BundlePath(job.Bundle.Name), overwrite: true);
+
+        // Hashed as it arrived: the highest level need not hash it again in this run.
+        cache.RememberVerified(job.Bundle.Name, job.Bundle.Sha256);
         job.SetReceived(job.Bundle.Size);
         job.Finished = true;
     }
