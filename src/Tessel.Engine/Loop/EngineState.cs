@@ -29,6 +29,7 @@ internal static class EngineState
         Camera.ResetAll,
         EventSystem.Reset,
         TweenDriver.Reset,
+        WebSocketDriver.Reset,
         RenderTexture.ResetPool,
         SortingLayer.Reset,
         Gui.End,
