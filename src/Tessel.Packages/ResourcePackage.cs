@@ -358,6 +358,22 @@ public sealed class ResourcePackage
         return new AssetInfo(location, type ?? AssetTypeRegistry.TypeOf(asset.Type), asset, string.Empty);
     }
 
+    /// <summary>
+    /// True when the active manifest, whose signature was checked when it was read, lists the asset and its bundle
+    /// has exactly these bytes (size and SHA-256): the test that code taken from a package passes before it runs.
+    /// An editor simulation reads an unsigned source folder and vouches for nothing.
+    /// </summary>
+    public bool IsVouchedFor(string location, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        if (PlayMode == EPlayMode.EditorSimulateMode || _activeManifest?.FindAsset(location) is not { } asset || _activeManifest.FindBundle(asset.Bundle) is not { } bundle)
+        {
+            return false;
+        }
+
+        return bytes.Length == bundle.Size && Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)) == bundle.Sha256;
+    }
+
     /// <summary>The assets that carry a tag.</summary>
     public AssetInfo[] GetAssetInfos(string tag) => GetAssetInfos([tag]);
 

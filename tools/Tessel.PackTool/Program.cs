@@ -4,6 +4,8 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Numerics;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Http;
 using Tessel.Packages;
 using Tessel.Packages.Server;
 
@@ -91,7 +93,8 @@ public static class Program
         var rootOption = new Option<DirectoryInfo>("--root") { Description = "Content folder to serve.", Required = true };
         var address = new Option<string>("--address") { Description = "Address to listen on.", DefaultValueFactory = _ => "127.0.0.1" };
         var port = new Option<int>("--port") { Description = "Port to listen on (0 picks one).", DefaultValueFactory = _ => 8080, CustomParser = WholeNumber("--port", IPEndPoint.MinPort, IPEndPoint.MaxPort) };
-        var command = new Command("serve", "Serves a content folder over HTTP with byte ranges.") { rootOption, address, port };
+        var rate = new Option<long>("--rate") { Description = "Bytes a second each response is limited to, so that a download can be watched (0: no limit).", DefaultValueFactory = _ => 0, CustomParser = WholeNumber<long>("--rate") };
+        var command = new Command("serve", "Serves a content folder over HTTP with byte ranges.") { rootOption, address, port, rate };
         command.SetAction(async (result, cancel) =>
         {
             string listen = result.GetValue(address)!;
@@ -104,7 +107,13 @@ public static class Program
 
             try
             {
-                await using ContentServer server = await ContentServer.StartAsync(result.GetValue(rootOption)!.FullName, listen, result.GetValue(port)).ConfigureAwait(false);
+                long limit = result.GetValue(rate);
+                Action<IApplicationBuilder>? throttle = limit <= 0 ? null : app => app.Use(async (HttpContext context, RequestDelegate next) =>
+                {
+                    context.Response.Body = new ThrottledStream(context.Response.Body, limit);
+                    await next(context).ConfigureAwait(false);
+                });
+                await using ContentServer server = await ContentServer.StartAsync(result.GetValue(rootOption)!.FullName, listen, result.GetValue(port), throttle).ConfigureAwait(false);
                 Console.WriteLine($"serving {result.GetValue(rootOption)!.FullName} at {server.BaseAddress}");
                 await server.WaitAsync(cancel).ConfigureAwait(false);
                 return 0;
