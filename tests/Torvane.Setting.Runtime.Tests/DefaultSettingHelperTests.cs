@@ -208,6 +208,32 @@ public sealed class DefaultSettingHelperTests : SettingTest
     }
 
     [Fact]
+    public void A_file_that_could_not_be_opened_is_kept_aside_by_the_next_save_instead_of_being_written_over()
+    {
+        DefaultSettingHelper writer = NewFileHelper();
+        writer.SetString("a", "1");
+        writer.SetString("b", "2");
+        Assert.True(writer.Save());
+        byte[] whole = File.ReadAllBytes(SettingFile);
+
+        DefaultSettingHelper helper = NewFileHelper();
+        using (new FileStream(SettingFile, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            // Another program holds the file: nothing of it is read.
+            Assert.False(helper.Load());
+        }
+
+        Assert.Equal(0, helper.Count);
+        helper.SetString("c", "3");
+        Assert.True(helper.Save());
+
+        Assert.Equal(whole, File.ReadAllBytes(SettingFile + ".bad"));
+        DefaultSettingHelper reader = NewFileHelper();
+        Assert.True(reader.Load());
+        Assert.Equal(new[] { "c" }, reader.GetAllSettingNames());
+    }
+
+    [Fact]
     public void A_name_stored_twice_in_a_file_fails_the_load()
     {
         Directory.CreateDirectory(Path.GetDirectoryName(SettingFile)!);
