@@ -115,7 +115,7 @@ public sealed class ClientTests : RuntimeTest
             """);
         string shot = Path.Combine(_folder, "out", "frame.png");
         (int code, string? output, string? error) = Run("--headless", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--screenshot", shot, "--config", Config("""{ "window": { "width": 64, "height": 32 } }"""));
+            "--screenshot", shot, "--config", Config("""{ "window": { "width": 64, "height": 32 }, "persistentDataPath": "data" }"""));
 
         Assert.True(code == 0, error);
         Assert.Contains($"Saved frame {frames}", output, StringComparison.Ordinal);

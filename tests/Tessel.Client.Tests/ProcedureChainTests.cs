@@ -164,7 +164,9 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "second enter, entrance began in frame 1", "second leave True", "second destroy",
             },
             _journal);
-        Assert.DoesNotContain(capture.Entries, entry => entry.Type != LogType.Log);
+        // Named in the failure, so that a warning from elsewhere in the process (another test's late work) can be told apart.
+        string[] unexpected = capture.Entries.Where(entry => entry.Type != LogType.Log).Select(entry => $"{entry.Type}: {entry.Message}").ToArray();
+        Assert.True(unexpected.Length == 0, string.Join(Environment.NewLine, unexpected));
 
         // The base component installed the helpers that the scene names (the log helper leaves at shutdown).
         Assert.Equal(Application.Version, Torvane.Version.GameVersion);

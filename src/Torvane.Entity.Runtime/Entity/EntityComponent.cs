@@ -202,8 +202,8 @@ public sealed class EntityComponent : TrellumComponent
         }
         catch
         {
-            // Refused before it began: nothing has taken the information over.
-            ReferencePool.Release(info);
+            // Refused before it began, or a show subscriber threw: only what no show event has taken over goes back.
+            ShowEntityInfo.ReleaseUntaken(info);
             throw;
         }
 

@@ -16,6 +16,9 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
 {
     private readonly Dictionary<int, EntityInfo> m_EntityInfos = [];
     private readonly Dictionary<string, EntityGroup> m_EntityGroups = new(StringComparer.Ordinal);
+
+    // The groups in the order they were added, walked by index: an entity's update may add a group.
+    private readonly List<EntityGroup> m_EntityGroupList = [];
     private readonly Dictionary<int, int> m_EntitiesBeingLoaded = [];
     private readonly HashSet<int> m_EntitiesToReleaseOnLoad = [];
     private readonly Queue<EntityInfo> m_RecycleQueue = new();
@@ -56,9 +59,9 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
     public override void Update(float elapseSeconds, float realElapseSeconds)
     {
         DrainRecycleQueue();
-        foreach (EntityGroup group in m_EntityGroups.Values)
+        for (int i = 0; i < m_EntityGroupList.Count; i++)
         {
-            group.Update(elapseSeconds, realElapseSeconds);
+            m_EntityGroupList[i].Update(elapseSeconds, realElapseSeconds);
         }
     }
 
@@ -70,6 +73,7 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
         HideAllLoadingEntities();
         DrainRecycleQueue();
         m_EntityGroups.Clear();
+        m_EntityGroupList.Clear();
         m_EntitiesBeingLoaded.Clear();
         m_EntitiesToReleaseOnLoad.Clear();
         m_RecycleQueue.Clear();
@@ -131,7 +135,9 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
             return false;
         }
 
-        m_EntityGroups.Add(entityGroupName, new EntityGroup(entityGroupName, instanceAutoReleaseInterval, instanceCapacity, instanceExpireTime, instancePriority, entityGroupHelper, m_ObjectPoolManager));
+        var entityGroup = new EntityGroup(entityGroupName, instanceAutoReleaseInterval, instanceCapacity, instanceExpireTime, instancePriority, entityGroupHelper, m_ObjectPoolManager);
+        m_EntityGroups.Add(entityGroupName, entityGroup);
+        m_EntityGroupList.Add(entityGroup);
         return true;
     }
 
@@ -750,8 +756,15 @@ public sealed partial class EntityManager : TrellumModule, IEntityManager
             throw new TrellumException("Entity info is unmanaged.");
         }
 
-        HideEntityComplete?.Invoke(this, HideEntityCompleteEventArgs.Create(entity.Id, entity.EntityAssetName ?? string.Empty, entityGroup, userData));
-        m_RecycleQueue.Enqueue(info);
+        try
+        {
+            HideEntityComplete?.Invoke(this, HideEntityCompleteEventArgs.Create(entity.Id, entity.EntityAssetName ?? string.Empty, entityGroup, userData));
+        }
+        finally
+        {
+            // The entity has left the shown table: whatever a subscriber does, its instance goes back to the pool.
+            m_RecycleQueue.Enqueue(info);
+        }
     }
 
     private void DrainRecycleQueue()

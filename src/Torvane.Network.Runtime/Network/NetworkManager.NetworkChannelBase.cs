@@ -443,6 +443,9 @@ public sealed partial class NetworkManager
             if (PSocket is not null)
             {
                 Close();
+
+                // A closed subscriber may have connected at once: this connect replaces that one, which never opened.
+                CloseSocket(raiseClosed: false);
             }
 
             switch (ipAddress.AddressFamily)

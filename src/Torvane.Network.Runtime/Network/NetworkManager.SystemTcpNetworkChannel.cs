@@ -26,11 +26,13 @@ public sealed partial class NetworkManager
         public override void Connect(IPAddress ipAddress, int port, object? userData = null, bool isSsl = false)
         {
             TrellumGuard.NotNull(ipAddress, "ipAddress");
-            m_ConnectedEndPoint = new IPEndPoint(ipAddress, port);
+            var endPoint = new IPEndPoint(ipAddress, port);
             if (!ConnectBase(ipAddress))
             {
                 return;
             }
+
+            m_ConnectedEndPoint = endPoint;
 
             SystemNetSocket socket;
             try
@@ -48,7 +50,6 @@ public sealed partial class NetworkManager
             PNetworkChannelHelper.PrepareForConnecting();
             m_ConnectState = new ConnectState(socket, userData);
             ConnectState state = m_ConnectState;
-            IPEndPoint endPoint = m_ConnectedEndPoint;
             _ = Task.Run(() => RunAsync(state, socket, endPoint));
         }
 
@@ -300,7 +301,12 @@ public sealed partial class NetworkManager
 
             PActive = false;
             RaiseErrorOrLog(errorCode, socketErrorCode, text);
-            Close();
+
+            // A subscriber may have connected again already: that connection is not the one that failed.
+            if (ReferenceEquals(PSocket, socket))
+            {
+                Close();
+            }
         });
 
         /// <summary>Bytes received and not yet cut into packets; one per connection, touched by its receive chain only.</summary>

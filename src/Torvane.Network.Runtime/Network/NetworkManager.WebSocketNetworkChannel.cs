@@ -175,7 +175,12 @@ public sealed partial class NetworkManager
             PActive = false;
             PRpcState.FailAll(Torvane.Utility.Text.Format("network channel '{0}' closed by the peer", Name));
             NetworkChannelClosed?.Invoke(this);
-            NetworkChannelError?.Invoke(this, NetworkErrorCode.SocketError, -1, text);
+
+            // A closed subscriber may have connected again: the error is of the old connection, not of that one.
+            if (ReferenceEquals(PSocket, socket))
+            {
+                NetworkChannelError?.Invoke(this, NetworkErrorCode.SocketError, -1, text);
+            }
         }
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using Torvane.Runtime;
 
 namespace Torvane.Network.Runtime;
 
@@ -35,7 +36,17 @@ public sealed class RpcState : IDisposable
         }
 
         call.Reply(response);
-        m_RpcEndHandler?.Invoke(this, message);
+        try
+        {
+            m_RpcEndHandler?.Invoke(this, message);
+        }
+#pragma warning disable CA1031 // game code's handler: what it throws must not keep the reply from its message handlers
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            Log.Error(e);
+        }
+
         return true;
     }
 
@@ -61,7 +72,16 @@ public sealed class RpcState : IDisposable
         {
             if (m_HandlingObjects.TryRemove(id, out RpcMessageData? call) && call.Request is { } request)
             {
-                m_RpcErrorHandler?.Invoke(this, request);
+                try
+                {
+                    m_RpcErrorHandler?.Invoke(this, request);
+                }
+#pragma warning disable CA1031 // game code's handler: what it throws must not stop the module's update or the other time-outs
+                catch (Exception e)
+#pragma warning restore CA1031
+                {
+                    Log.Error(e);
+                }
             }
         }
 

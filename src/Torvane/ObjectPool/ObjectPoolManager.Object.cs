@@ -30,6 +30,14 @@ public sealed partial class ObjectPoolManager
 
         public int SpawnCount => m_SpawnCount;
 
+        // The pool's bookkeeping of where the wrapper stands: the name group it was registered in, its place in
+        // the registration order, and its slot among the group's free wrappers (-1 when not free or not tracked).
+        public NameGroup<T>? Group { get; set; }
+
+        public long Sequence { get; set; }
+
+        public int FreeIndex { get; set; } = -1;
+
         public static Object<T> Create(T obj, bool spawned)
         {
             if (obj is null)
@@ -81,6 +89,9 @@ public sealed partial class ObjectPoolManager
         {
             m_Object = null;
             m_SpawnCount = 0;
+            Group = null;
+            Sequence = 0;
+            FreeIndex = -1;
         }
     }
 }

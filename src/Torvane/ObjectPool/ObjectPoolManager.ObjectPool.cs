@@ -7,6 +7,7 @@ public sealed partial class ObjectPoolManager
     {
         private readonly TrellumMultiDictionary<string, Object<T>> m_Objects;
         private readonly Dictionary<object, Object<T>> m_ObjectMap;
+        private readonly Dictionary<string, NameGroup<T>> m_NameGroups;
         private readonly ReleaseObjectFilterCallback<T> m_DefaultReleaseObjectFilterCallback;
         private readonly List<T> m_CachedCanReleaseObjects;
         private readonly List<T> m_CachedToReleaseObjects;
@@ -16,12 +17,14 @@ public sealed partial class ObjectPoolManager
         private float m_ExpireTime;
         private int m_Priority;
         private float m_AutoReleaseTime;
+        private long m_NextSequence;
 
         public ObjectPool(string name, bool allowMultiSpawn, float autoReleaseInterval, int capacity, float expireTime, int priority)
             : base(name)
         {
             m_Objects = new TrellumMultiDictionary<string, Object<T>>();
             m_ObjectMap = new Dictionary<object, Object<T>>();
+            m_NameGroups = new Dictionary<string, NameGroup<T>>(StringComparer.Ordinal);
             m_DefaultReleaseObjectFilterCallback = DefaultReleaseObjectFilterCallback;
             m_CachedCanReleaseObjects = new List<T>();
             m_CachedToReleaseObjects = new List<T>();
@@ -114,7 +117,22 @@ public sealed partial class ObjectPoolManager
             }
 
             var internalObject = Object<T>.Create(obj, spawned);
-            m_Objects.Add(obj.Name, internalObject);
+            string name = obj.Name;
+            if (!m_NameGroups.TryGetValue(name, out NameGroup<T>? group))
+            {
+                group = new NameGroup<T>(name);
+                m_NameGroups.Add(name, group);
+            }
+
+            internalObject.Group = group;
+            internalObject.Sequence = m_NextSequence++;
+            group.Count++;
+            if (!m_AllowMultiSpawn && !internalObject.IsInUse)
+            {
+                group.AddFree(internalObject);
+            }
+
+            m_Objects.Add(name, internalObject);
             m_ObjectMap.Add(obj.Target, internalObject);
 
             if (Count > m_Capacity)
@@ -132,18 +150,8 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Name is invalid.");
             }
 
-            if (m_Objects.TryGetValue(name, out TrellumLinkedListRange<Object<T>> range))
-            {
-                foreach (Object<T> internalObject in range)
-                {
-                    if (m_AllowMultiSpawn || !internalObject.IsInUse)
-                    {
-                        return true;
-                    }
-                }
-            }
-
-            return false;
+            // A multi-spawn pool can spawn any registered object, a single-spawn pool only a free one.
+            return m_NameGroups.TryGetValue(name, out NameGroup<T>? group) && (m_AllowMultiSpawn || group.FirstFree is not null);
         }
 
         public T? Spawn() => Spawn(string.Empty);
@@ -155,18 +163,21 @@ public sealed partial class ObjectPoolManager
                 throw new TrellumException("Name is invalid.");
             }
 
-            if (m_Objects.TryGetValue(name, out TrellumLinkedListRange<Object<T>> range))
+            // The earliest registered object of the name that may be spawned: in a multi-spawn pool the first of
+            // the name's run, in use or not; in a single-spawn pool the first free one, which leaves the free
+            // heap before the spawn hook runs so that a hook calling back into the pool sees it in use.
+            if (m_AllowMultiSpawn)
             {
-                foreach (Object<T> internalObject in range)
-                {
-                    if (m_AllowMultiSpawn || !internalObject.IsInUse)
-                    {
-                        return internalObject.Spawn();
-                    }
-                }
+                return m_Objects.TryGetValue(name, out TrellumLinkedListRange<Object<T>> range) ? range.First!.Value.Spawn() : null;
             }
 
-            return null;
+            if (!m_NameGroups.TryGetValue(name, out NameGroup<T>? group) || group.FirstFree is not { } free)
+            {
+                return null;
+            }
+
+            group.RemoveFree(free);
+            return free.Spawn();
         }
 
         public void Unspawn(T obj)
@@ -183,6 +194,13 @@ public sealed partial class ObjectPoolManager
         {
             Object<T> internalObject = GetObjectOrThrow(target);
             internalObject.Unspawn();
+
+            // Free again: back among the spawnable objects of its name (unless a hook released it meanwhile).
+            if (!m_AllowMultiSpawn && !internalObject.IsInUse && internalObject.FreeIndex < 0 && internalObject.Group is { } group)
+            {
+                group.AddFree(internalObject);
+            }
+
             if (Count > m_Capacity && internalObject.SpawnCount <= 0)
             {
                 Release();
@@ -246,7 +264,19 @@ public sealed partial class ObjectPoolManager
                 return false;
             }
 
-            m_Objects.Remove(internalObject.Name, internalObject);
+            // Taken out under the name it was registered with, which the object may have changed since.
+            NameGroup<T> group = internalObject.Group!;
+            if (internalObject.FreeIndex >= 0)
+            {
+                group.RemoveFree(internalObject);
+            }
+
+            if (--group.Count == 0)
+            {
+                m_NameGroups.Remove(group.Name);
+            }
+
+            m_Objects.Remove(group.Name, internalObject);
             m_ObjectMap.Remove(target);
             internalObject.Release(false);
             ReferencePool.Release(internalObject);
@@ -325,6 +355,7 @@ public sealed partial class ObjectPoolManager
             m_ObjectMap.Values.CopyTo(internalObjects, 0);
             m_Objects.Clear();
             m_ObjectMap.Clear();
+            m_NameGroups.Clear();
             m_CachedCanReleaseObjects.Clear();
             m_CachedToReleaseObjects.Clear();
             foreach (Object<T> internalObject in internalObjects)

@@ -52,6 +52,37 @@ public sealed class ShowHideTests : EntityTest
     }
 
     [Fact]
+    public void A_hide_subscriber_that_throws_does_not_keep_the_instance_from_going_back_to_the_pool()
+    {
+        Entity first = Show(1, typeof(RecordingLogic));
+        SceneObject instance = first.Handle;
+        Manager.HideEntityComplete += (_, _) => throw new InvalidOperationException("hide subscriber");
+
+        Assert.Throws<InvalidOperationException>(() => Component.HideEntity(1));
+        Frame();
+        Task<Entity?> again = Component.ShowEntityAsync(2, typeof(RecordingLogic), Monster, Monsters);
+
+        Assert.True(again.IsCompletedSuccessfully, "the hidden entity's instance is free again");
+        Assert.Same(instance, Completed.Result(again)!.Handle);
+        AssertReferencesBalanced();
+    }
+
+    [Fact]
+    public void A_show_subscriber_that_throws_does_not_get_the_show_information_given_back_twice()
+    {
+        Show(1, typeof(RecordingLogic));
+        Component.HideEntity(1);
+        Frame();
+        Manager.ShowEntitySuccess += (_, _) => throw new InvalidOperationException("show subscriber");
+
+        Task<Entity?> pooled = Component.ShowEntityAsync(2, typeof(RecordingLogic), Monster, Monsters);
+
+        Assert.Equal("show subscriber", FailureOf(pooled).Message);
+        Assert.True(Component.HasEntity(2));
+        AssertReferencesBalanced();
+    }
+
+    [Fact]
     public void Without_an_update_between_hide_and_show_the_instance_is_not_yet_free_and_a_new_one_is_loaded()
     {
         Entity first = Show(1, typeof(RecordingLogic));
@@ -207,6 +238,20 @@ public sealed class ShowHideTests : EntityTest
         Assert.Contains("Entity 'Monster' is not available.", Warnings);
         Assert.False(entity.Handle.ActiveSelf);
         Assert.False(logic.Visible);
+    }
+
+    [Fact]
+    public void A_group_added_during_the_entities_update_does_not_break_the_walk_over_the_groups()
+    {
+        Show(1, typeof(GroupAddingLogic));
+        var bullet = (RecordingLogic)Show(2, typeof(RecordingLogic), Bullet, Bullets).Logic!;
+        int updates = bullet.Updates;
+
+        GroupAddingLogic.Next = "Trees";
+        ((TrellumModule)Manager).Update(0.1f, 0.1f);
+
+        Assert.True(Component.HasEntityGroup("Trees"));
+        Assert.Equal(updates + 1, bullet.Updates);
     }
 
     [Fact]

@@ -124,6 +124,22 @@ public sealed class HidingLogic : RecordingLogic
     }
 }
 
+/// <summary>On its next update adds the group named in <see cref="Next"/>, once.</summary>
+public sealed class GroupAddingLogic : RecordingLogic
+{
+    public static string? Next { get; set; }
+
+    protected override void OnUpdate(float elapseSeconds, float realElapseSeconds)
+    {
+        base.OnUpdate(elapseSeconds, realElapseSeconds);
+        if (Next is { } group)
+        {
+            Next = null;
+            Torvane.Runtime.GameEntry.GetComponent<EntityComponent>()!.AddEntityGroup(group, 60f);
+        }
+    }
+}
+
 /// <summary>The standard helper, recording every release it is asked for.</summary>
 public sealed class RecordingEntityHelper : DefaultEntityHelper
 {

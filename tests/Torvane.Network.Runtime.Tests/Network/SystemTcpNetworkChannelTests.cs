@@ -79,6 +79,48 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
     }
 
     [Fact]
+    public async Task A_connect_made_by_the_error_handler_is_not_closed_by_the_failure_that_raised_it()
+    {
+        using var server = new LoopbackTcpServer();
+        using var next = new LoopbackTcpServer();
+        INetworkChannel channel = ConnectTcp(server);
+        Manager.NetworkError += (_, _) => channel.Connect(Loopback, next.Port);
+
+        await server.WriteAsync(LoopbackTcpServer.Header(10, 0, 2001));
+        Frames.RunUntil(() => next.Accepted.IsCompleted && Events.Count(e => e == "connected tcp") == 2);
+        Host.RunFrames(3);
+
+        Assert.Equal(["connected tcp", "error DeserializePacketHeaderError", "closed tcp", "connected tcp"], Events);
+        Assert.True(channel.Connected);
+    }
+
+    [Fact]
+    public void A_connect_made_by_a_closed_subscriber_while_connecting_elsewhere_does_not_stay_open_beside_it()
+    {
+        using var server = new LoopbackTcpServer();
+        using var reconnect = new LoopbackTcpServer();
+        using var next = new LoopbackTcpServer();
+        INetworkChannel channel = ConnectTcp(server);
+        INetworkSocket? nested = null;
+        Manager.NetworkClosed += (_, _) =>
+        {
+            if (nested is null)
+            {
+                channel.Connect(Loopback, reconnect.Port);
+                nested = channel.Socket;
+            }
+        };
+
+        channel.Connect(Loopback, next.Port);
+        Frames.RunUntil(() => next.Accepted.IsCompleted && Events.Count(e => e == "connected tcp") == 2);
+
+        Assert.NotNull(nested);
+        Assert.NotSame(nested, channel.Socket);
+        Assert.Throws<ObjectDisposedException>(() => ((NetworkManager.SystemNetSocket)nested).Socket.Available);
+        Assert.True(channel.Connected);
+    }
+
+    [Fact]
     public async Task A_packet_of_exactly_twelve_bytes_is_an_empty_message_not_a_close()
     {
         using var server = new LoopbackTcpServer();

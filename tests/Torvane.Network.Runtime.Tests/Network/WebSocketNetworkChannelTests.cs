@@ -89,6 +89,29 @@ public sealed class WebSocketNetworkChannelTests : NetworkTest
     }
 
     [Fact]
+    public async Task A_connect_made_by_the_closed_subscriber_gets_no_error_of_the_connection_the_peer_closed()
+    {
+        await using LoopbackWebSocketServer server = await LoopbackWebSocketServer.StartAsync();
+        INetworkChannel channel = Connect(server);
+        bool reconnected = false;
+        Manager.NetworkClosed += (_, _) =>
+        {
+            if (!reconnected)
+            {
+                reconnected = true;
+                channel.Connect(Loopback, server.Port);
+            }
+        };
+
+        await server.Connections[0].CloseAsync((WebSocketCloseStatus)4000, "abc");
+        Frames.RunUntil(() => Events.Count(e => e == "connected ws") == 2);
+        Host.RunFrames(3);
+
+        Assert.Equal(["connected ws", "closed ws", "connected ws"], Events);
+        Assert.True(channel.Connected);
+    }
+
+    [Fact]
     public async Task The_games_own_close_raises_exactly_one_closed_event_and_nothing_more_is_sent()
     {
         await using LoopbackWebSocketServer server = await LoopbackWebSocketServer.StartAsync();

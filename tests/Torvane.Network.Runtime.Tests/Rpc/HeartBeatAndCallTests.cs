@@ -118,6 +118,34 @@ public sealed class HeartBeatAndCallTests : NetworkTest
     }
 
     [Fact]
+    public async Task A_reply_still_reaches_its_message_handlers_when_the_end_handler_throws()
+    {
+        using var server = new LoopbackTcpServer();
+        INetworkChannel channel = Connect(server);
+        var handled = new List<LoginResponse>();
+        ProtoMessageHandler.Add(new ResponseRecorder(handled));
+        channel.SetRPCEndHandler((_, _) => throw new InvalidOperationException("end handler"));
+
+        Task<LoginResponse?> call = channel.Call<LoginResponse>(new LoginRequest());
+        Task<(byte[] Header, byte[] Body)> request = server.ReadPacketAsync();
+        Frames.RunUntil(() =>
+        {
+            Update(0f, 0f);
+            return request.IsCompleted;
+        });
+        int callId = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian((await request).Header.AsSpan(8));
+        await server.WriteAsync(LoopbackTcpServer.Packet(1001, TestMessages.Encode(new LoginResponse { Code = 3 }), callId));
+        Frames.RunUntil(() =>
+        {
+            Update(0f, 0f);
+            return call.IsCompleted && handled.Count == 1;
+        });
+
+        Assert.Equal(3, Completed.Result(call)!.Code);
+        Assert.Equal(3, handled[0].Code);
+    }
+
+    [Fact]
     public async Task A_call_times_out_after_five_seconds_of_game_time_naming_its_type_and_id()
     {
         using var server = new LoopbackTcpServer();
@@ -139,6 +167,31 @@ public sealed class HeartBeatAndCallTests : NetworkTest
         Assert.IsType<LoginRequest>(Assert.Single(errors));
         Update(10f, 0f);
         Assert.Single(errors);
+    }
+
+    [Fact]
+    public async Task A_time_out_handler_that_throws_is_logged_and_every_timed_out_call_still_reaches_it()
+    {
+        using var server = new LoopbackTcpServer();
+        INetworkChannel channel = Connect(server);
+        var logs = RecordingLogHelper.Install();
+        var errors = new List<MessageObject>();
+        channel.SetRPCErrorHandler((_, request) =>
+        {
+            errors.Add(request);
+            throw new InvalidOperationException("time-out handler");
+        });
+
+        Task<LoginResponse?> first = channel.Call<LoginResponse>(new LoginRequest { Sequence = 1 });
+        Task<LoginResponse?> second = channel.Call<LoginResponse>(new LoginRequest { Sequence = 2 });
+        Update(0f, 0f);
+        Update(5f, 0f);
+        Frames.RunUntil(() => first.IsCompleted && second.IsCompleted);
+
+        await Assert.ThrowsAsync<TimeoutException>(() => first);
+        await Assert.ThrowsAsync<TimeoutException>(() => second);
+        Assert.Equal([1, 2], errors.Select(e => ((LoginRequest)e).Sequence).Order());
+        Assert.Contains(logs.At(TrellumLogLevel.Error), line => line!.Contains("time-out handler", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -181,6 +234,20 @@ public sealed class HeartBeatAndCallTests : NetworkTest
         channel.RegisterHeartBeatHandler(new SettingsHandler(interval, limit));
 
         Assert.Equal((expectedInterval, expectedLimit), (channel.HeartBeatInterval, internals.MissHeartBeatCountByClose));
+    }
+
+    private sealed class ResponseRecorder(List<LoginResponse> handled) : IMessageHandler
+    {
+        public void Register()
+        {
+        }
+
+        public void Unregister()
+        {
+        }
+
+        [MessageHandler(typeof(LoginResponse), nameof(OnLogin))]
+        private void OnLogin(LoginResponse message) => handled.Add(message);
     }
 
     private sealed class PingHandler : BasePacketHeartBeatHandler

@@ -147,6 +147,108 @@ public sealed class ObjectPoolTests : FrameworkTest
     }
 
     [Fact]
+    public void Spawn_picks_the_earliest_registered_free_object_whatever_order_they_were_freed_in()
+    {
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing a = Add(pool, "a", name: "n");
+        PooledThing b = Add(pool, "b", name: "n");
+        PooledThing c = Add(pool, "c", name: "n", spawned: true);
+        PooledThing d = Add(pool, "d", name: "n");
+        Add(pool, "x", name: "m");
+        PooledThing e = Add(pool, "e", name: "n");
+
+        Assert.Same(a, pool.Spawn("n"));
+        Assert.Same(b, pool.Spawn("n"));
+        pool.Unspawn(c);
+        Assert.Same(c, pool.Spawn("n"));
+        Assert.True(pool.ReleaseObject(d));
+        Assert.Same(e, pool.Spawn("n"));
+        Assert.Null(pool.Spawn("n"));
+        Assert.False(pool.CanSpawn("n"));
+
+        foreach (PooledThing obj in new[] { e, c, a, b })
+        {
+            pool.Unspawn(obj);
+        }
+
+        PooledThing f = Add(pool, "f", name: "n");
+        Assert.True(pool.CanSpawn("n"));
+        Assert.Equal(new[] { "a", "b", "c", "e", "f" }, Enumerable.Range(0, 5).Select(_ => ((Thing)pool.Spawn("n")!.Target).Label));
+        Assert.Null(pool.Spawn("n"));
+        Assert.Equal("x", ((Thing)pool.Spawn("m")!.Target).Label);
+    }
+
+    [Fact]
+    public void Spawn_order_matches_a_scan_in_registration_order_over_a_long_random_run()
+    {
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        var random = new Random(140);
+        string[] names = ["p", "q"];
+        var registered = new List<(PooledThing Obj, string Name)>();
+        var inUse = new HashSet<PooledThing>();
+        int label = 0;
+
+        for (int step = 0; step < 3000; step++)
+        {
+            string name = names[random.Next(names.Length)];
+            int action = random.Next(10);
+            if (action < 2 || registered.Count == 0)
+            {
+                bool spawned = random.Next(4) == 0;
+                PooledThing obj = Add(pool, (label++).ToString(System.Globalization.CultureInfo.InvariantCulture), spawned, name: name);
+                registered.Add((obj, name));
+                if (spawned)
+                {
+                    inUse.Add(obj);
+                }
+            }
+            else if (action < 6)
+            {
+                PooledThing? expected = registered.Where(r => r.Name == name && !inUse.Contains(r.Obj)).Select(r => r.Obj).FirstOrDefault();
+                Assert.Equal(expected is not null, pool.CanSpawn(name));
+                Assert.Same(expected, pool.Spawn(name));
+                if (expected is not null)
+                {
+                    inUse.Add(expected);
+                }
+            }
+            else if (action < 9 && inUse.Count > 0)
+            {
+                PooledThing obj = inUse.ElementAt(random.Next(inUse.Count));
+                pool.Unspawn(obj);
+                inUse.Remove(obj);
+            }
+            else
+            {
+                (PooledThing obj, string _) = registered[random.Next(registered.Count)];
+                Assert.Equal(!inUse.Contains(obj), pool.ReleaseObject(obj));
+                if (!inUse.Contains(obj))
+                {
+                    registered.RemoveAll(r => r.Obj == obj);
+                }
+            }
+        }
+
+        Assert.Equal(registered.Count, pool.Count);
+    }
+
+    [Fact]
+    public void An_object_renamed_after_registration_leaves_no_trace_of_its_first_name_when_released()
+    {
+        IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();
+        PooledThing obj = Add(pool, "a", name: "first");
+        PooledThing other = Add(pool, "b", name: "first");
+        obj.Rename("second");
+
+        Assert.True(pool.ReleaseObject(obj));
+
+        Assert.Equal(new[] { "first" }, Infos(pool).Select(i => i.Name));
+        Assert.Same(other, pool.Spawn("first"));
+        Assert.Null(pool.Spawn("first"));
+        Assert.Null(pool.Spawn("second"));
+    }
+
+    [Fact]
     public void Release_by_count_takes_expired_objects_first_then_lowest_priority_then_oldest()
     {
         IObjectPool<PooledThing> pool = _manager.CreateSingleSpawnObjectPool<PooledThing>();

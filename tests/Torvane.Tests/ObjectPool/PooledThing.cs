@@ -30,6 +30,8 @@ internal sealed class PooledThing : ObjectBase
         return obj;
     }
 
+    public void Rename(string name) => Name = name;
+
     public override void Clear()
     {
         base.Clear();
