@@ -62,19 +62,12 @@ public sealed class SettingManager : TrellumModule, ISettingManager
     }
 
     /// <inheritdoc />
-    public bool HasSetting(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.HasSetting(settingName);
-    }
+    public bool HasSetting(string settingName) => HelperFor(settingName).HasSetting(settingName);
 
     /// <inheritdoc />
     public bool RemoveSetting(string settingName)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        bool result = helper.RemoveSetting(settingName);
+        bool result = HelperFor(settingName).RemoveSetting(settingName);
         m_Changed |= result;
         return result;
     }
@@ -88,155 +81,82 @@ public sealed class SettingManager : TrellumModule, ISettingManager
     }
 
     /// <inheritdoc />
-    public bool GetBool(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetBool(settingName);
-    }
+    public bool GetBool(string settingName) => HelperFor(settingName).GetBool(settingName);
 
     /// <inheritdoc />
-    public bool GetBool(string settingName, bool defaultValue)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetBool(settingName, defaultValue);
-    }
+    public bool GetBool(string settingName, bool defaultValue) => HelperFor(settingName).GetBool(settingName, defaultValue);
 
     /// <inheritdoc />
     public void SetBool(string settingName, bool value)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        helper.SetBool(settingName, value);
+        HelperFor(settingName).SetBool(settingName, value);
         m_Changed = true;
     }
 
     /// <inheritdoc />
-    public int GetInt(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetInt(settingName);
-    }
+    public int GetInt(string settingName) => HelperFor(settingName).GetInt(settingName);
 
     /// <inheritdoc />
-    public int GetInt(string settingName, int defaultValue)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetInt(settingName, defaultValue);
-    }
+    public int GetInt(string settingName, int defaultValue) => HelperFor(settingName).GetInt(settingName, defaultValue);
 
     /// <inheritdoc />
     public void SetInt(string settingName, int value)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        helper.SetInt(settingName, value);
+        HelperFor(settingName).SetInt(settingName, value);
         m_Changed = true;
     }
 
     /// <inheritdoc />
-    public float GetFloat(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetFloat(settingName);
-    }
+    public float GetFloat(string settingName) => HelperFor(settingName).GetFloat(settingName);
 
     /// <inheritdoc />
-    public float GetFloat(string settingName, float defaultValue)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetFloat(settingName, defaultValue);
-    }
+    public float GetFloat(string settingName, float defaultValue) => HelperFor(settingName).GetFloat(settingName, defaultValue);
 
     /// <inheritdoc />
     public void SetFloat(string settingName, float value)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        helper.SetFloat(settingName, value);
+        HelperFor(settingName).SetFloat(settingName, value);
         m_Changed = true;
     }
 
     /// <inheritdoc />
-    public string? GetString(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetString(settingName);
-    }
+    public string? GetString(string settingName) => HelperFor(settingName).GetString(settingName);
 
     /// <inheritdoc />
-    public string? GetString(string settingName, string? defaultValue)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetString(settingName, defaultValue);
-    }
+    public string? GetString(string settingName, string? defaultValue) => HelperFor(settingName).GetString(settingName, defaultValue);
 
     /// <inheritdoc />
     public void SetString(string settingName, string value)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
+        ISettingHelper helper = HelperFor(settingName);
         CheckValue(value);
         helper.SetString(settingName, value);
         m_Changed = true;
     }
 
     /// <inheritdoc />
-    public T GetObject<T>(string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetObject<T>(settingName);
-    }
+    public T GetObject<T>(string settingName) => HelperFor(settingName).GetObject<T>(settingName);
 
     /// <inheritdoc />
-    public object GetObject(Type objectType, string settingName)
-    {
-        ISettingHelper helper = Helper;
-        CheckObjectType(objectType);
-        CheckName(settingName);
-        return helper.GetObject(objectType, settingName);
-    }
+    public object GetObject(Type objectType, string settingName) => HelperFor(objectType, settingName).GetObject(objectType, settingName);
 
     /// <inheritdoc />
-    public T GetObject<T>(string settingName, T defaultObj)
-    {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        return helper.GetObject<T>(settingName, defaultObj);
-    }
+    public T GetObject<T>(string settingName, T defaultObj) => HelperFor(settingName).GetObject<T>(settingName, defaultObj);
 
     /// <inheritdoc />
-    public object? GetObject(Type objectType, string settingName, object? defaultObj)
-    {
-        ISettingHelper helper = Helper;
-        CheckObjectType(objectType);
-        CheckName(settingName);
-        return helper.GetObject(objectType, settingName, defaultObj);
-    }
+    public object? GetObject(Type objectType, string settingName, object? defaultObj) => HelperFor(objectType, settingName).GetObject(objectType, settingName, defaultObj);
 
     /// <inheritdoc />
     public void SetObject<T>(string settingName, T obj)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        helper.SetObject<T>(settingName, obj);
+        HelperFor(settingName).SetObject<T>(settingName, obj);
         m_Changed = true;
     }
 
     /// <inheritdoc />
     public void SetObject(string settingName, object? obj)
     {
-        ISettingHelper helper = Helper;
-        CheckName(settingName);
-        helper.SetObject(settingName, obj);
+        HelperFor(settingName).SetObject(settingName, obj);
         m_Changed = true;
     }
 
@@ -252,6 +172,22 @@ public sealed class SettingManager : TrellumModule, ISettingManager
         {
             Save();
         }
+    }
+
+    // The helper for a call naming a setting, its checks in the order the messages above promise.
+    private ISettingHelper HelperFor(string settingName)
+    {
+        ISettingHelper helper = Helper;
+        CheckName(settingName);
+        return helper;
+    }
+
+    private ISettingHelper HelperFor(Type objectType, string settingName)
+    {
+        ISettingHelper helper = Helper;
+        CheckObjectType(objectType);
+        CheckName(settingName);
+        return helper;
     }
 
     private static void CheckObjectType(Type objectType)

@@ -16,29 +16,13 @@ public sealed class ClientWindowTests : IDisposable
 
     public ClientWindowTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose()
-    {
-        // The client first, then the X server it draws on.
-        for (int i = _started.Count - 1; i >= 0; i--)
-        {
-            _started[i].Dispose();
-        }
-
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // a file still held open only leaves a temporary folder behind
-        }
-    }
+    public void Dispose() => Teardown.Run(_started, _folder);
 
     // ImageMagick's import takes the screenshots that show the label change on screen.
     [DisplayFact("import")]
     public void Clicking_the_demo_button_changes_the_label_and_closing_the_window_quits()
     {
-        string display = StartXvfb();
+        string display = XServer.Start(_started, _wait);
         string config = Path.Combine(_folder, "client.json");
         File.WriteAllText(config, $$"""
             {
@@ -84,41 +68,8 @@ public sealed class ClientWindowTests : IDisposable
         Assert.Contains("Ran ", client.Output, StringComparison.Ordinal);
     }
 
-    private string StartXvfb()
-    {
-        // Xvfb picks a free display itself and writes its number to the descriptor given with -displayfd.
-        var xvfb = new ClientProcess(Tools.Find("Xvfb")!, ["-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp"], new Dictionary<string, string>());
-        _started.Add(xvfb);
-        DateTime deadline = DateTime.UtcNow + _wait;
-        string? number = null;
-        while (number is null && DateTime.UtcNow < deadline)
-        {
-            xvfb.WaitFor("\n", TimeSpan.FromSeconds(1));
-            number = xvfb.Output.Split('\n', StringSplitOptions.TrimEntries).FirstOrDefault(l => l.Length > 0 && l.All(char.IsAsciiDigit));
-        }
-
-        Assert.True(number is not null, "Xvfb did not start: " + xvfb.Output);
-        return ":" + number;
-    }
-
-    private Texture2D Screenshot(string display, string name, Func<Texture2D, bool>? ready = null)
-    {
-        string path = Path.Combine(_folder, name);
-        DateTime deadline = DateTime.UtcNow + _wait;
-        while (true)
-        {
-            (int code, string? output) = Tools.Run(display, _wait, "import", "-window", "root", path);
-            Assert.True(code == 0, output);
-            var tex = new Texture2D(1, 1);
-            Assert.True(tex.LoadImage(File.ReadAllBytes(path)), "unreadable screenshot " + path);
-            if (ready is null || ready(tex))
-            {
-                return tex;
-            }
-
-            Assert.True(DateTime.UtcNow < deadline, $"the screen never showed what {name} waits for");
-        }
-    }
+    private Texture2D Screenshot(string display, string name, Func<Texture2D, bool>? ready = null) =>
+        XServer.Screenshot(display, Path.Combine(_folder, name), _wait, ready);
 
     // Counts differing pixels in a rectangle given with a top-left origin.
     private static int Differs(Texture2D a, Texture2D b, int x0, int y0, int x1, int y1)

@@ -60,22 +60,7 @@ public sealed class LauncherRoadTests : IAsyncLifetime, IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        for (int i = _started.Count - 1; i >= 0; i--)
-        {
-            _started[i].Dispose();
-        }
-
-        try
-        {
-            Directory.Delete(_folder, recursive: true);
-        }
-        catch (IOException)
-        {
-            // a file still held open only leaves a temporary folder behind
-        }
-    }
+    public void Dispose() => Teardown.Run(_started, _folder);
 
     [DisplayFact("import")]
     public async Task A_fresh_cache_patches_to_version_2_with_the_bar_filling_then_the_game_shows_and_a_second_run_downloads_nothing()

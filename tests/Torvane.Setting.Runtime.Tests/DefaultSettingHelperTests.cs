@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Tessel.Testing;
 using Torvane.Runtime;
 
 namespace Torvane.Setting.Runtime.Tests;
@@ -301,10 +302,10 @@ public sealed class DefaultSettingHelperTests : SettingTest
         setting.Serialize(buffer);
 
         var read = new DefaultSetting();
-        read.Deserialize(new ForwardOnlyStream(buffer.ToArray()));
+        read.Deserialize(new TrickleStream(buffer.ToArray(), 7));
 
         Assert.Equal(new string('v', 10_000), read.GetString("k"));
-        Assert.Throws<EndOfStreamException>(() => new DefaultSetting().Deserialize(new ForwardOnlyStream(buffer.ToArray()[..^1])));
+        Assert.Throws<EndOfStreamException>(() => new DefaultSetting().Deserialize(new TrickleStream(buffer.ToArray()[..^1], 7)));
     }
 
     [Fact]
@@ -333,41 +334,5 @@ public sealed class DefaultSettingHelperTests : SettingTest
     {
         public int X;
         public string? Name;
-    }
-
-    private sealed class ForwardOnlyStream(byte[] bytes) : Stream
-    {
-        private int _position;
-
-        public override bool CanRead => true;
-
-        public override bool CanSeek => false;
-
-        public override bool CanWrite => false;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position
-        {
-            get => throw new NotSupportedException();
-            set => throw new NotSupportedException();
-        }
-
-        public override int Read(byte[] buffer, int offset, int count)
-        {
-            // A few bytes at a time, as a network stream gives them.
-            int n = Math.Min(Math.Min(count, 7), bytes.Length - _position);
-            Array.Copy(bytes, _position, buffer, offset, n);
-            _position += n;
-            return n;
-        }
-
-        public override void Flush() => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
-
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
     }
 }

@@ -121,12 +121,7 @@ public class NetworkRoundTripBenchmarks
         byte[] header = new byte[12];
         for (int i = 0; i < RoundTrips; i++)
         {
-            byte[] body = Encode(i);
-            byte[] packet = new byte[12 + body.Length];
-            BinaryPrimitives.WriteUInt16BigEndian(packet, (ushort)packet.Length);
-            packet[2] = 4;
-            BinaryPrimitives.WriteInt32BigEndian(packet.AsSpan(4), 1001);
-            body.CopyTo(packet, 12);
+            byte[] packet = Packet(i);
             _plainSocket!.Send(packet);
             ReadExactly(_plainSocket, header);
             int length = BinaryPrimitives.ReadUInt16BigEndian(header) - 12;
@@ -144,12 +139,7 @@ public class NetworkRoundTripBenchmarks
         byte[] header = new byte[12];
         for (int i = 0; i < RoundTrips; i++)
         {
-            byte[] body = Encode(i);
-            byte[] packet = new byte[12 + body.Length];
-            BinaryPrimitives.WriteUInt16BigEndian(packet, (ushort)packet.Length);
-            packet[2] = 4;
-            BinaryPrimitives.WriteInt32BigEndian(packet.AsSpan(4), 1001);
-            body.CopyTo(packet, 12);
+            byte[] packet = Packet(i);
             await _plainSocket!.SendAsync(packet, SocketFlags.None);
             await ReadExactlyAsync(_plainSocket, header);
             int length = BinaryPrimitives.ReadUInt16BigEndian(header) - 12;
@@ -171,6 +161,18 @@ public class NetworkRoundTripBenchmarks
         }
 
         return _tcpEchoes;
+    }
+
+    // The request as the stream channel frames it: a 12-byte header (length, flag, message id) before the body.
+    private static byte[] Packet(int sequence)
+    {
+        byte[] body = Encode(sequence);
+        byte[] packet = new byte[12 + body.Length];
+        BinaryPrimitives.WriteUInt16BigEndian(packet, (ushort)packet.Length);
+        packet[2] = 4;
+        BinaryPrimitives.WriteInt32BigEndian(packet.AsSpan(4), 1001);
+        body.CopyTo(packet, 12);
+        return packet;
     }
 
     private static byte[] Encode(int sequence)

@@ -10,21 +10,9 @@ namespace Tessel.Engine;
 /// </summary>
 internal static class MaterialFileReader
 {
-    private static readonly JsonDocumentOptions _jsonOptions = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
-
     public static Material Read(string json, string source, string defaultName)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, _jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw Error(source, $"invalid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", e);
-        }
-
+        JsonDocument doc = SceneFileReader.ParseJson(json, source);
         using (doc)
         {
             JsonElement root = doc.RootElement;
@@ -144,5 +132,5 @@ internal static class MaterialFileReader
         }
     }
 
-    private static SceneFileException Error(string source, string detail, Exception? inner = null) => new(source, null, null, null, detail, inner);
+    private static SceneFileException Error(string source, string detail) => new(source, null, null, null, detail);
 }

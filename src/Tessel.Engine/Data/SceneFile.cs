@@ -23,22 +23,26 @@ public sealed class SceneFile
     /// <summary>Reads and checks a scene file; a bad file raises <see cref="SceneFileException"/>.</summary>
     public static SceneFile Load(string path)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
-        }
-
+        string json = ReadText(path);
         return new SceneFile(SceneDocument.Parse(json, path, NameOf(path, Extension)), System.IO.Path.GetFullPath(path));
     }
 
     /// <summary>Parses scene text; <paramref name="name"/> names it in errors and is its default name.</summary>
     public static SceneFile Parse(string json, string name) => new(SceneDocument.Parse(json, name, name), string.Empty);
+
+    // Scene, template and material files: a file that cannot be read is a bad file like one that cannot be parsed.
+    internal static string ReadText(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
+        }
+    }
 
     internal static string NameOf(string path, string extension)
     {

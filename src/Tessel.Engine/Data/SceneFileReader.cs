@@ -35,18 +35,7 @@ internal sealed class SceneFileReader
 
     public static SceneDocument Read(string json, string source, string defaultName)
     {
-        ArgumentNullException.ThrowIfNull(json);
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(json, _jsonOptions);
-        }
-        catch (JsonException e)
-        {
-            throw new SceneFileException(source, null, null, null,
-                $"invalid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", e);
-        }
-
+        JsonDocument doc = ParseJson(json, source);
         using (doc)
         {
             var reader = new SceneFileReader(source);
@@ -267,6 +256,21 @@ internal sealed class SceneFileReader
         }
 
         return entry;
+    }
+
+    // Scene, template and material files: the same JSON leniency, and the same report of where the JSON broke.
+    internal static JsonDocument ParseJson(string json, string source)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        try
+        {
+            return JsonDocument.Parse(json, _jsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new SceneFileException(source, null, null, null,
+                $"invalid JSON at line {(e.LineNumber ?? 0) + 1}, position {(e.BytePositionInLine ?? 0) + 1}", e);
+        }
     }
 
     private SceneFileException Error(string? objectPath, string? component, string? field, string detail) =>

@@ -32,17 +32,7 @@ public sealed class TemplateFile
     /// <summary>Reads and checks a template file; a bad file raises <see cref="SceneFileException"/>.</summary>
     public static TemplateFile Load(string path)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
-        }
-
+        string json = SceneFile.ReadText(path);
         return new TemplateFile(SceneDocument.Parse(json, path, SceneFile.NameOf(path, Extension)), System.IO.Path.GetFullPath(path));
     }
 

@@ -77,9 +77,7 @@ public sealed partial class DownloadManager
             m_WaitTime += realElapseSeconds;
             if (m_WaitTime >= m_Task.Timeout)
             {
-                var e = DownloadAgentHelperErrorEventArgs.Create(false, "Timeout");
-                OnDownloadAgentHelperError(this, e);
-                ReferencePool.Release(e);
+                Fail(false, "Timeout");
             }
         }
 
@@ -149,9 +147,7 @@ public sealed partial class DownloadManager
             }
             catch (Exception exception)
             {
-                var e = DownloadAgentHelperErrorEventArgs.Create(false, exception.ToString());
-                OnDownloadAgentHelperError(this, e);
-                ReferencePool.Release(e);
+                Fail(false, exception.ToString());
                 return StartTaskStatus.UnknownError;
             }
             finally
@@ -258,9 +254,7 @@ public sealed partial class DownloadManager
             }
             catch (Exception exception)
             {
-                var errorEventArgs = DownloadAgentHelperErrorEventArgs.Create(false, exception.ToString());
-                OnDownloadAgentHelperError(this, errorEventArgs);
-                ReferencePool.Release(errorEventArgs);
+                Fail(false, exception.ToString());
             }
         }
 
@@ -295,9 +289,7 @@ public sealed partial class DownloadManager
             }
             catch (Exception exception)
             {
-                var errorEventArgs = DownloadAgentHelperErrorEventArgs.Create(true, exception.ToString());
-                OnDownloadAgentHelperError(this, errorEventArgs);
-                ReferencePool.Release(errorEventArgs);
+                Fail(true, exception.ToString());
             }
         }
 
@@ -314,9 +306,7 @@ public sealed partial class DownloadManager
             if (m_SavedLength != CurrentLength)
             {
                 // The file does not hold what the transfer reported: it cannot be trusted, as the target or for a resume.
-                var errorEventArgs = DownloadAgentHelperErrorEventArgs.Create(true, "Internal download error.");
-                OnDownloadAgentHelperError(this, errorEventArgs);
-                ReferencePool.Release(errorEventArgs);
+                Fail(true, "Internal download error.");
                 return;
             }
 
@@ -333,9 +323,7 @@ public sealed partial class DownloadManager
             }
             catch (Exception exception)
             {
-                var errorEventArgs = DownloadAgentHelperErrorEventArgs.Create(false, exception.ToString());
-                OnDownloadAgentHelperError(this, errorEventArgs);
-                ReferencePool.Release(errorEventArgs);
+                Fail(false, exception.ToString());
                 return;
             }
 
@@ -353,6 +341,14 @@ public sealed partial class DownloadManager
                     task.Done = true;
                 }
             }
+        }
+
+        // A failure of the agent's own (time-out, file, length check) goes the way a helper's error goes.
+        private void Fail(bool deleteDownloading, string errorMessage)
+        {
+            var e = DownloadAgentHelperErrorEventArgs.Create(deleteDownloading, errorMessage);
+            OnDownloadAgentHelperError(this, e);
+            ReferencePool.Release(e);
         }
 
         private void OnDownloadAgentHelperError(object? sender, DownloadAgentHelperErrorEventArgs e)

@@ -196,39 +196,15 @@ public sealed partial class DownloadManager : TrellumModule, IDownloadManager
     /// <inheritdoc />
     public int RemoveAllDownloads() => m_TaskPool.RemoveAllTasks();
 
-    private void OnDownloadAgentStart(DownloadAgent sender)
-    {
-        if (m_DownloadStartEventHandler is not null)
-        {
-            DownloadTask task = sender.Task!;
-            var e = DownloadStartEventArgs.Create(task.SerialId, task.DownloadPath, task.DownloadUri, sender.CurrentLength, task.UserData);
-            m_DownloadStartEventHandler(this, e);
-            ReferencePool.Release(e);
-        }
-    }
+    private void OnDownloadAgentStart(DownloadAgent sender) => Raise(m_DownloadStartEventHandler, sender, DownloadStartEventArgs.Create);
 
     private void OnDownloadAgentUpdate(DownloadAgent sender, int deltaLength)
     {
         m_DownloadCounter.RecordDeltaLength(deltaLength);
-        if (m_DownloadUpdateEventHandler is not null)
-        {
-            DownloadTask task = sender.Task!;
-            var e = DownloadUpdateEventArgs.Create(task.SerialId, task.DownloadPath, task.DownloadUri, sender.CurrentLength, task.UserData);
-            m_DownloadUpdateEventHandler(this, e);
-            ReferencePool.Release(e);
-        }
+        Raise(m_DownloadUpdateEventHandler, sender, DownloadUpdateEventArgs.Create);
     }
 
-    private void OnDownloadAgentSuccess(DownloadAgent sender, long length)
-    {
-        if (m_DownloadSuccessEventHandler is not null)
-        {
-            DownloadTask task = sender.Task!;
-            var e = DownloadSuccessEventArgs.Create(task.SerialId, task.DownloadPath, task.DownloadUri, sender.CurrentLength, task.UserData);
-            m_DownloadSuccessEventHandler(this, e);
-            ReferencePool.Release(e);
-        }
-    }
+    private void OnDownloadAgentSuccess(DownloadAgent sender, long length) => Raise(m_DownloadSuccessEventHandler, sender, DownloadSuccessEventArgs.Create);
 
     private void OnDownloadAgentFailure(DownloadAgent sender, string errorMessage)
     {
@@ -237,6 +213,20 @@ public sealed partial class DownloadManager : TrellumModule, IDownloadManager
             DownloadTask task = sender.Task!;
             var e = DownloadFailureEventArgs.Create(task.SerialId, task.DownloadPath, task.DownloadUri, errorMessage, task.UserData);
             m_DownloadFailureEventHandler(this, e);
+            ReferencePool.Release(e);
+        }
+    }
+
+    // Start, update and success carry the same fields: the task's and the agent's current length. The arguments are
+    // taken from the pool only when someone listens, and go back to it once every listener has run.
+    private void Raise<T>(EventHandler<T>? handler, DownloadAgent sender, Func<int, string?, string?, long, object?, T> create)
+        where T : BaseEventArgs
+    {
+        if (handler is not null)
+        {
+            DownloadTask task = sender.Task!;
+            T e = create(task.SerialId, task.DownloadPath, task.DownloadUri, sender.CurrentLength, task.UserData);
+            handler(this, e);
             ReferencePool.Release(e);
         }
     }

@@ -1,13 +1,8 @@
 using System.Collections.Concurrent;
-using System.Net;
 using System.Net.WebSockets;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tessel.Testing;
 
 namespace Tessel.Engine.Tests.Network;
 
@@ -34,17 +29,15 @@ public sealed class LoopbackWebSocketServer : IAsyncDisposable
     /// <summary>Starts a server.</summary>
     public static async Task<LoopbackWebSocketServer> StartAsync()
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(options => options.Listen(IPAddress.Loopback, 0));
-        WebApplication app = builder.Build();
-        var server = new LoopbackWebSocketServer(app);
-        app.UseWebSockets();
-        app.Map("/ws", server.AcceptAsync);
-        app.Map("/wss", server.AcceptAsync);
-        await app.StartAsync();
-        string address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.Port = new Uri(address).Port;
+        LoopbackWebSocketServer? server = null;
+        RequestDelegate accept = context => server!.AcceptAsync(context);
+        (WebApplication app, string address) = await LoopbackWebApp.StartAsync(web =>
+        {
+            web.UseWebSockets();
+            web.Map("/ws", accept);
+            web.Map("/wss", accept);
+        });
+        server = new LoopbackWebSocketServer(app) { Port = new Uri(address).Port };
         return server;
     }
 
@@ -56,8 +49,7 @@ public sealed class LoopbackWebSocketServer : IAsyncDisposable
             connection.Dispose();
         }
 
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await LoopbackWebApp.StopAsync(_app);
     }
 
     private async Task AcceptAsync(HttpContext context)

@@ -159,49 +159,37 @@ public sealed class PatchRoadTests : LauncherTest
     }
 
     [Fact]
-    public async Task Under_store_review_the_local_manifest_is_loaded_whatever_the_server_has()
+    public Task Under_store_review_the_local_manifest_is_loaded_whatever_the_server_has() => UnderReviewAsync("3.1.4", () =>
     {
-        Pack(1, builtin: true);
-        Pack(2, ChangeTexts);
-        string url = await ServeAsync();
-        Tessel.Engine.Application.Version = "3.1.4";
-        LauncherSettings.ReviewVersionUrl = url + "ios_review_version";
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(Content)!, "ios_review_version"), "3.1.4");
-        PathHelper.PlatformName = "iOS";
-        try
-        {
-            Start("HostPlayMode", url);
-
-            Assert.True(RunToMainOrBox() && MainRan, Dump());
-            Assert.Equal(1, SDKManager.isTS);
-            Assert.Contains("正在提审，加载本地资源清单", Logged(TrellumLogLevel.Debug));
-            Assert.Equal("1", GameApp.Asset!.GetPackageVersion(null));
-        }
-        finally
-        {
-            PathHelper.PlatformName = "Android";
-            Tessel.Engine.Application.Version = "1.0.0";
-        }
-    }
+        Assert.True(RunToMainOrBox() && MainRan, Dump());
+        Assert.Equal(1, SDKManager.isTS);
+        Assert.Contains("正在提审，加载本地资源清单", Logged(TrellumLogLevel.Debug));
+        Assert.Equal("1", GameApp.Asset!.GetPackageVersion(null));
+    });
 
     [Fact]
-    public async Task A_review_body_with_a_trailing_line_break_is_not_the_version_under_review()
+    public Task A_review_body_with_a_trailing_line_break_is_not_the_version_under_review() => UnderReviewAsync("3.1.4\n", () =>
+    {
+        Assert.True(RunToMainOrBox() && MainRan, Dump());
+        Assert.Equal(0, SDKManager.isTS);
+        Assert.Contains("/ios_review_version", Requests);
+        Assert.Equal("2", GameApp.Asset!.GetPackageVersion(null));
+    });
+
+    // Version 1 built in, 2 on the server, the app at 3.1.4 on iOS, and the review address answering reviewBody.
+    private async Task UnderReviewAsync(string reviewBody, Action check)
     {
         Pack(1, builtin: true);
         Pack(2, ChangeTexts);
         string url = await ServeAsync();
         Tessel.Engine.Application.Version = "3.1.4";
         LauncherSettings.ReviewVersionUrl = url + "ios_review_version";
-        File.WriteAllText(Path.Combine(Path.GetDirectoryName(Content)!, "ios_review_version"), "3.1.4\n");
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(Content)!, "ios_review_version"), reviewBody);
         PathHelper.PlatformName = "iOS";
         try
         {
             Start("HostPlayMode", url);
-
-            Assert.True(RunToMainOrBox() && MainRan, Dump());
-            Assert.Equal(0, SDKManager.isTS);
-            Assert.Contains("/ios_review_version", Requests);
-            Assert.Equal("2", GameApp.Asset!.GetPackageVersion(null));
+            check();
         }
         finally
         {

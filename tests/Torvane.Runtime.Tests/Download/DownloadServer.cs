@@ -1,12 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tessel.Testing;
 
 namespace Torvane.Runtime.Tests;
 
@@ -72,15 +68,9 @@ internal sealed class DownloadServer : IAsyncDisposable
 
     public static async Task<DownloadServer> StartAsync()
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        WebApplication app = builder.Build();
         DownloadServer? server = null;
-        app.Run(context => server!.AnswerAsync(context));
-        await app.StartAsync();
-        string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server = new DownloadServer(app, url.TrimEnd('/') + "/");
+        (WebApplication app, string address) = await LoopbackWebApp.StartAsync(web => web.Run(context => server!.AnswerAsync(context)));
+        server = new DownloadServer(app, address + "/");
         return server;
     }
 
@@ -95,21 +85,11 @@ internal sealed class DownloadServer : IAsyncDisposable
             fault.Gate.TrySetResult();
         }
 
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await LoopbackWebApp.StopAsync(_app);
     }
 
     /// <summary>Bytes of a prime cycle, so that a misplaced or repeated part shows.</summary>
-    public static byte[] Pattern(int length, int seed = 0)
-    {
-        byte[] bytes = new byte[length];
-        for (int i = 0; i < length; i++)
-        {
-            bytes[i] = (byte)((i + seed) % 251);
-        }
-
-        return bytes;
-    }
+    public static byte[] Pattern(int length, int seed = 0) => TestBytes.Pattern(length, seed);
 
     private async Task AnswerAsync(HttpContext context)
     {

@@ -2,12 +2,8 @@ using System.Collections.Concurrent;
 using System.Text;
 using System.Text.Json;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tessel.Testing;
 
 namespace Torvane.Runtime.Tests;
 
@@ -42,15 +38,9 @@ internal sealed class WebTestServer : IAsyncDisposable
 
     public static async Task<WebTestServer> StartAsync()
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        WebApplication app = builder.Build();
-        var server = new WebTestServer(app);
-        app.Run(server.HandleAsync);
-        await app.StartAsync();
-        string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server.BaseUrl = url.TrimEnd('/') + "/";
+        WebTestServer? server = null;
+        (WebApplication app, string address) = await LoopbackWebApp.StartAsync(web => web.Run(context => server!.HandleAsync(context)));
+        server = new WebTestServer(app) { BaseUrl = address + "/" };
         return server;
     }
 
@@ -65,8 +55,7 @@ internal sealed class WebTestServer : IAsyncDisposable
             gate.TrySetResult();
         }
 
-        await _app.StopAsync();
-        await _app.DisposeAsync();
+        await LoopbackWebApp.StopAsync(_app);
     }
 
     private async Task HandleAsync(HttpContext context)

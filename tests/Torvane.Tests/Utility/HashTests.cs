@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Testing;
 
 namespace Torvane.Tests;
 

@@ -1,4 +1,5 @@
 using System.Text;
+using Tessel.Testing;
 using PlatformCrc32 = System.IO.Hashing.Crc32;
 using PlatformCrc64 = System.IO.Hashing.Crc64;
 

@@ -97,17 +97,7 @@ public sealed class Material : EngineObject
     /// <summary>Reads a material file; a bad file raises <see cref="SceneFileException"/>.</summary>
     public static Material Load(string path)
     {
-        ArgumentException.ThrowIfNullOrEmpty(path);
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new SceneFileException(path, null, null, null, "cannot read the file: " + e.Message, e);
-        }
-
+        string json = SceneFile.ReadText(path);
         return MaterialFileReader.Read(json, path, SceneFile.NameOf(path, Extension));
     }
 

@@ -1,11 +1,7 @@
 using System.Collections.Concurrent;
 using Microsoft.AspNetCore.Builder;
-using Microsoft.AspNetCore.Hosting;
-using Microsoft.AspNetCore.Hosting.Server;
-using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
-using Microsoft.Extensions.DependencyInjection;
-using Microsoft.Extensions.Logging;
+using Tessel.Testing;
 
 namespace Tessel.Engine.Tests;
 
@@ -30,12 +26,8 @@ internal sealed class ScriptedServer : IAsyncDisposable
 
     public static async Task<ScriptedServer> StartAsync()
     {
-        WebApplicationBuilder builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseUrls("http://127.0.0.1:0");
-        WebApplication app = builder.Build();
         ScriptedServer? server = null;
-        app.Run(async context =>
+        (WebApplication app, string address) = await LoopbackWebApp.StartAsync(web => web.Run(async context =>
         {
             string path = context.Request.Path.Value ?? "/";
             server!.Requests.Enqueue((path, context.Request.Headers.Range.ToString()));
@@ -48,10 +40,8 @@ internal sealed class ScriptedServer : IAsyncDisposable
                 context.Response.StatusCode = 404;
                 await context.Response.WriteAsync("<html>not here</html>");
             }
-        });
-        await app.StartAsync();
-        string url = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        server = new ScriptedServer(app, url.TrimEnd('/'));
+        }));
+        server = new ScriptedServer(app, address);
         return server;
     }
 
@@ -64,21 +54,8 @@ internal sealed class ScriptedServer : IAsyncDisposable
         await context.Response.Body.WriteAsync(body);
     };
 
-    public async ValueTask DisposeAsync()
-    {
-        await _app.StopAsync();
-        await _app.DisposeAsync();
-    }
+    public ValueTask DisposeAsync() => LoopbackWebApp.StopAsync(_app);
 
     /// <summary>Bytes 0, 1, ... 250, 0, ... of the given length: a prime cycle shows misplaced chunks.</summary>
-    public static byte[] Pattern(int length)
-    {
-        byte[] bytes = new byte[length];
-        for (int i = 0; i < length; i++)
-        {
-            bytes[i] = (byte)(i % 251);
-        }
-
-        return bytes;
-    }
+    public static byte[] Pattern(int length) => TestBytes.Pattern(length);
 }

@@ -1,10 +1,10 @@
-namespace Torvane.Tests;
+namespace Tessel.Testing;
 
 /// <summary>
 /// A forward-only stream over bytes that hands out at most <c>chunk</c> bytes per read and knows no length,
 /// as a network or decompression stream would; it can also fail after a given number of bytes.
 /// </summary>
-internal sealed class TrickleStream(byte[] data, int chunk, int failAfter = -1) : Stream
+public sealed class TrickleStream(byte[] data, int chunk, int failAfter = -1) : Stream
 {
     private int _position;
 
