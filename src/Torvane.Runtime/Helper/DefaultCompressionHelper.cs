@@ -15,11 +15,15 @@ namespace Torvane.Runtime;
 /// </remarks>
 public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 {
-    private const int CachedBytesLength = 4096;
+    /// <summary>
+    /// The native deflater's output depends on how its input is split into writes, so every form hands it
+    /// pieces of this one length (the last piece shorter): equal bytes give equal output however they arrive.
+    /// </summary>
+    private const int PieceLength = 1 << 16;
 
     private static readonly byte[] s_HeaderStamp = [0x19, 0x86, 0x02, 0x20];
 
-    private readonly byte[] m_CachedBytes = new byte[CachedBytesLength];
+    private readonly byte[] m_CachedBytes = new byte[PieceLength];
 
     /// <inheritdoc />
     public bool Compress(byte[] bytes, int offset, int length, Stream compressedStream)
@@ -39,7 +43,10 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 
             using (GZipStream gzip = CreateWriter(compressedStream))
             {
-                gzip.Write(bytes, offset, length);
+                for (int position = 0; position < length; position += PieceLength)
+                {
+                    gzip.Write(bytes, offset + position, Math.Min(PieceLength, length - position));
+                }
             }
 
             return true;
@@ -63,11 +70,11 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
             long total = 0;
             using (GZipStream gzip = CreateWriter(compressedStream))
             {
-                int read;
-                while ((read = stream.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
+                int filled;
+                while ((filled = FillPiece(stream)) > 0)
                 {
-                    gzip.Write(m_CachedBytes, 0, read);
-                    total += read;
+                    gzip.Write(m_CachedBytes, 0, filled);
+                    total += filled;
                 }
             }
 
@@ -113,7 +120,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
             ReadCountingStream counted = new(stream);
             using GZipInputStream gzip = new(counted) { IsStreamOwner = false };
             int read;
-            while ((read = gzip.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
+            while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
             {
                 decompressedStream.Write(m_CachedBytes, 0, read);
             }
@@ -129,6 +136,19 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         {
             Array.Clear(m_CachedBytes);
         }
+    }
+
+    /// <summary>Reads until the copy buffer holds a whole piece or the source ends; the bytes it holds.</summary>
+    private int FillPiece(Stream stream)
+    {
+        int filled = 0;
+        int read;
+        while (filled < PieceLength && (read = stream.Read(m_CachedBytes, filled, PieceLength - filled)) > 0)
+        {
+            filled += read;
+        }
+
+        return filled;
     }
 
     private static bool IsValidRange(byte[] bytes, int offset, int length) =>

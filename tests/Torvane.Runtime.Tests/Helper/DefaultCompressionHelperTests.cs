@@ -58,7 +58,6 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         byte[] content = Mixed(50_000);
         byte[] fromArray = Facade.Compress(content)!;
 
-        // The deflater's choices depend on how the input arrives, so the stream form may pick other codes.
         byte[] fromStream = Facade.Compress(new MemoryStream(content))!;
         Assert.Equal(_stamp, fromStream[4..8]);
         Assert.Equal(content, StandardGunzip(fromStream));
@@ -68,6 +67,37 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         byte[] framed = [7, 7, .. fromArray, 7];
         Assert.Equal(content, Facade.Decompress(framed, 2, fromArray.Length));
         Assert.Equal(fromArray, Facade.Compress([9, .. content, 9], 1, content.Length));
+    }
+
+    private static byte[] TextLines(int lines)
+    {
+        Random random = new(11);
+        System.Text.StringBuilder text = new();
+        for (int i = 0; i < lines; i++)
+        {
+            text.Append("line ").Append(i).Append(": item ").Append(random.Next(1000)).Append(" level ").Append(random.Next(60)).Append('\n');
+        }
+
+        return System.Text.Encoding.UTF8.GetBytes(text.ToString());
+    }
+
+    public static TheoryData<int> ReadSizes() => new() { 1, 999, 4096, 65_535, 65_537, 1 << 20 };
+
+    [Theory]
+    [MemberData(nameof(ReadSizes))]
+    public void Equal_bytes_compress_to_equal_output_whatever_form_and_read_size_bring_them(int readSize)
+    {
+        byte[] content = TextLines(20_000);
+        byte[] expected = Facade.Compress(content)!;
+
+        Assert.Equal(expected, Facade.Compress([5, .. content, 5], 1, content.Length));
+        Assert.Equal(expected, Facade.Compress(new MemoryStream(content)));
+        Assert.Equal(expected, Facade.Compress(new ChunkedReadStream(content, readSize)));
+
+        using MemoryStream written = new();
+        Assert.True(Facade.Compress(new ChunkedReadStream(content, readSize), written));
+        Assert.Equal(expected, written.ToArray());
+        Assert.Equal(content, StandardGunzip(expected));
     }
 
     [Fact]
@@ -192,6 +222,14 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
 
         public override void SetLength(long value) => throw new NotSupportedException();
+    }
+
+    /// <summary>A source whose reads return at most a fixed number of bytes, like a socket or a slow file.</summary>
+    private sealed class ChunkedReadStream(byte[] content, int readSize) : MemoryStream(content, writable: false)
+    {
+        public override int Read(byte[] buffer, int offset, int count) => base.Read(buffer, offset, Math.Min(count, readSize));
+
+        public override int Read(Span<byte> buffer) => base.Read(buffer[..Math.Min(buffer.Length, readSize)]);
     }
 
     private sealed class ThrowingStream : MemoryStream
