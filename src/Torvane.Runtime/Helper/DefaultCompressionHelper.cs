@@ -9,8 +9,9 @@ namespace Torvane.Runtime;
 /// always 19 86 02 20, so equal input gives equal output. Never raises; every failure is the result false.
 /// </summary>
 /// <remarks>
-/// Writing uses the platform's native deflater. Reading uses a decoder that reports a member cut short as an
-/// error: the platform's gzip reader ends such input silently and would hand back partial data as success.
+/// Writing uses the platform's native deflater. Reading must report a member cut short as an error: the
+/// platform's native reader does so under strict validation (the runtime configuration turns it on) and is
+/// used then; without it, it ends such input silently, so the managed decoder reads instead.
 /// One helper serves one thread at a time (it reuses one copy buffer).
 /// </remarks>
 public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
@@ -23,7 +24,23 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 
     private static readonly byte[] s_HeaderStamp = [0x19, 0x86, 0x02, 0x20];
 
+    private static readonly Lazy<bool> s_NativeReaderRefusesCutInput = new(ProbeNativeReader);
+
     private readonly byte[] m_CachedBytes = new byte[PieceLength];
+
+    private readonly bool m_NativeReader;
+
+    /// <summary>A helper that reads with the platform's native inflater wherever that refuses cut input.</summary>
+    public DefaultCompressionHelper()
+        : this(NativeReaderRefusesCutInput)
+    {
+    }
+
+    /// <summary>A helper with the reader chosen: the platform's native one, or the managed one that needs no switch.</summary>
+    internal DefaultCompressionHelper(bool nativeReader)
+    {
+        m_NativeReader = nativeReader;
+    }
 
     /// <inheritdoc />
     public bool Compress(byte[] bytes, int offset, int length, Stream compressedStream)
@@ -117,16 +134,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 
         try
         {
-            ReadCountingStream counted = new(stream);
-            using GZipInputStream gzip = new(counted) { IsStreamOwner = false };
-            int read;
-            while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
-            {
-                decompressedStream.Write(m_CachedBytes, 0, read);
-            }
-
-            // An empty input holds no gzip member at all; the decoder reads it as zero members.
-            return counted.BytesRead > 0;
+            return m_NativeReader ? DecompressNative(stream, decompressedStream) : DecompressManaged(stream, decompressedStream);
         }
         catch (Exception)
         {
@@ -135,6 +143,62 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         finally
         {
             Array.Clear(m_CachedBytes);
+        }
+    }
+
+    /// <summary>Under strict validation the platform's reader raises on a member cut short, though not on empty input.</summary>
+    private bool DecompressNative(Stream stream, Stream decompressedStream)
+    {
+        ReadCountingStream counted = new(stream);
+        using GZipStream gzip = new(counted, CompressionMode.Decompress, leaveOpen: true);
+        int read;
+        while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
+        {
+            decompressedStream.Write(m_CachedBytes, 0, read);
+        }
+
+        // An empty input holds no gzip member at all; the reader ends it as if it were complete.
+        return counted.BytesRead > 0;
+    }
+
+    private bool DecompressManaged(Stream stream, Stream decompressedStream)
+    {
+        ReadCountingStream counted = new(stream);
+        using GZipInputStream gzip = new(counted) { IsStreamOwner = false };
+        int read;
+        while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
+        {
+            decompressedStream.Write(m_CachedBytes, 0, read);
+        }
+
+        // An empty input holds no gzip member at all; the decoder reads it as zero members.
+        return counted.BytesRead > 0;
+    }
+
+    /// <summary>
+    /// True when the platform's gzip reader raises on a member that ends early, which it does only under the
+    /// runtime switch System.IO.Compression.UseStrictValidation (set in this system's runtime configuration).
+    /// Found once, on a cut sample, because the switch is read once per process and a host may leave it off.
+    /// </summary>
+    internal static bool NativeReaderRefusesCutInput => s_NativeReaderRefusesCutInput.Value;
+
+    private static bool ProbeNativeReader()
+    {
+        using MemoryStream sample = new();
+        using (GZipStream writer = new(sample, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            writer.Write(new byte[256]);
+        }
+
+        try
+        {
+            using GZipStream reader = new(new MemoryStream(sample.GetBuffer(), 0, (int)sample.Length - 4, writable: false), CompressionMode.Decompress);
+            reader.CopyTo(Stream.Null);
+            return false;
+        }
+        catch (InvalidDataException)
+        {
+            return true;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Reflection;
 using Tessel.Testing;
 using Facade = Torvane.Utility.Compression;
 
@@ -12,6 +13,11 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     {
         Facade.SetCompressionHelper(new DefaultCompressionHelper());
     }
+
+    /// <summary>A helper with the reader chosen (the managed one is what a process without strict validation uses).</summary>
+    private static DefaultCompressionHelper Helper(bool native) =>
+        (DefaultCompressionHelper)Activator.CreateInstance(
+            typeof(DefaultCompressionHelper), BindingFlags.Instance | BindingFlags.NonPublic, null, [native], null)!;
 
     private static byte[] Mixed(int length, int seed = 3)
     {
@@ -129,30 +135,50 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         Assert.Equal(content, Facade.Decompress(other.ToArray()));
     }
 
-    public static TheoryData<byte[]> NotGzip() => new()
+    public static TheoryData<byte[], bool> NotGzip()
     {
-        Array.Empty<byte>(),
-        "plain text, not compressed"u8.ToArray(),
-        new byte[] { 0x1F, 0x8B },
-        new byte[] { 0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xFF, 0xFF, 0xFF },
-        new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 },
-    };
+        TheoryData<byte[], bool> data = [];
+        foreach (bool native in new[] { true, false })
+        {
+            data.Add([], native);
+            data.Add("plain text, not compressed"u8.ToArray(), native);
+            data.Add([0x1F, 0x8B], native);
+            data.Add([0x1F, 0x8B, 0x08, 0x00, 0x00, 0x00, 0x00, 0x00, 0x00, 0x03, 0xFF, 0xFF, 0xFF], native);
+            data.Add([0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01], native);
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(NotGzip))]
-    public void Input_that_is_not_gzip_gives_null(byte[] input)
+    public void Input_that_is_not_gzip_gives_null(byte[] input, bool native)
     {
+        Facade.SetCompressionHelper(Helper(native));
         Assert.Null(Facade.Decompress(input));
         Assert.False(Facade.Decompress(new MemoryStream(input), new MemoryStream()));
     }
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(200)]
-    [InlineData(40_000)]
-    public void Every_cut_of_a_member_fails(int length)
+    [Fact]
+    public void The_native_reader_refuses_cut_input_in_this_process()
     {
-        byte[] compressed = Facade.Compress(Mixed(length, seed: length))!;
+        PropertyInfo probe = typeof(DefaultCompressionHelper).GetProperty("NativeReaderRefusesCutInput", BindingFlags.Static | BindingFlags.NonPublic)!;
+        Assert.True((bool)probe.GetValue(null)!);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(200, true)]
+    [InlineData(40_000, true)]
+    [InlineData(0, false)]
+    [InlineData(200, false)]
+    [InlineData(40_000, false)]
+    public void Every_cut_of_a_member_fails(int length, bool native)
+    {
+        Facade.SetCompressionHelper(Helper(native));
+        byte[] content = Mixed(length, seed: length);
+        byte[] compressed = Facade.Compress(content)!;
+        Assert.Equal(content, Facade.Decompress(compressed));
 
         // Every cut in the header and trailer regions, and a spread of cuts through the body.
         IEnumerable<int> cuts = Enumerable.Range(0, compressed.Length)
@@ -165,8 +191,45 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     [Fact]
-    public void A_wrong_checksum_fails()
+    public void No_cut_length_of_a_large_member_reads_as_success()
     {
+        byte[] compressed = Facade.Compress(Mixed(100_000, seed: 5))!;
+        System.Collections.Concurrent.ConcurrentBag<int> accepted = [];
+
+        // One helper per worker: a helper serves one thread at a time.
+        Parallel.For(0, compressed.Length, () => Helper(native: true), (cut, _, helper) =>
+        {
+            if (helper.Decompress(compressed, 0, cut, Stream.Null))
+            {
+                accepted.Add(cut);
+            }
+
+            return helper;
+        }, _ => { });
+
+        Assert.Empty(accepted);
+    }
+
+    [Fact]
+    public void Several_members_read_as_their_joined_content()
+    {
+        byte[] first = Mixed(3_000, seed: 1);
+        byte[] second = Mixed(5_000, seed: 2);
+        byte[] joined = [.. Facade.Compress(first)!, .. Facade.Compress(second)!];
+        foreach (bool native in new[] { true, false })
+        {
+            Facade.SetCompressionHelper(Helper(native));
+            Assert.Equal([.. first, .. second], Facade.Decompress(joined)!);
+            Assert.Null(Facade.Decompress(joined, 0, joined.Length - 3));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_wrong_checksum_fails(bool native)
+    {
+        Facade.SetCompressionHelper(Helper(native));
         byte[] compressed = Facade.Compress(Mixed(1_000))!;
         compressed[^8] ^= 0x01;
         Assert.Null(Facade.Decompress(compressed));
