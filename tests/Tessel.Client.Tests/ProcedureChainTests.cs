@@ -124,6 +124,10 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Startup.Scripts.ShaderParamControl_cs",
             },
             types);
+
+        JsonObject ui = Settings(scene, "Torvane.UI.Runtime.UIComponent");
+        Assert.NotNull(System.Reflection.Assembly.Load("Torvane.UI.Runtime").GetType((string)ui["componentType"]!));
+        Assert.NotNull(Tessel.Engine.Resources.LoadTemplate((string)ui["m_InstanceRootTemplate"]!));
     }
 
     [Fact]

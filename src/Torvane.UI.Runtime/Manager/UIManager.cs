@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using System.Reflection;
 using Tessel.Engine;
@@ -105,7 +106,16 @@ public sealed class UIManager : TrellumModule, IUIManager
 
         m_DestroyList.Remove(panel);
         panel.userDatas = userdata;
-        UIShow(panel);
+        if (panel.IsPrepared)
+        {
+            UIShow(panel);
+        }
+        else
+        {
+            // Its placing failed before (a sub-panel whose parent was not loaded): place it now, or it would show unplaced.
+            UiPrepare(panel);
+        }
+
         return panel;
     }
 
@@ -281,6 +291,7 @@ public sealed class UIManager : TrellumModule, IUIManager
 
             transform.LocalScale = Vector3.One;
             SetSorting(panel);
+            panel.IsPrepared = true;
             panel.Register();
             UIShow(panel);
         }
@@ -340,25 +351,44 @@ public sealed class UIManager : TrellumModule, IUIManager
 
     private void HideOtherNormal(string name)
     {
-        string[] entries = m_NormalList.ToArray();
-        for (int i = entries.Length - 1; i >= 0; i--)
+        int count = m_NormalList.Count;
+        string[] entries = ArrayPool<string>.Shared.Rent(count);
+        try
         {
-            if (m_UIClass.TryGetValue(entries[i], out UIBase? panel) && entries[i] != name && panel.isShown && panel.panelLayer == UILayer.Normal)
+            m_NormalList.CopyTo(entries);
+            for (int i = count - 1; i >= 0; i--)
             {
-                HideWindow(panel.panelName);
+                if (m_UIClass.TryGetValue(entries[i], out UIBase? panel) && entries[i] != name && panel.isShown && panel.panelLayer == UILayer.Normal)
+                {
+                    HideWindow(panel.panelName);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<string>.Shared.Return(entries, clearArray: true);
         }
     }
 
+    // Walks a copy of the list, newest first: the hooks of the hidden panels may change the list itself.
     private void HideShown(List<string> list)
     {
-        string[] entries = list.ToArray();
-        for (int i = entries.Length - 1; i >= 0; i--)
+        int count = list.Count;
+        string[] entries = ArrayPool<string>.Shared.Rent(count);
+        try
         {
-            if (m_UIClass.TryGetValue(entries[i], out UIBase? panel) && panel.isShown)
+            list.CopyTo(entries);
+            for (int i = count - 1; i >= 0; i--)
             {
-                HideWindow(panel.panelName);
+                if (m_UIClass.TryGetValue(entries[i], out UIBase? panel) && panel.isShown)
+                {
+                    HideWindow(panel.panelName);
+                }
             }
+        }
+        finally
+        {
+            ArrayPool<string>.Shared.Return(entries, clearArray: true);
         }
     }
 

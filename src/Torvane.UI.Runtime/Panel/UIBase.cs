@@ -81,6 +81,9 @@ public partial class UIBase
     // Set when the panel is hidden while its template is still loading: the load then drops its instance.
     internal bool ShowCancelled { get; set; }
 
+    // Set once the window manager has placed the instance under its layer.
+    internal bool IsPrepared { get; set; }
+
     /// <summary>Stores the attribute's values and marks the panel as loading.</summary>
     public virtual void Init(string name, UILayer layer, bool fullScreen, string location, bool fromResources, int hideTimeToClose,
         PanelAnimType panelAnimType, string? parent)

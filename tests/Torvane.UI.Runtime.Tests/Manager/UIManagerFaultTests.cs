@@ -182,4 +182,18 @@ public sealed class UIManagerFaultTests : UITest
         Assert.True(Manager.GetUI<PopupP>()!.isShown);
         Assert.DoesNotContain(Log.Entries, e => e.Exception is InvalidOperationException);
     }
+
+    [Fact]
+    public void A_sub_panel_whose_placing_failed_is_placed_when_it_is_shown_again_once_its_parent_is_loaded()
+    {
+        SubS s = Manager.ShowWindow<SubS>()!;
+        Assert.False(s.isShown);
+
+        PanelA a = Manager.ShowWindow<PanelA>()!;
+        Manager.ShowWindow<SubS>();
+
+        Assert.Same(a.transform, s.transform!.Parent);
+        Assert.True(s.isShown);
+        Assert.Equal(1, PanelJournal.Count("SubS.Register"));
+    }
 }

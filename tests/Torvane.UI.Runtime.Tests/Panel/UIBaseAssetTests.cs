@@ -41,7 +41,10 @@ public sealed class UIBaseAssetTests : UITest
             """, "Start"));
         Host.Step();
         AssetComponent asset = GameEntry.GetComponent<AssetComponent>()!;
-        RunAsync(async () => Assert.True(await asset.InitPackageAsync(AssetComponent.BuildInPackageName, "", "", true)));
+        // The package reads its folder off the main thread, so the wait is bounded in time rather than frames.
+        Task init = Host.RunOnMainThread(async () => Assert.True(await asset.InitPackageAsync(AssetComponent.BuildInPackageName, "", "", true)));
+        Frames.RunUntil(() => init.IsCompleted);
+        Completed.Check(init);
     }
 
     protected override void Dispose(bool disposing)
