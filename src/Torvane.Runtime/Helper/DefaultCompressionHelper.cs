@@ -17,16 +17,17 @@ namespace Torvane.Runtime;
 public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 {
     /// <summary>
-    /// The native deflater's output depends on how its input is split into writes, so every form hands it
-    /// pieces of this one length (the last piece shorter): equal bytes give equal output however they arrive.
+    /// The length of the copy buffer, and of the pieces the deflater is fed: its output depends on how the input
+    /// is split into writes, so every form hands it pieces of this one length (the last piece shorter), and equal
+    /// bytes give equal output however they arrive.
     /// </summary>
-    private const int PieceLength = 1 << 16;
+    private const int CachedBytesLength = 4096;
 
     private static readonly byte[] s_HeaderStamp = [0x19, 0x86, 0x02, 0x20];
 
     private static readonly Lazy<bool> s_NativeReaderRefusesCutInput = new(ProbeNativeReader);
 
-    private readonly byte[] m_CachedBytes = new byte[PieceLength];
+    private readonly byte[] m_CachedBytes = new byte[CachedBytesLength];
 
     private readonly bool m_NativeReader;
 
@@ -60,9 +61,9 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
 
             using (GZipStream gzip = CreateWriter(compressedStream))
             {
-                for (int position = 0; position < length; position += PieceLength)
+                for (int position = 0; position < length; position += CachedBytesLength)
                 {
-                    gzip.Write(bytes, offset + position, Math.Min(PieceLength, length - position));
+                    gzip.Write(bytes, offset + position, Math.Min(CachedBytesLength, length - position));
                 }
             }
 
@@ -152,7 +153,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         ReadCountingStream counted = new(stream);
         using GZipStream gzip = new(counted, CompressionMode.Decompress, leaveOpen: true);
         int read;
-        while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
+        while ((read = gzip.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
         {
             decompressedStream.Write(m_CachedBytes, 0, read);
         }
@@ -166,7 +167,7 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         ReadCountingStream counted = new(stream);
         using GZipInputStream gzip = new(counted) { IsStreamOwner = false };
         int read;
-        while ((read = gzip.Read(m_CachedBytes, 0, PieceLength)) > 0)
+        while ((read = gzip.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
         {
             decompressedStream.Write(m_CachedBytes, 0, read);
         }
@@ -202,12 +203,12 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         }
     }
 
-    /// <summary>Reads until the copy buffer holds a whole piece or the source ends; the bytes it holds.</summary>
+    /// <summary>Reads until the copy buffer is full or the source ends; the bytes it holds.</summary>
     private int FillPiece(Stream stream)
     {
         int filled = 0;
         int read;
-        while (filled < PieceLength && (read = stream.Read(m_CachedBytes, filled, PieceLength - filled)) > 0)
+        while (filled < CachedBytesLength && (read = stream.Read(m_CachedBytes, filled, CachedBytesLength - filled)) > 0)
         {
             filled += read;
         }

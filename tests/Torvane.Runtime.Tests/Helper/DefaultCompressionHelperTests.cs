@@ -87,7 +87,7 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
         return System.Text.Encoding.UTF8.GetBytes(text.ToString());
     }
 
-    public static TheoryData<int> ReadSizes() => new() { 1, 999, 4096, 65_535, 65_537, 1 << 20 };
+    public static TheoryData<int> ReadSizes() => new() { 1, 999, 4095, 4096, 4097, 65_537, 1 << 20 };
 
     [Theory]
     [MemberData(nameof(ReadSizes))]
