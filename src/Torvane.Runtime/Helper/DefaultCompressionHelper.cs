@@ -148,15 +148,14 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
     }
 
     /// <summary>Under strict validation the platform's reader raises on a member cut short, though not on empty input.</summary>
-    private bool DecompressNative(Stream stream, Stream decompressedStream)
+    private static bool DecompressNative(Stream stream, Stream decompressedStream)
     {
         ReadCountingStream counted = new(stream);
         using GZipStream gzip = new(counted, CompressionMode.Decompress, leaveOpen: true);
-        int read;
-        while ((read = gzip.Read(m_CachedBytes, 0, CachedBytesLength)) > 0)
-        {
-            decompressedStream.Write(m_CachedBytes, 0, read);
-        }
+
+        // The reader's own copy inflates straight into large pooled buffers; copying through the 4096-byte
+        // buffer costs about half as much again. It raises on a cut member just as reading does.
+        gzip.CopyTo(decompressedStream);
 
         // An empty input holds no gzip member at all; the reader ends it as if it were complete.
         return counted.BytesRead > 0;
