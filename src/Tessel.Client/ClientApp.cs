@@ -3,7 +3,9 @@ using Startup.Sdk.Desktop;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Tessel.Engine;
+using Tessel.Packages;
 using Torvane;
+using Torvane.Asset.Runtime;
 
 namespace Tessel.Client;
 
@@ -68,6 +70,7 @@ public static class ClientApp
         }
 
         Debug.ConsoleLevel = settings.LogLevel;
+        UsePublicKey(settings);
         Torvane.Runtime.PathHelper.PlatformName = settings.Platform;
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
@@ -110,6 +113,7 @@ public static class ClientApp
                 return 1;
             }
 
+            UsePlayMode(settings, start);
             Debug.Log($"Tessel client {Application.Version} starts the scene '{start.Name}' {(headless ? "headless" : "in a window")}.");
             if (screenshot is not null && frames is { } shotFrame)
             {
@@ -149,6 +153,52 @@ public static class ClientApp
             Console.CancelKeyPress -= onCancel;
             Debug.CloseFile();
         }
+    }
+
+    // Manifests are refused unless they verify with this key; without it only a package that needs no manifest works.
+    private static void UsePublicKey(ClientSettings settings)
+    {
+        if (settings.PublicKey is not { } key)
+        {
+            return;
+        }
+
+        string path = Path.Combine(settings.BaseFolder, key);
+        try
+        {
+            PackageManager.Settings.PublicKeyPem = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogWarning($"Can not read the public key '{path}': {e.Message} Every resource manifest is refused.");
+        }
+    }
+
+    // The settings file chooses the play mode over the scene's own. The start scene is built at the start of the first
+    // frame; it is set once its components exist and before the asset component's first frame reads it.
+    private static void UsePlayMode(ClientSettings settings, Scene start)
+    {
+        if (settings.PlayMode is not { } mode)
+        {
+            return;
+        }
+
+        void Apply(Scene scene, LoadSceneMode loadMode)
+        {
+            if (!ReferenceEquals(scene, start))
+            {
+                return;
+            }
+
+            SceneManager.SceneLoaded -= Apply;
+            if (SceneObject.FindObjectOfType<AssetComponent>(includeInactive: true) is { } asset)
+            {
+                asset.GamePlayMode = mode;
+                TrellumEntry.GetModule<IAssetManager>()?.SetPlayMode(mode);
+            }
+        }
+
+        SceneManager.SceneLoaded += Apply;
     }
 
     // The library's own message for a value that does not convert names the .NET type; this one says it in words.

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Startup.Sdk.Desktop;
 using Tessel.Engine;
+using Tessel.Packages;
 
 namespace Tessel.Client;
 
@@ -25,6 +26,8 @@ public sealed class ClientSettings
         "font",
         "platform",
         "sdk",
+        "playMode",
+        "publicKey",
     ];
 
     // The keys of the "window" object.
@@ -70,6 +73,18 @@ public sealed class ClientSettings
     /// is told. "Android" unless the file says otherwise.
     /// </summary>
     public string Platform { get; private init; } = "Android";
+
+    /// <summary>
+    /// The play mode of the resource package ("EditorSimulate", "Offline", "Host" or "Web"), handed to the start scene's
+    /// asset component; null leaves the scene's own setting.
+    /// </summary>
+    public EPlayMode? PlayMode { get; private init; }
+
+    /// <summary>
+    /// The PEM file of the public key that resource manifests must be signed with, relative to the settings folder;
+    /// null when none is set (every manifest is then refused).
+    /// </summary>
+    public string? PublicKey { get; private init; }
 
     /// <summary>What the desktop stand-in of the platform SDK answers (the "sdk" object).</summary>
     public DesktopSdkSettings Sdk { get; private init; } = new();
@@ -180,11 +195,22 @@ public sealed class ClientSettings
                 Font = Text(root, "font", source),
                 Renderer = renderer,
                 Platform = Text(root, "platform", source) is { Length: > 0 } platform ? platform : "Android",
+                PlayMode = Text(root, "playMode", source) is { } mode ? ParsePlayMode(mode) ?? throw Bad(source, "playMode", "\"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"") : null,
+                PublicKey = Text(root, "publicKey", source) is { Length: > 0 } key ? key : null,
                 BaseFolder = baseFolder,
                 Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
             };
         }
     }
+
+    private static EPlayMode? ParsePlayMode(string text) => text.ToUpperInvariant() switch
+    {
+        "EDITORSIMULATE" or "EDITORSIMULATEMODE" => EPlayMode.EditorSimulateMode,
+        "OFFLINE" or "OFFLINEPLAYMODE" => EPlayMode.OfflinePlayMode,
+        "HOST" or "HOSTPLAYMODE" => EPlayMode.HostPlayMode,
+        "WEB" or "WEBPLAYMODE" => EPlayMode.WebPlayMode,
+        _ => null,
+    };
 
     private static string? Text(JsonElement root, string key, string source, string prefix = "")
     {

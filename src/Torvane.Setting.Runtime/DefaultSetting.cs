@@ -116,30 +116,120 @@ public sealed class DefaultSetting
     public void Deserialize(Stream stream)
     {
         m_Settings.Clear();
-        using var reader = new BinaryReader(stream, s_Utf8, leaveOpen: true);
-        long end = stream.CanSeek ? stream.Length : long.MaxValue;
-        int count = reader.Read7BitEncodedInt32();
+        if (stream is MemoryStream memory && memory.TryGetBuffer(out ArraySegment<byte> segment))
+        {
+            int start = (int)memory.Position;
+            int consumed = 0;
+            try
+            {
+                ReadAll(segment.AsSpan(start), ref consumed);
+            }
+            finally
+            {
+                memory.Position = start + consumed;
+            }
 
-        // Every setting takes at least two bytes, so a count beyond that is damage, found before any reading.
-        if (count < 0 || (stream.CanSeek && count > (end - stream.Position) / 2))
+            return;
+        }
+
+        if (stream.CanSeek)
+        {
+            // What is left of a file is read at once: its size is known, so nothing is allocated beyond the real bytes.
+            long left = stream.Length - stream.Position;
+            if (left > Array.MaxLength)
+            {
+                throw new TrellumException(Utility.Text.Format("Setting data of {0} bytes is too large.", left));
+            }
+
+            byte[] buffer = ArrayPool<byte>.Shared.Rent((int)left);
+            try
+            {
+                stream.ReadExactly(buffer, 0, (int)left);
+                int consumed = 0;
+                ReadAll(buffer.AsSpan(0, (int)left), ref consumed);
+            }
+            finally
+            {
+                ArrayPool<byte>.Shared.Return(buffer);
+            }
+
+            return;
+        }
+
+        using var reader = new BinaryReader(stream, s_Utf8, leaveOpen: true);
+        int count = reader.Read7BitEncodedInt32();
+        if (count < 0)
         {
             throw new TrellumException(Utility.Text.Format("Setting count '{0}' is invalid.", count));
         }
 
         for (int i = 0; i < count; i++)
         {
-            string name = ReadString(reader, end);
-            string value = ReadString(reader, end);
+            string name = ReadString(reader);
+            string value = ReadString(reader);
             m_Settings.Add(name, value);
         }
     }
 
-    // The length is checked against the bytes left before any buffer is taken, so a forged length costs nothing.
-    private static string ReadString(BinaryReader reader, long end)
+    // Every count and length is checked against the bytes left before anything is taken for it, so a forged one costs nothing.
+    private void ReadAll(ReadOnlySpan<byte> bytes, ref int position)
+    {
+        int count = Read7BitEncodedInt32(bytes, ref position);
+
+        // Every setting takes at least two bytes, so a count beyond that is damage, found before any reading.
+        if (count < 0 || count > (bytes.Length - position) / 2)
+        {
+            throw new TrellumException(Utility.Text.Format("Setting count '{0}' is invalid.", count));
+        }
+
+        for (int i = 0; i < count; i++)
+        {
+            string name = ReadString(bytes, ref position);
+            string value = ReadString(bytes, ref position);
+            m_Settings.Add(name, value);
+        }
+    }
+
+    private static string ReadString(ReadOnlySpan<byte> bytes, ref int position)
+    {
+        int length = Read7BitEncodedInt32(bytes, ref position);
+        if (length < 0 || length > bytes.Length - position)
+        {
+            throw new TrellumException(Utility.Text.Format("Setting string length '{0}' is invalid.", length));
+        }
+
+        string text = length == 0 ? string.Empty : s_Utf8.GetString(bytes.Slice(position, length));
+        position += length;
+        return text;
+    }
+
+    // The same groups as the binary reader's 7-bit integers: low group first, at most five.
+    private static int Read7BitEncodedInt32(ReadOnlySpan<byte> bytes, ref int position)
+    {
+        uint value = 0;
+        for (int shift = 0; shift < 35; shift += 7)
+        {
+            if (position >= bytes.Length)
+            {
+                throw new EndOfStreamException();
+            }
+
+            byte b = bytes[position++];
+            value |= (uint)(b & 0x7F) << shift;
+            if (b < 0x80)
+            {
+                return unchecked((int)value);
+            }
+        }
+
+        throw new TrellumException("7 bit encoded int is invalid.");
+    }
+
+    // A stream that cannot tell what is left grows its buffer only with bytes that really arrive.
+    private static string ReadString(BinaryReader reader)
     {
         int length = reader.Read7BitEncodedInt32();
-        Stream stream = reader.BaseStream;
-        if (length < 0 || (stream.CanSeek && length > end - stream.Position))
+        if (length < 0)
         {
             throw new TrellumException(Utility.Text.Format("Setting string length '{0}' is invalid.", length));
         }
@@ -149,28 +239,7 @@ public sealed class DefaultSetting
             return string.Empty;
         }
 
-        if (stream is MemoryStream memory && memory.TryGetBuffer(out ArraySegment<byte> segment))
-        {
-            int offset = segment.Offset + (int)memory.Position;
-            memory.Position += length;
-            return s_Utf8.GetString(segment.Array!, offset, length);
-        }
-
-        if (stream.CanSeek)
-        {
-            byte[] buffer = ArrayPool<byte>.Shared.Rent(length);
-            try
-            {
-                stream.ReadExactly(buffer, 0, length);
-                return s_Utf8.GetString(buffer, 0, length);
-            }
-            finally
-            {
-                ArrayPool<byte>.Shared.Return(buffer);
-            }
-        }
-
-        // A stream that cannot tell what is left grows its buffer only with bytes that really arrive.
+        Stream stream = reader.BaseStream;
         using var collected = new MemoryStream();
         byte[] chunk = ArrayPool<byte>.Shared.Rent(Math.Min(length, 4096));
         try

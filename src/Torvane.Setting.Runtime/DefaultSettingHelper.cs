@@ -21,6 +21,10 @@ public sealed class DefaultSettingHelper : SettingHelperBase
     private DefaultSetting m_Settings = new();
     private DefaultSettingSerializer m_Serializer = new();
 
+    // Set when the file was there but could not be opened: nothing of it was read, so the next save keeps it aside
+    // before its own file takes the place, instead of replacing the player's settings with this session's.
+    private bool m_KeepAsideBeforeSave;
+
     /// <summary>The full path of the settings file.</summary>
     public string FilePath => m_FilePath;
 
@@ -37,6 +41,7 @@ public sealed class DefaultSettingHelper : SettingHelperBase
     public override bool Load()
     {
         bool opened = false;
+        m_KeepAsideBeforeSave = false;
         try
         {
             if (!File.Exists(m_FilePath))
@@ -59,6 +64,10 @@ public sealed class DefaultSettingHelper : SettingHelperBase
             {
                 KeepDamagedFile();
             }
+            else
+            {
+                m_KeepAsideBeforeSave = true;
+            }
 
             return false;
         }
@@ -76,6 +85,16 @@ public sealed class DefaultSettingHelper : SettingHelperBase
                 stream.Flush(flushToDisk: true);
             }
 
+            if (m_KeepAsideBeforeSave && File.Exists(m_FilePath))
+            {
+                if (!KeepDamagedFile())
+                {
+                    TryDelete(temporaryPath);
+                    return false;
+                }
+            }
+
+            m_KeepAsideBeforeSave = false;
             File.Move(temporaryPath, m_FilePath, overwrite: true);
             return true;
         }
@@ -195,17 +214,19 @@ public sealed class DefaultSettingHelper : SettingHelperBase
     }
 
     // The player's file is kept for inspection or repair, and no later save can replace it with what was read of it.
-    private void KeepDamagedFile()
+    private bool KeepDamagedFile()
     {
         string damagedPath = m_FilePath + DamagedSuffix;
         try
         {
             File.Move(m_FilePath, damagedPath, overwrite: true);
             Log.Warning("Settings file '{0}' can not be read and is kept as '{1}'.", m_FilePath, damagedPath);
+            return true;
         }
         catch (Exception exception) when (exception is IOException or UnauthorizedAccessException)
         {
             Log.Warning("Settings file '{0}' can not be read nor moved aside with exception '{1}'.", m_FilePath, exception);
+            return false;
         }
     }
 }

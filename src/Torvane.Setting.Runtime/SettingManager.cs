@@ -15,7 +15,7 @@ public sealed class SettingManager : TrellumModule, ISettingManager
     public int Count => Helper.Count;
 
     /// <summary>Whether a setting changed through the module since the last load or save.</summary>
-    public bool HasUnsavedChanges => m_Changed;
+    internal bool HasUnsavedChanges => m_Changed;
 
     private ISettingHelper Helper => m_SettingHelper ?? throw new TrellumException("Setting helper is invalid.");
 

@@ -30,6 +30,7 @@ public sealed class CommandLineTests : IDisposable
     [Theory]
     [InlineData("""{ "logLevel": 3 }""", "'logLevel' must be \"Debug\", \"Warning\" or \"Error\"")]
     [InlineData("""{ "logLevel": "Loud" }""", "'logLevel' must be \"Debug\", \"Warning\" or \"Error\"")]
+    [InlineData("""{ "playMode": "Sideways" }""", "'playMode' must be \"EditorSimulate\", \"Offline\", \"Host\" or \"Web\"")]
     [InlineData("""{ "logLeve": "Debug" }""", "unknown key 'logLeve'")]
     [InlineData("""{ "scene": ["Demo"] }""", "unknown key 'scene'")]
     [InlineData("""{ "window": { "heigth": 300 } }""", "unknown key 'window.heigth'")]

@@ -96,12 +96,19 @@ public sealed class ProcedureChainTests : RuntimeTest
             ["Torvane.Runtime.ProcedureComponent"] = "Torvane.Procedure.ProcedureManager",
             ["Torvane.Timer.Runtime.TimerComponent"] = "Torvane.Timer.Runtime.TimerManager",
             ["Torvane.Download.Runtime.DownloadComponent"] = "Torvane.Download.Runtime.DownloadManager",
+            ["Torvane.Asset.Runtime.AssetComponent"] = "Torvane.Asset.Runtime.AssetManager",
+            ["Torvane.Web.Runtime.WebComponent"] = "Torvane.Web.Runtime.WebManager",
+            ["Torvane.Setting.Runtime.SettingComponent"] = "Torvane.Setting.Runtime.SettingManager",
+            ["Torvane.Config.Runtime.ConfigComponent"] = "Torvane.Config.Runtime.ConfigManager",
+            ["Torvane.Runtime.LocalizationComponent"] = "Torvane.Runtime.LocalizationManager",
+            ["Torvane.Entity.Runtime.EntityComponent"] = "Torvane.Entity.Runtime.EntityManager",
         };
+        string[] libraries = ["Torvane.Runtime", "Torvane", "Torvane.Asset.Runtime", "Torvane.Setting.Runtime", "Torvane.Config.Runtime", "Torvane.Localization.Runtime", "Torvane.Entity.Runtime"];
         foreach ((string component, string? implementation) in expected)
         {
             string name = (string)Settings(scene, component)["componentType"]!;
             Assert.Equal(implementation, name);
-            Assert.NotNull(System.Reflection.Assembly.Load("Torvane.Runtime").GetType(name) ?? System.Reflection.Assembly.Load("Torvane").GetType(name));
+            Assert.NotNull(libraries.Select(library => System.Reflection.Assembly.Load(library).GetType(name)).FirstOrDefault(type => type is not null));
         }
 
         JsonObject procedures = Settings(scene, "Torvane.Runtime.ProcedureComponent");
@@ -116,9 +123,13 @@ public sealed class ProcedureChainTests : RuntimeTest
                 "Torvane.Runtime.BaseComponent", "Torvane.Runtime.EventComponent", "Torvane.Runtime.FsmComponent",
                 "Torvane.Runtime.ProcedureComponent", "Torvane.Runtime.ReferencePoolComponent",
                 "Torvane.Runtime.ObjectPoolComponent", "Torvane.Timer.Runtime.TimerComponent", "Torvane.Runtime.LuaComponent",
+                "Torvane.Asset.Runtime.AssetComponent", "Torvane.Web.Runtime.WebComponent",
                 "Torvane.GlobalConfig.Runtime.GlobalConfigComponent",
                 "Torvane.Download.Runtime.DownloadComponent",
                 "Torvane.UI.Runtime.UIComponent",
+                "Torvane.Setting.Runtime.SettingComponent", "Torvane.Config.Runtime.ConfigComponent", "Torvane.Runtime.LocalizationComponent",
+                "Torvane.Entity.Runtime.EntityComponent",
+                "Torvane.Network.Runtime.NetworkComponent",
                 "Startup.Scripts.FPSDisplay", "Startup.Scripts.ProfilerMeminfo", "Startup.Scripts.SafeTop",
                 "Startup.Scripts.LookAtEarth", "Startup.Scripts.OrbitalController", "Startup.Scripts.OrbitalVisual",
                 "Startup.Scripts.ShaderParamControl_cs",

@@ -50,4 +50,19 @@ public sealed class StartSceneTests : RuntimeTest
         Assert.Contains("Game Version: " + Application.Version + ", Tessel Version: " + Application.EngineVersion, log, StringComparison.Ordinal);
         Assert.Equal(96f, Torvane.Utility.Converter.ScreenDpi);
     }
+
+    [Theory]
+    [InlineData("Host", "HostPlayMode")]
+    [InlineData("web", "WebPlayMode")]
+    public void The_play_mode_of_the_settings_reaches_the_asset_component_before_its_first_frame(string setting, string logged)
+    {
+        File.WriteAllText(Path.Combine(_folder, "client.json"), "{ \"scenes\": [\"Start\"], \"logLevel\": \"Error\", \"persistentDataPath\": \"data\", \"playMode\": \"" + setting + "\" }");
+
+        int code = ClientApp.Run(["--headless", "--frames", "2", "--config", Path.Combine(_folder, "client.json")], new StringWriter(), new StringWriter(), new FixedStepClock());
+
+        Assert.Equal(0, code);
+        string log = File.ReadAllText(Path.Combine(_folder, "data", Tessel.Engine.Debug.LogFileName));
+        Assert.True(log.Contains("资源系统运行模式：" + logged, StringComparison.Ordinal), log);
+        Assert.Contains("Asset Init Over", log, StringComparison.Ordinal);
+    }
 }

@@ -2,6 +2,7 @@ using Tessel.Engine;
 using Torvane.Asset.Runtime;
 using Torvane.Config.Runtime;
 using Torvane.Download.Runtime;
+using Torvane.Entity.Runtime;
 using Torvane.GlobalConfig.Runtime;
 using Torvane.Network.Runtime;
 using Torvane.Runtime;
@@ -25,6 +26,7 @@ public static class GameApp
     private static ObjectPoolComponent? s_ObjectPool;
     private static LuaComponent? s_Lua;
     private static DownloadComponent? s_Download;
+    private static EntityComponent? s_Entity;
     private static EventComponent? s_Event;
     private static FsmComponent? s_Fsm;
     private static GlobalConfigComponent? s_GlobalConfig;
@@ -53,6 +55,9 @@ public static class GameApp
 
     /// <summary>The download component.</summary>
     public static DownloadComponent? Download => Find(ref s_Download);
+
+    /// <summary>The entity component.</summary>
+    public static EntityComponent? Entity => Find(ref s_Entity);
 
     /// <summary>The event component.</summary>
     public static EventComponent? Event => Find(ref s_Event);
@@ -92,6 +97,7 @@ public static class GameApp
         s_ObjectPool = null;
         s_Lua = null;
         s_Download = null;
+        s_Entity = null;
         s_Event = null;
         s_Fsm = null;
         s_GlobalConfig = null;

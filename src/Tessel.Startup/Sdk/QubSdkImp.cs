@@ -15,7 +15,7 @@ public sealed class QubSdkImp
     /// <summary>The name of the scene object that receives the SDK's callbacks.</summary>
     public const string ListenerObjectName = "SDKListener";
 
-    private const string MissingMessage = "m_sdkLocalizationInterface is null";
+    internal const string MissingMessage = "m_sdkLocalizationInterface is null";
 
     private static QubSdkImp? s_Instance;
 

@@ -28,6 +28,8 @@ public static class SDKManager
     /// <summary>Whether the network permission is granted; the SDK listener sets it again.</summary>
     public static bool networkPermissionHandler = true;
 
+    private static bool s_StartFailed;
+
     /// <summary>
     /// Starts the SDK: the listener object, the channel identity, crash reporting and the content server's address in
     /// <see cref="GameApp.GlobalConfig"/>. An SDK that fails to start is logged and the fallbacks answer instead, so
@@ -37,6 +39,7 @@ public static class SDKManager
     {
         Debug.Log("SdkManager InitSdk");
         QubSdkImp sdk = QubSdkImp.Instance;
+        s_StartFailed = false;
         try
         {
             sdk.Init();
@@ -72,6 +75,10 @@ public static class SDKManager
             Abandon(sdk, e);
             updateUrl = sdk.GetUpdateUrl();
         }
+
+        // The platform's answer is outside input: no address at all is an empty one, as the address and folder are
+        // joined as texts.
+        updateUrl ??= string.Empty;
 
         // The folder is a path segment of its own: an address without its closing "/" would run into it.
         if (updateUrl.Length > 0 && !updateUrl.EndsWith('/'))
@@ -151,13 +158,12 @@ public static class SDKManager
     /// <summary>Analytics of a login: "register" first when <paramref name="first"/>, then "login".</summary>
     public static void analyzeLogin(string account, bool first)
     {
-        DummyLocalizationSdkInterface sdk = QubSdkImp.Instance.Sdk;
         if (first)
         {
-            sdk.AnalyzeAction("register", account);
+            Analyze("register", account);
         }
 
-        sdk.AnalyzeAction("login", account);
+        Analyze("login", account);
     }
 
     /// <summary>Analytics of a payment: "pay" with the amount, only when it succeeded; the order is not sent.</summary>
@@ -165,7 +171,7 @@ public static class SDKManager
     {
         if (succ)
         {
-            QubSdkImp.Instance.Sdk.AnalyzeAction("pay", amount);
+            Analyze("pay", amount);
         }
     }
 
@@ -174,18 +180,18 @@ public static class SDKManager
     {
         QubSdkImp.Instance.DealMessage(PLATFORM_DEAL_TYPE.PDTSetRoleLevel, level);
         QubSdkImp.Instance.DealMessage(PLATFORM_DEAL_TYPE.PDTSetGold, token);
-        QubSdkImp.Instance.Sdk.AnalyzeAction("levelup", level);
+        Analyze("levelup", level);
     }
 
     /// <summary>An analytics action for the game's own analytics.</summary>
     public static void analyzeShuShu(string action, string param)
     {
         Log.Debug(" SdkManager analyzeShuShu ");
-        QubSdkImp.Instance.Sdk.AnalyzeAction(action, param);
+        Analyze(action, param);
     }
 
     /// <summary>Any other analytics action.</summary>
-    public static void analyzeOther(string action, string param) => QubSdkImp.Instance.Sdk.AnalyzeAction(action, param);
+    public static void analyzeOther(string action, string param) => Analyze(action, param);
 
     /// <summary>Whether the display has a cut-out.</summary>
     public static bool androidIsLiuHai()
@@ -208,11 +214,27 @@ public static class SDKManager
         cpsChannelCode = "default";
         isTS = 0;
         networkPermissionHandler = true;
+        s_StartFailed = false;
+    }
+
+    // Before the start the analytics have no fallback. After a start that failed the launch goes on without the SDK, and
+    // the launcher's own reports (the patch procedures') must not stop it: they are logged and dropped.
+    private static void Analyze(string action, string param)
+    {
+        QubSdkImp sdk = QubSdkImp.Instance;
+        if (s_StartFailed && !sdk.IsStarted)
+        {
+            Log.Error(QubSdkImp.MissingMessage);
+            return;
+        }
+
+        sdk.Sdk.AnalyzeAction(action, param);
     }
 
     private static void Abandon(QubSdkImp sdk, Exception e)
     {
         Log.Error("SdkManager InitSdk: the platform SDK failed, going on without it: " + e);
         sdk.Abandon();
+        s_StartFailed = true;
     }
 }

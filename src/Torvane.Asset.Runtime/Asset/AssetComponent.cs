@@ -150,8 +150,16 @@ public sealed class AssetComponent : TrellumComponent
     /// <summary>The first frame initialises the package manager.</summary>
     protected override void OnStart() => m_AssetManager?.Initialize();
 
-    /// <summary>Destroys and removes the default-named package.</summary>
-    protected override void OnDestroy() => m_AssetManager?.OnDestroy();
+    /// <summary>Destroys and removes the default-named package, when there is one.</summary>
+    protected override void OnDestroy()
+    {
+        // A run that never initialised a package (it quit before the launcher got there) has nothing to destroy; the
+        // manager's destroy step would fail for the missing package on every such shutdown.
+        if (m_AssetManager is { } manager && manager.HasAssetsPackage(manager.DefaultPackageName))
+        {
+            manager.OnDestroy();
+        }
+    }
 
     // The component's own library and the base library: the answer must not depend on who asks.
     private Type? FindType(string typeName)

@@ -59,9 +59,11 @@ public sealed partial class NetworkManager
                 return false;
             }
 
+            // A small send to a socket with room in its buffer completes at once, on this thread; the rest of a
+            // larger one goes on in the background.
             if (PSocket is SystemNetSocket socket)
             {
-                _ = Task.Run(() => SendAsync(socket));
+                _ = SendAsync(socket);
             }
 
             return true;
@@ -107,7 +109,14 @@ public sealed partial class NetworkManager
                     OnConnected(state.UserData);
                 }
             });
-            await ReceiveAsync(socket).ConfigureAwait(false);
+            // A thread of its own waits on the socket: it wakes as soon as data is there, where an asynchronous
+            // receive would first queue its continuation on the thread pool.
+            var receiver = new Thread(() => Receive(socket, new ReceiveBuffer()))
+            {
+                IsBackground = true,
+                Name = "Network channel " + Name,
+            };
+            receiver.Start();
         }
 
         private void ConnectFailed(SystemNetSocket socket, int socketErrorCode, string text)
@@ -149,7 +158,7 @@ public sealed partial class NetworkManager
         }
 
         /// <summary>The receive chain: a header, then its body, until the peer closes or something is wrong.</summary>
-        private async Task ReceiveAsync(SystemNetSocket socket)
+        private void Receive(SystemNetSocket socket, ReceiveBuffer buffer)
         {
             IPacketReceiveHeaderHandler? header = PacketReceiveHeaderHandler;
             int headerLength = header?.PacketHeaderLength ?? 12;
@@ -158,7 +167,7 @@ public sealed partial class NetworkManager
             {
                 while (true)
                 {
-                    if (!await ReadExactlyAsync(socket, headerBytes).ConfigureAwait(false))
+                    if (!ReadExactly(socket, buffer, headerBytes))
                     {
                         PeerClosed(socket);
                         return;
@@ -185,7 +194,7 @@ public sealed partial class NetworkManager
                     int messageId = header.Id;
                     int uniqueId = header.UniqueId;
                     byte[] body = new byte[header.PacketLength - headerLength];
-                    if (body.Length > 0 && !await ReadExactlyAsync(socket, body).ConfigureAwait(false))
+                    if (body.Length > 0 && !ReadExactly(socket, buffer, body))
                     {
                         PeerClosed(socket);
                         return;
@@ -203,6 +212,12 @@ public sealed partial class NetworkManager
             catch (Exception e) when (e is SocketException or ObjectDisposedException or IOException)
             {
                 Fail(socket, NetworkErrorCode.ReceiveError, CodeOf(e), e.ToString());
+            }
+#pragma warning disable CA1031 // the receive thread's last guard: a helper's unexpected failure must close the channel, not the process
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Fail(socket, NetworkErrorCode.ReceiveError, 0, e.ToString());
             }
         }
 
@@ -227,19 +242,30 @@ public sealed partial class NetworkManager
             return false;
         }
 
-        private async Task<bool> ReadExactlyAsync(SystemNetSocket socket, byte[] buffer)
+        private bool ReadExactly(SystemNetSocket socket, ReceiveBuffer buffer, byte[] destination)
         {
-            int read = 0;
-            while (read < buffer.Length)
+            // One receive usually brings a header and its body, often several packets: they are cut from the
+            // buffer, and the socket is asked again only when it is empty.
+            int copied = 0;
+            while (copied < destination.Length)
             {
-                int n = await socket.Socket.ReceiveAsync(buffer.AsMemory(read), SocketFlags.None).ConfigureAwait(false);
-                if (n <= 0)
+                if (buffer.Start == buffer.End)
                 {
-                    return false;
+                    int n = socket.Socket.Receive(buffer.Bytes, SocketFlags.None);
+                    if (n <= 0)
+                    {
+                        return false;
+                    }
+
+                    OnDataReceived();
+                    buffer.Start = 0;
+                    buffer.End = n;
                 }
 
-                OnDataReceived();
-                read += n;
+                int count = Math.Min(destination.Length - copied, buffer.End - buffer.Start);
+                Buffer.BlockCopy(buffer.Bytes, buffer.Start, destination, copied, count);
+                buffer.Start += count;
+                copied += count;
             }
 
             return true;
@@ -276,5 +302,15 @@ public sealed partial class NetworkManager
             RaiseErrorOrLog(errorCode, socketErrorCode, text);
             Close();
         });
+
+        /// <summary>Bytes received and not yet cut into packets; one per connection, touched by its receive chain only.</summary>
+        private sealed class ReceiveBuffer
+        {
+            public byte[] Bytes { get; } = new byte[SendState.DefaultBufferLength];
+
+            public int Start { get; set; }
+
+            public int End { get; set; }
+        }
     }
 }

@@ -23,6 +23,7 @@ public sealed partial class DownloadManager
         private long m_DownloadedLength;
         private long m_SavedLength;
         private bool m_Disposed;
+        private bool m_Starting;
 
         public DownloadAgent(IDownloadAgentHelper downloadAgentHelper)
         {
@@ -101,7 +102,9 @@ public sealed partial class DownloadManager
 
             m_Task = task;
             m_Task.Status = DownloadTaskStatus.Doing;
+            int serialId = task.SerialId;
             string downloadFile = TemporaryPath(task);
+            m_Starting = true;
             try
             {
                 if (File.Exists(downloadFile))
@@ -125,8 +128,10 @@ public sealed partial class DownloadManager
 
                 DownloadAgentStart?.Invoke(this);
 
-                // A start handler may have removed this very download; the pool has then reset the agent already.
-                if (m_Task != task)
+                // A start handler may have removed this very download. Removed while it still waits, the task is
+                // released under this agent (its serial cleared, or a new one if it was taken again); removed as
+                // working, the pool has reset the agent. Either way the pool frees the agent once this returns.
+                if (m_Task != task || task.SerialId != serialId)
                 {
                     return StartTaskStatus.CanResume;
                 }
@@ -148,6 +153,10 @@ public sealed partial class DownloadManager
                 OnDownloadAgentHelperError(this, e);
                 ReferencePool.Release(e);
                 return StartTaskStatus.UnknownError;
+            }
+            finally
+            {
+                m_Starting = false;
             }
         }
 
@@ -314,6 +323,9 @@ public sealed partial class DownloadManager
             m_Helper.Reset();
             try
             {
+                // The last bytes reach the file here or the download fails: closing alone would let a failed write
+                // pass and move a short file into place.
+                WriteBuffered();
                 CloseFile();
 
                 // One rename over the target: a crash leaves either the old file or the new one, never neither.
@@ -328,10 +340,18 @@ public sealed partial class DownloadManager
             }
 
             task.Status = DownloadTaskStatus.Done;
-            DownloadAgentSuccess?.Invoke(this, e.Length);
-            if (m_Task == task)
+            try
             {
-                task.Done = true;
+                DownloadAgentSuccess?.Invoke(this, e.Length);
+            }
+            finally
+            {
+                // Done even when a handler throws: the task would otherwise hold this agent for good, as an ended
+                // task is no longer timed out.
+                if (m_Task == task)
+                {
+                    task.Done = true;
+                }
             }
         }
 
@@ -361,12 +381,19 @@ public sealed partial class DownloadManager
             }
 
             task.Status = DownloadTaskStatus.Error;
-            DownloadAgentFailure?.Invoke(this, e.ErrorMessage ?? string.Empty);
-
-            // A failure handler may have removed the download; the pool has then released the task already.
-            if (m_Task == task)
+            try
             {
-                task.Done = true;
+                DownloadAgentFailure?.Invoke(this, e.ErrorMessage ?? string.Empty);
+            }
+            finally
+            {
+                // Done even when a handler throws, as after a success. A failure handler may have removed the
+                // download; the pool has then released the task already. A start that fails is ended by the pool
+                // from what the start returns, and the task is still waiting there.
+                if (m_Task == task && !m_Starting)
+                {
+                    task.Done = true;
+                }
             }
         }
     }

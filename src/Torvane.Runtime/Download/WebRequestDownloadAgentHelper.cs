@@ -8,9 +8,9 @@ namespace Torvane.Download.Runtime;
 /// The standard download agent helper: one HTTP GET at a time over the engine's web request, whose body arrives in
 /// chunks through a fixed 4096-byte buffer and is reported to the agent (bytes, then length) before the next chunk
 /// reuses the buffer. A resumed transfer is taken only when the server answers with the rest of the file: a 206
-/// that starts at the asked byte, or a 200 with the whole file, after which the agent starts its file again. Any
-/// other answer fails before a byte of it is reported. A finished request is reported on every frame until the
-/// agent resets the helper.
+/// from the asked byte to the end of the file, or a 200 with the whole file, after which the agent starts its file
+/// again. Any other answer fails before a byte of it is reported. A finished request is reported on every frame
+/// until the agent resets the helper.
 /// </summary>
 public class WebRequestDownloadAgentHelper : DownloadAgentHelperBase, IDisposable
 {
@@ -189,8 +189,8 @@ public class WebRequestDownloadAgentHelper : DownloadAgentHelperBase, IDisposabl
 
     /// <summary>
     /// Judges a 2xx answer before any of its bytes are reported; false refuses it. A resume is taken as a 206 from
-    /// the asked byte, or as a 200 with the whole file (the agent then starts its file again). A 206 from another
-    /// byte would glue a wrong part onto the file, so it fails and the temporary file goes.
+    /// the asked byte to the end of the file, or as a 200 with the whole file (the agent then starts its file again).
+    /// A 206 from another byte would glue a wrong part onto the file, so it fails and the temporary file goes.
     /// </summary>
     private bool CheckAnswer(FrameWebRequest request)
     {
@@ -198,12 +198,22 @@ public class WebRequestDownloadAgentHelper : DownloadAgentHelperBase, IDisposabl
         long code = request.ResponseCode;
         if (code == 206)
         {
-            long? start = ContentRangeStart(request.GetResponseHeader("Content-Range"));
+            string? contentRange = request.GetResponseHeader("Content-Range");
+            long? start = ContentRangeStart(contentRange);
             if (start != m_FromPosition || !m_Ranged)
             {
                 return Refuse(true, string.Create(
                     CultureInfo.InvariantCulture,
-                    $"The server answered a range from byte {m_FromPosition} with the range '{request.GetResponseHeader("Content-Range")}'."));
+                    $"The server answered a range from byte {m_FromPosition} with the range '{contentRange}'."));
+            }
+
+            // A part that stops before the end of the file would complete as the whole file. The temporary file
+            // is still a sound prefix, so it stays.
+            if (!ContentRangeReachesEnd(contentRange!))
+            {
+                return Refuse(false, string.Create(
+                    CultureInfo.InvariantCulture,
+                    $"The server answered a range from byte {m_FromPosition} with the range '{contentRange}'."));
             }
 
             return true;
@@ -251,6 +261,27 @@ public class WebRequestDownloadAgentHelper : DownloadAgentHelperBase, IDisposabl
         return dash > Unit.Length && long.TryParse(contentRange.AsSpan(Unit.Length, dash - Unit.Length), NumberStyles.None, CultureInfo.InvariantCulture, out long first)
             ? first
             : null;
+    }
+
+    private static bool ContentRangeReachesEnd(string contentRange)
+    {
+        // "bytes {first}-{last}/{length}", the length "*" when the server does not know it.
+        int dash = contentRange.IndexOf('-', StringComparison.Ordinal);
+        int slash = contentRange.IndexOf('/', dash + 1);
+        if (slash < 0)
+        {
+            return false;
+        }
+
+        ReadOnlySpan<char> length = contentRange.AsSpan(slash + 1).Trim();
+        if (length.SequenceEqual("*"))
+        {
+            return true;
+        }
+
+        return long.TryParse(contentRange.AsSpan(dash + 1, slash - dash - 1), NumberStyles.None, CultureInfo.InvariantCulture, out long last)
+            && long.TryParse(length, NumberStyles.None, CultureInfo.InvariantCulture, out long total)
+            && last + 1 == total;
     }
 
     private bool OnReceiveData(DownloadHandler handler, FrameWebRequest? request, int dataLength)

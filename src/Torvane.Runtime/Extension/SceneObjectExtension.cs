@@ -48,9 +48,11 @@ public static class SceneObjectExtension
     private static void Collect(Transform transform, List<Transform> into)
     {
         into.Add(transform);
-        foreach (Transform child in transform.Children)
+
+        // By index: enumerating the read-only child list would box an enumerator for every object with children.
+        for (int i = 0; i < transform.ChildCount; i++)
         {
-            Collect(child, into);
+            Collect(transform.GetChild(i), into);
         }
     }
 }

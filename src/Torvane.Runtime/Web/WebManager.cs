@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Net;
 using System.Net.Http.Headers;
 using System.Text;
@@ -6,8 +7,9 @@ namespace Torvane.Web.Runtime;
 
 /// <summary>
 /// The web module. A call queues a <see cref="WebData"/>; the frame update starts the oldest one when fewer than
-/// <see cref="MaxConnectionPerServer"/> are in flight, so at most one request starts a frame. The steps of a
-/// running request resume on the main thread, where it leaves the in-flight list and completes its task.
+/// <see cref="MaxConnectionPerServer"/> are in flight, so at most one request starts a frame. A running request's
+/// transfer goes on off the main thread; its end comes back to the main thread, where it leaves the in-flight list
+/// and completes its task.
 /// </summary>
 public sealed class WebManager : TrellumModule, IWebManager
 {
@@ -227,6 +229,14 @@ public sealed class WebManager : TrellumModule, IWebManager
         {
             foreach (KeyValuePair<string, string> pair in header)
             {
+                // The client sends values unchecked: a line break would end this header and start others of the
+                // value's choosing.
+                if (pair.Value is not null && pair.Value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+                {
+                    request.Dispose();
+                    throw new ArgumentException(Utility.Text.Format("The value of the request header '{0}' holds a line break.", pair.Key), nameof(data));
+                }
+
                 if (request.Headers.TryAddWithoutValidation(pair.Key, pair.Value))
                 {
                     continue;
@@ -245,28 +255,44 @@ public sealed class WebManager : TrellumModule, IWebManager
 
     private static async Task<byte[]> ReadBodyAsync(HttpResponseMessage response, long maxBytes, CancellationToken cancel)
     {
-        if (response.Content.Headers.ContentLength is { } length && length > maxBytes)
+        long? declared = response.Content.Headers.ContentLength;
+        if (declared > maxBytes)
         {
-            throw new InvalidDataException(Utility.Text.Format("The response body of {0} bytes is larger than the cap of {1} bytes.", length, maxBytes));
+            throw new InvalidDataException(Utility.Text.Format("The response body of {0} bytes is larger than the cap of {1} bytes.", declared.Value, maxBytes));
         }
 
-        using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(true);
-        using var body = new MemoryStream();
-        byte[] buffer = new byte[16 * 1024];
-        while (true)
+        using Stream stream = await response.Content.ReadAsStreamAsync(cancel).ConfigureAwait(false);
+        if (declared is { } length)
         {
-            int read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(true);
-            if (read == 0)
-            {
-                return body.ToArray();
-            }
+            // The client ends the stream at the declared length and fails a body that stops short of it.
+            byte[] exact = new byte[length];
+            await stream.ReadExactlyAsync(exact, cancel).ConfigureAwait(false);
+            return exact;
+        }
 
-            if (body.Length + read > maxBytes)
+        using var body = new MemoryStream();
+        byte[] buffer = ArrayPool<byte>.Shared.Rent(16 * 1024);
+        try
+        {
+            while (true)
             {
-                throw new InvalidDataException(Utility.Text.Format("The response body is larger than the cap of {0} bytes.", maxBytes));
-            }
+                int read = await stream.ReadAsync(buffer, cancel).ConfigureAwait(false);
+                if (read == 0)
+                {
+                    return body.ToArray();
+                }
 
-            body.Write(buffer, 0, read);
+                if (body.Length + read > maxBytes)
+                {
+                    throw new InvalidDataException(Utility.Text.Format("The response body is larger than the cap of {0} bytes.", maxBytes));
+                }
+
+                body.Write(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 
@@ -277,41 +303,66 @@ public sealed class WebManager : TrellumModule, IWebManager
         return reader.ReadToEnd();
     }
 
+    /// <summary>The whole exchange, off the main thread: the body as bytes, or as text for a text request.</summary>
+    private static async Task<object> TransferAsync(WebData data, long maxBytes)
+    {
+        CancellationToken cancel = data.Cancellation.Token;
+        using HttpRequestMessage request = CreateRequest(data);
+        using HttpResponseMessage response = await s_HttpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(false);
+        response.EnsureSuccessStatusCode();
+        byte[] body = await ReadBodyAsync(response, maxBytes, cancel).ConfigureAwait(false);
+        return data.CompletionStringSource is null ? body : DecodeText(body);
+    }
+
+    /// <summary>
+    /// Runs a request that <see cref="Update"/> started on the main thread. The transfer itself does not come back
+    /// to the main thread between its steps; its end does, where the request leaves the in-flight list and its task
+    /// completes, so an awaiting caller resumes there.
+    /// </summary>
     private async Task RunAsync(WebData data)
     {
-        HttpResponseMessage? response = null;
+        SynchronizationContext? mainThread = SynchronizationContext.Current;
+        object? body = null;
+        Exception? error = null;
         try
         {
-            CancellationToken cancel = data.Cancellation.Token;
-            using HttpRequestMessage request = CreateRequest(data);
-            response = await s_HttpClient.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancel).ConfigureAwait(true);
-            response.EnsureSuccessStatusCode();
-            byte[] body = await ReadBodyAsync(response, MaxResponseBytes, cancel).ConfigureAwait(true);
-            m_SendingList.Remove(data);
-            if (data.CompletionStringSource is { } text)
-            {
-                text.TrySetResult(new WebStringResult(data.UserData, DecodeText(body)));
-            }
-            else
-            {
-                data.CompletionBytesSource!.TrySetResult(new WebBufferResult(data.UserData, body));
-            }
+            body = await TransferAsync(data, MaxResponseBytes).ConfigureAwait(false);
         }
         catch (OperationCanceledException) when (data.TimedOut)
         {
-            m_SendingList.Remove(data);
-            Fail(data, new TimeoutException(Utility.Text.Format("The request to '{0}' timed out after {1} ms.", data.URL, (long)data.Timeout.TotalMilliseconds)));
+            error = new TimeoutException(Utility.Text.Format("The request to '{0}' timed out after {1} ms.", data.URL, (long)data.Timeout.TotalMilliseconds));
         }
         catch (Exception e)
         {
             // Whatever ends the request fails its task; a request cancelled by shutdown has its task cancelled already.
-            m_SendingList.Remove(data);
-            Fail(data, e);
+            error = e;
         }
-        finally
+
+        if (mainThread is null)
         {
-            response?.Dispose();
-            data.Cancellation.Dispose();
+            Finish(data, body, error);
+        }
+        else
+        {
+            mainThread.Post(_ => Finish(data, body, error), null);
+        }
+    }
+
+    private void Finish(WebData data, object? body, Exception? error)
+    {
+        m_SendingList.Remove(data);
+        data.Cancellation.Dispose();
+        if (error is not null)
+        {
+            Fail(data, error);
+        }
+        else if (body is string text)
+        {
+            data.CompletionStringSource!.TrySetResult(new WebStringResult(data.UserData, text));
+        }
+        else
+        {
+            data.CompletionBytesSource!.TrySetResult(new WebBufferResult(data.UserData, (byte[])body!));
         }
     }
 

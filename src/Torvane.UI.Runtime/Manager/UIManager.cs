@@ -101,6 +101,14 @@ public sealed class UIManager : TrellumModule, IUIManager
 
         if (!EngineObject.IsAlive(panel.gameObject))
         {
+            // Its object went with another's (a sub-panel's, with its destroyed parent page): it lets go of what it
+            // registered and of its assets before it is made again, or its subscriptions would outlive it.
+            if (panel.IsPrepared)
+            {
+                m_DestroyList.Remove(panel);
+                TearDown(panel);
+            }
+
             return CreateWindow(type, userdata);
         }
 
@@ -406,15 +414,7 @@ public sealed class UIManager : TrellumModule, IUIManager
         {
             foreach (UIBase panel in m_DestroyBuffer)
             {
-                try
-                {
-                    panel.Unregister();
-                    panel.Destroy();
-                }
-                catch (Exception e)
-                {
-                    Debug.LogException(e);
-                }
+                TearDown(panel);
 
                 // A stale entry may have been replaced by a new panel of the same class since it was queued.
                 if (m_UIClass.TryGetValue(panel.panelName, out UIBase? current) && ReferenceEquals(current, panel))
@@ -426,6 +426,29 @@ public sealed class UIManager : TrellumModule, IUIManager
         finally
         {
             m_DestroyBuffer.Clear();
+        }
+    }
+
+    // Each step is contained on its own: a panel whose Unregister fails still has its object destroyed and its assets
+    // unloaded, or the hidden object would stay in the scene after the panel left the table.
+    private static void TearDown(UIBase panel)
+    {
+        try
+        {
+            panel.Unregister();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
+        }
+
+        try
+        {
+            panel.Destroy();
+        }
+        catch (Exception e)
+        {
+            Debug.LogException(e);
         }
     }
 

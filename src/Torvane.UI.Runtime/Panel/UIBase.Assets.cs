@@ -15,6 +15,10 @@ public partial class UIBase
 {
     private List<string>? m_DynLoadAssetPaths;
 
+    // The loads whose handles nobody else can release (the sprite loads and the template given as it is): they are
+    // released before the paths are unloaded, or the unload would find them still held and keep the assets for good.
+    private List<HandleBase>? m_DynLoadHandles;
+
     internal IReadOnlyList<string> DynLoadAssetPaths => m_DynLoadAssetPaths ?? (IReadOnlyList<string>)Array.Empty<string>();
 
     private static IAssetManager AssetManager =>
@@ -69,6 +73,7 @@ public partial class UIBase
     {
         AddDynLoadAssetPath(path);
         AssetHandle handle = await AssetManager.LoadAssetAsync<T>(path).ConfigureAwait(true);
+        KeepHandle(handle);
         return handle.AssetObject as T;
     }
 
@@ -94,6 +99,7 @@ public partial class UIBase
 
         AddDynLoadAssetPath(path);
         AssetHandle handle = AssetManager.LoadAssetSync<Sprite>(path);
+        KeepHandle(handle);
         if (image is not null)
         {
             image.Sprite = handle.AssetObject as Sprite;
@@ -118,6 +124,7 @@ public partial class UIBase
 
             AddDynLoadAssetPath(path);
             AssetHandle handle = await AssetManager.LoadAssetAsync<Sprite>(path).ConfigureAwait(true);
+            KeepHandle(handle);
             if (image is not null)
             {
                 image.Sprite = handle.AssetObject as Sprite;
@@ -149,6 +156,16 @@ public partial class UIBase
             return;
         }
 
+        if (m_DynLoadHandles is not null)
+        {
+            HandleBase[] handles = m_DynLoadHandles.ToArray();
+            m_DynLoadHandles.Clear();
+            foreach (HandleBase handle in handles)
+            {
+                handle.Release();
+            }
+        }
+
         string[] paths = m_DynLoadAssetPaths.ToArray();
         m_DynLoadAssetPaths.Clear();
         IAssetManager manager = AssetManager;
@@ -173,6 +190,8 @@ public partial class UIBase
             handle.Release();
         }
     }
+
+    private void KeepHandle(HandleBase handle) => (m_DynLoadHandles ??= new List<HandleBase>()).Add(handle);
 
     private void UnloadTemplateAsset() => AssetManager.UnloadAsset(Location);
 

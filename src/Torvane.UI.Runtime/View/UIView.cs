@@ -191,8 +191,10 @@ public class UIView : ObjectBase, IDisposable
         }
 #pragma warning restore CA2201
 
-        m_Children.Add(name, ui);
+        // Placed before it is entered: a node the engine will not place here (this one, or one of its ancestors) must
+        // not be listed, or showing and hiding would walk round the loop for ever.
         ui.Transform!.SetParent(Transform, true);
+        m_Children.Add(name, ui);
         if (index >= 0 && index <= m_Children.Count)
         {
             ui.Transform.SetSiblingIndex(index);

@@ -102,6 +102,23 @@ public sealed class SDKManagerTests : StartupTest
     }
 
     [Fact]
+    public void After_a_start_that_failed_the_analytics_reports_are_logged_and_dropped_so_the_launch_goes_on()
+    {
+        LoadScene();
+        SDKManager.InitSdk();
+        int missing = Logged(TrellumLogLevel.Error).Count(l => l == "m_sdkLocalizationInterface is null");
+
+        SDKManager.analyzeOther("event", "StartHotUpdate,1");
+        SDKManager.analyzeLogin("a", first: true);
+        SDKManager.analyzePay("order-1", "6", succ: true);
+        SDKManager.analyzeLevelUp("12", "300");
+        SDKManager.analyzeShuShu("act", "p");
+
+        Assert.False(QubSdkImp.Instance.IsStarted);
+        Assert.Equal(missing + 8, Logged(TrellumLogLevel.Error).Count(l => l == "m_sdkLocalizationInterface is null"));
+    }
+
+    [Fact]
     public void An_sdk_that_fails_on_its_update_address_gives_the_fallback_address()
     {
         PlatformBridge.Register(DummyLocalizationSdkInterface.JavaSdkClassName, new NoUpdateUrlSdk());
@@ -112,6 +129,19 @@ public sealed class SDKManagerTests : StartupTest
         Assert.Equal("shop", SDKManager.channelName);
         Assert.Equal(QubSdkImp.BuiltInUpdateUrl + "shop/", GameApp.GlobalConfig!.HostServerUrl);
         Assert.Contains(Logged(TrellumLogLevel.Error), l => l!.Contains("no update address today", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void An_sdk_that_answers_no_texts_at_all_still_lets_the_start_finish()
+    {
+        PlatformBridge.Register(DummyLocalizationSdkInterface.JavaSdkClassName, new NullAnswersSdk());
+        LoadScene();
+
+        SDKManager.InitSdk();
+
+        Assert.True(QubSdkImp.Instance.IsStarted);
+        Assert.Equal("0", SDKManager.channelId);
+        Assert.Equal("/", GameApp.GlobalConfig!.HostServerUrl);
     }
 
     [Theory]
@@ -197,6 +227,26 @@ public sealed class SDKManagerTests : StartupTest
     {
         SDKManager.ExitGame();
         Assert.True(Application.IsQuitting);
+    }
+
+    /// <summary>An SDK class that answers null for every text, as a platform without those values may.</summary>
+    public sealed class NullAnswersSdk
+    {
+        public void SetListener(string name)
+        {
+        }
+
+        public string? getChannelName() => null;
+
+        public string? getChannelId() => null;
+
+        public void AnalyzeAction(string action, string param)
+        {
+        }
+
+        public string? getCPSChannelCode() => null;
+
+        public string? getUpdateUrl() => null;
     }
 
     /// <summary>An SDK class whose update address fails.</summary>

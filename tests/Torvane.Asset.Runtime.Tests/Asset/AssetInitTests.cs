@@ -199,4 +199,15 @@ public sealed class AssetInitTests : AssetTest
         Assert.False(held.IsValid);
         Assert.Contains("移除成功！", Log.Messages(LogType.Log));
     }
+
+    [Fact]
+    public void Destroying_the_component_before_any_package_exists_is_quiet()
+    {
+        AssetComponent asset = StartAsset(EPlayMode.OfflinePlayMode);
+
+        EngineObject.Destroy(asset.SceneObject);
+        Host.RunFrames(2);
+
+        Assert.DoesNotContain(Log.Entries, e => e.Type != LogType.Log);
+    }
 }

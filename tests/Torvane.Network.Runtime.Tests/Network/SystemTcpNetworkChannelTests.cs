@@ -166,6 +166,21 @@ public sealed class SystemTcpNetworkChannelTests : NetworkTest
     }
 
     [Fact]
+    public void A_reset_connection_raises_a_receive_error_then_the_closed_event()
+    {
+        using var server = new LoopbackTcpServer();
+        INetworkChannel channel = ConnectTcp(server);
+
+        server.Client.LingerState = new System.Net.Sockets.LingerOption(true, 0);
+        server.Client.Close();
+        Frames.RunUntil(() => Events.Contains("closed tcp"));
+
+        Assert.Equal(["connected tcp", "error ReceiveError", "closed tcp"], Events);
+        Assert.Equal((int)System.Net.Sockets.SocketError.ConnectionReset, Errors[0].SocketCode);
+        Assert.Null(channel.Socket);
+    }
+
+    [Fact]
     public void A_refused_connect_raises_a_connect_error_and_no_closed_event_and_a_second_connect_works()
     {
         int port;

@@ -128,6 +128,28 @@ public sealed class WebSocketNetworkChannelTests : NetworkTest
     }
 
     [Fact]
+    public async Task A_peer_that_answers_the_heartbeats_is_never_counted_as_missing()
+    {
+        await using LoopbackWebSocketServer server = await LoopbackWebSocketServer.StartAsync();
+        server.Echo = true;
+        INetworkChannel channel = Connect(server);
+        channel.RegisterHeartBeatHandler(new PingHandler());
+        DriveModule = false;
+
+        for (int beat = 0; beat < 10; beat++)
+        {
+            int received = channel.ReceivedPacketCount;
+            Manager.Update(0f, 5f);
+            Manager.Update(0f, 0f);
+            Frames.RunUntil(() => channel.ReceivedPacketCount > received);
+        }
+
+        Assert.Equal(10, server.Connections[0].Received.Count);
+        Assert.Equal(["connected ws", .. Enumerable.Repeat("receive", 10)], Events);
+        Assert.True(channel.Connected);
+    }
+
+    [Fact]
     public void A_refused_connect_raises_a_connect_error_and_no_closed_event()
     {
         var probe = new System.Net.Sockets.TcpListener(IPAddress.Loopback, 0);
@@ -159,5 +181,10 @@ public sealed class WebSocketNetworkChannelTests : NetworkTest
 
         Assert.True(channel.Connected);
         Assert.Contains(logs.At(TrellumLogLevel.Error), line => line!.Contains("boom", StringComparison.Ordinal));
+    }
+
+    private sealed class PingHandler : BasePacketHeartBeatHandler
+    {
+        public override MessageObject Handler() => new Ping { Time = 1 };
     }
 }

@@ -141,6 +141,72 @@ public sealed class DownloadManagerTests : DownloadFixture
         Assert.Equal(seen, Fired.Count);
     }
 
+    [Theory]
+    [InlineData(Scripted)]
+    [InlineData(WebHelper)]
+    public void A_download_removed_by_its_own_start_handler_is_not_sent_nor_reported_failed(string helperType)
+    {
+        Load(helperType, agents: 1);
+        IDownloadManager manager = TrellumEntry.GetModule<IDownloadManager>()!;
+        var failures = new List<int>();
+        manager.DownloadStart += (_, e) => Assert.True(manager.RemoveDownload(e.SerialId));
+        manager.DownloadFailure += (_, e) => failures.Add(e.SerialId);
+
+        Download.AddDownload(Target("gone.bin"), "http://127.0.0.1/gone.bin");
+        Host.RunFrames(3);
+
+        Assert.Empty(ScriptedAgentHelper.Created.SelectMany(h => h.Calls));
+        Assert.Empty(failures);
+        Assert.Equal(0, Download.WorkingAgentCount);
+        Assert.Equal(1, Download.FreeAgentCount);
+        Assert.Equal(0, Download.WaitingTaskCount);
+    }
+
+    [Fact]
+    public void A_completion_whose_last_bytes_cannot_be_written_fails_instead_of_moving_a_short_file_into_place()
+    {
+        // The temporary file stands on a device that refuses every write, as a full disk does.
+        Assert.True(File.Exists("/dev/full"), "This test needs /dev/full.");
+        Load(Scripted, agents: 1);
+        string target = Target("full.bin");
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.CreateSymbolicLink(target + ".download", "/dev/full");
+        int serialId = Download.AddDownload(target, "http://127.0.0.1/full.bin");
+        Host.RunFrames(1);
+        ScriptedAgentHelper helper = ScriptedAgentHelper.Created[0];
+
+        helper.Receive(new byte[100]);
+        helper.Complete(100);
+        SeenEvent end = RunUntilEnded(serialId);
+
+        Assert.Equal("failure", end.Kind);
+        Assert.Contains("IOException", end.ErrorMessage, StringComparison.Ordinal);
+        Assert.False(File.Exists(target));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_throwing_end_handler_still_frees_the_agent_for_the_next_download(bool success)
+    {
+        Load(Scripted, agents: 1);
+        IDownloadManager manager = TrellumEntry.GetModule<IDownloadManager>()!;
+        manager.DownloadSuccess += (_, _) => throw new InvalidOperationException("game handler");
+        manager.DownloadFailure += (_, _) => throw new InvalidOperationException("game handler");
+        int first = Download.AddDownload(Target("first.bin"), "http://127.0.0.1/first.bin");
+        Download.AddDownload(Target("second.bin"), "http://127.0.0.1/second.bin");
+        Host.RunFrames(1);
+        ScriptedAgentHelper helper = ScriptedAgentHelper.Created[0];
+
+        helper.Receive([1, 2, 3]);
+        Assert.Throws<InvalidOperationException>(() => helper.Complete(success ? 3 : 4));
+        Host.RunFrames(2);
+
+        Assert.False(Download.GetDownloadInfo(first).IsValid);
+        Assert.Equal(2, helper.Calls.Count);
+        Assert.Equal("http://127.0.0.1/second.bin", helper.Calls[1].Uri);
+    }
+
     [Fact]
     public void Data_is_flushed_to_the_temporary_file_once_the_flush_size_is_reached()
     {

@@ -25,6 +25,9 @@ internal enum FileFault
     /// <summary>Answers a range with 200 and the whole file.</summary>
     IgnoreRange,
 
+    /// <summary>Answers a range with a 206 of only the next <see cref="ScriptedFault.Bytes"/> bytes of it.</summary>
+    PartialRange,
+
     /// <summary>Answers a range with a 206 of the whole file, from byte 0.</summary>
     RangeFromZero,
 }
@@ -145,13 +148,14 @@ internal sealed class DownloadServer : IAsyncDisposable
             return;
         }
 
+        long end = fault?.Kind == FileFault.PartialRange ? from + fault.Bytes : bytes.Length;
         if (ranged)
         {
             response.StatusCode = 206;
-            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {from}-{bytes.Length - 1}/{bytes.Length}");
+            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {from}-{end - 1}/{bytes.Length}");
         }
 
-        response.ContentLength = bytes.Length - from;
+        response.ContentLength = end - from;
         if (fault?.Kind is FileFault.CutAfter or FileFault.Stall)
         {
             await response.Body.WriteAsync(bytes.AsMemory((int)from, fault.Bytes));
@@ -176,6 +180,6 @@ internal sealed class DownloadServer : IAsyncDisposable
             return;
         }
 
-        await response.Body.WriteAsync(bytes.AsMemory((int)from));
+        await response.Body.WriteAsync(bytes.AsMemory((int)from, (int)(end - from)));
     }
 }

@@ -121,6 +121,24 @@ public sealed class WebDownloadTests : DownloadFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void A_resume_answered_with_only_part_of_the_rest_fails_and_keeps_the_temporary_file()
+    {
+        byte[] file = DownloadServer.Pattern(20_000);
+        _server.Files["part.bin"] = file;
+        _server.Faults["part.bin"] = new ScriptedFault(FileFault.PartialRange, bytes: 5000);
+        Load();
+        string target = Target("part.bin");
+        WriteTemporary(target, file[..1000]);
+
+        SeenEvent end = RunUntilEnded(Download.AddDownload(target, _server.Url("part.bin")));
+
+        Assert.Equal("failure", end.Kind);
+        Assert.Equal("The server answered a range from byte 1000 with the range 'bytes 1000-5999/20000'.", end.ErrorMessage);
+        Assert.Equal(file[..1000], File.ReadAllBytes(target + ".download"));
+        Assert.False(File.Exists(target));
+    }
+
+    [Fact]
     public void A_range_not_satisfiable_deletes_the_temporary_file()
     {
         _server.Files["done.bin"] = DownloadServer.Pattern(1000);

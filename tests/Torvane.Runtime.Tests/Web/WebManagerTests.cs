@@ -9,7 +9,7 @@ namespace Torvane.Runtime.Tests;
 public sealed class WebManagerTests : EngineTest, IAsyncLifetime
 {
     private const string WebWithModule =
-        ", { \"type\": \"Torvane.Web.Runtime.WebComponent\", \"settings\": { \"componentType\": \"Torvane.Web.Runtime.WebManager\", \"m_Timeout\": 5 } }";
+        ", { \"type\": \"Torvane.Web.Runtime.WebComponent\", \"settings\": { \"componentType\": \"Torvane.Web.Runtime.WebManager\", \"m_Timeout\": 5, \"m_MaxResponseBytes\": 3000 } }";
 
     private WebTestServer _server = null!;
     private WebComponent _web = null!;
@@ -57,6 +57,23 @@ public sealed class WebManagerTests : EngineTest, IAsyncLifetime
     }
 
     [Fact]
+    public void An_awaiting_caller_resumes_on_the_main_thread()
+    {
+        int mainThread = Environment.CurrentManagedThreadId;
+        int resumedOn = -1;
+
+        Task work = Host.RunOnMainThread(async () =>
+        {
+            await _web.GetToBytes(Url("bytes"), null);
+            resumedOn = Environment.CurrentManagedThreadId;
+        });
+        Frames.RunUntil(() => work.IsCompleted);
+
+        Completed.Check(work);
+        Assert.Equal(mainThread, resumedOn);
+    }
+
+    [Fact]
     public void Get_to_text_follows_a_byte_order_mark_that_names_another_encoding()
     {
         Assert.Equal(WebTestServer.Text, Finish(_web.GetToString(Url("utf16"), null)).Result);
@@ -88,6 +105,21 @@ public sealed class WebManagerTests : EngineTest, IAsyncLifetime
         using var sent = JsonDocument.Parse(body);
         Assert.Equal("Zoë", sent.RootElement.GetProperty("name").GetString());
         Assert.Equal(3, sent.RootElement.GetProperty("level").GetInt32());
+    }
+
+    [Theory]
+    [InlineData("yes\r\nX-Injected: 1")]
+    [InlineData("yes\nX-Injected: 1")]
+    [InlineData("yes\r")]
+    public void A_header_value_with_a_line_break_fails_its_request_instead_of_adding_headers(string value)
+    {
+        var header = new Dictionary<string, string> { ["X-Test"] = value };
+
+        Exception error = Failure(_web.GetToString(Url("echo"), null, header, null));
+
+        Assert.IsType<ArgumentException>(error);
+        Assert.Contains("X-Test", error.Message, StringComparison.Ordinal);
+        Assert.Equal(0, _manager.SendingCount);
     }
 
     [Fact]
@@ -270,15 +302,15 @@ public sealed class WebManagerTests : EngineTest, IAsyncLifetime
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void A_body_over_the_cap_fails_with_a_clear_error_with_or_without_its_length(bool chunked)
+    public void A_body_over_the_cap_of_the_scene_setting_fails_with_a_clear_error_with_or_without_its_length(bool chunked)
     {
-        _manager.MaxResponseBytes = 1000;
+        Assert.Equal(3000, _manager.MaxResponseBytes);
 
         Exception error = Failure(_web.GetToBytes(Url("big?n=5000&chunked=" + (chunked ? "1" : "0")), null));
 
         Assert.IsType<InvalidDataException>(error);
-        Assert.Contains("cap of 1000 bytes", error.Message, StringComparison.Ordinal);
-        Assert.Equal(1000, Finish(_web.GetToBytes(Url("big?n=1000&chunked=" + (chunked ? "1" : "0")), null)).Result.Length);
+        Assert.Contains("cap of 3000 bytes", error.Message, StringComparison.Ordinal);
+        Assert.Equal(3000, Finish(_web.GetToBytes(Url("big?n=3000&chunked=" + (chunked ? "1" : "0")), null)).Result.Length);
     }
 
     [Fact]

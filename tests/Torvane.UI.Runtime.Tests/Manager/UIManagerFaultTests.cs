@@ -172,6 +172,22 @@ public sealed class UIManagerFaultTests : UITest
     }
 
     [Fact]
+    public void A_panel_whose_unregister_throws_is_still_destroyed_and_the_error_is_logged()
+    {
+        PopupP p = Manager.ShowWindow<PopupP>()!;
+        SceneObject shown = p.gameObject!;
+        p.UnregisterHook = () => throw new InvalidOperationException("unsubscribed twice");
+        Manager.HideWindow<PopupP>();
+
+        Tick();
+
+        Assert.Null(Manager.GetUI<PopupP>());
+        Assert.Equal(1, PanelJournal.Count("PopupP.Destroy"));
+        Assert.False(EngineObject.IsAlive(shown));
+        Assert.Contains(Log.Entries, e => e.Exception is InvalidOperationException { Message: "unsubscribed twice" });
+    }
+
+    [Fact]
     public void A_panel_update_may_show_a_new_panel_while_the_table_is_walked()
     {
         PanelA a = Manager.ShowWindow<PanelA>()!;
@@ -195,5 +211,26 @@ public sealed class UIManagerFaultTests : UITest
         Assert.Same(a.transform, s.transform!.Parent);
         Assert.True(s.isShown);
         Assert.Equal(1, PanelJournal.Count("SubS.Register"));
+    }
+
+    [Fact]
+    public void A_sub_panel_whose_object_went_with_its_destroyed_parent_is_unregistered_and_destroyed_before_it_is_created_again()
+    {
+        Manager.ShowWindow<PanelA>();
+        SubS old = Manager.ShowWindow<SubS>()!;
+        Manager.ShowWindow<PanelB>();
+        Tick();
+        Assert.False(EngineObject.IsAlive(old.gameObject));
+
+        Manager.ShowWindow<PanelA>();
+        SubS again = Manager.ShowWindow<SubS>()!;
+        Tick();
+
+        Assert.NotSame(old, again);
+        Assert.True(again.isShown);
+        Assert.Equal(2, PanelJournal.Count("SubS.Register"));
+        Assert.Equal(1, PanelJournal.Count("SubS.Unregister"));
+        Assert.Equal(1, PanelJournal.Count("SubS.Destroy"));
+        Assert.Same(again, Manager.GetUI<SubS>());
     }
 }

@@ -202,6 +202,28 @@ public sealed class UIBaseAssetTests : UITest
     }
 
     [Fact]
+    public void The_sprites_and_templates_a_panel_loaded_are_really_unloaded_when_it_unloads_its_assets()
+    {
+        PanelA page = Manager.ShowWindow<PanelA>()!;
+        Transform button = page.FindChild("Button")!;
+        page.LoadSpriteSync(SpritePath, button);
+        Sprite first = button.SceneObject.GetComponent<Image>()!.Sprite!;
+        Task<TemplateFile?> template = OnMain(() => page.LoadSceneObjectAsync<TemplateFile>(EffectPath));
+        Frames.RunUntil(() => template.IsCompleted);
+        TemplateFile firstTemplate = Completed.Result(template)!;
+
+        page.UnloadAllDynLoadAsset();
+
+        AssetComponent asset = GameEntry.GetComponent<AssetComponent>()!;
+        AssetHandle sprite = asset.LoadAssetSync<Sprite>(SpritePath);
+        AssetHandle effect = asset.LoadAssetSync<TemplateFile>(EffectPath);
+        Assert.NotSame(first, sprite.AssetObject);
+        Assert.NotSame(firstTemplate, effect.AssetObject);
+        sprite.Release();
+        effect.Release();
+    }
+
+    [Fact]
     public void The_asynchronous_sprite_load_sets_the_sprite_and_activates_the_object()
     {
         PanelA page = Manager.ShowWindow<PanelA>()!;

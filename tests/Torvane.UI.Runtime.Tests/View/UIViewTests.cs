@@ -188,6 +188,24 @@ public sealed class UIViewTests : EngineTest
     }
 
     [Fact]
+    public void A_node_that_cannot_be_placed_under_this_one_is_not_entered_as_its_child()
+    {
+        JournalView parent = Node("P");
+        JournalView child = Node("C");
+        parent.Add(child);
+
+        // Its own ancestor, or itself: the engine refuses the placing, and the node must not be listed either, or the
+        // next show or hide would walk round the loop for ever.
+        Assert.Throws<InvalidOperationException>(() => child.Add(parent));
+        Assert.Throws<InvalidOperationException>(() => child.Add(child));
+
+        Assert.Empty(child.GetAll());
+        Assert.Null(parent.Parent);
+        parent.Hide();
+        Assert.False(child.Visible);
+    }
+
+    [Fact]
     public void Remove_takes_the_child_and_its_children_out_hides_it_and_leaves_its_object_in_place()
     {
         JournalView parent = Node("P");

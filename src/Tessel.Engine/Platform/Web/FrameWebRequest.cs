@@ -64,11 +64,18 @@ public sealed class FrameWebRequest : IDisposable
     /// <summary>A GET request for <paramref name="uri"/>.</summary>
     public static FrameWebRequest Get(string uri) => new(uri);
 
-    /// <summary>Sets a request header, replacing an earlier value of the same name; only before sending.</summary>
+    /// <summary>Sets a request header, replacing an earlier value of the same name; only before sending. A value with a line break is refused.</summary>
     public void SetRequestHeader(string name, string value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(value);
+
+        // The client sends values unchecked: a line break would end this header and start others of the value's choosing.
+        if (value.AsSpan().IndexOfAny('\r', '\n') >= 0)
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture, $"The value of the request header '{name}' holds a line break."), nameof(value));
+        }
+
         CheckNotSent();
         int index = _requestHeaders.FindIndex(h => string.Equals(h.Key, name, StringComparison.OrdinalIgnoreCase));
         if (index >= 0)

@@ -34,7 +34,8 @@ public sealed record ScriptedCallback(int Frame, string? Method, string? Message
 
         DesktopSdkSettings.Known(entry, s_Keys, key + ".", source);
 
-        if (!entry.TryGetProperty("frame", out JsonElement frameValue) || !frameValue.TryGetInt32(out int frame) || frame < 0)
+        if (!entry.TryGetProperty("frame", out JsonElement frameValue) || frameValue.ValueKind != JsonValueKind.Number
+            || !frameValue.TryGetInt32(out int frame) || frame < 0)
         {
             throw DesktopSdkSettings.Bad(source, key + ".frame", "a frame number, 0 or more");
         }

@@ -219,6 +219,20 @@ public sealed class FrameWebRequestTests : EngineTest, IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("bytes=0-\r\nX-Injected: 1")]
+    [InlineData("bytes=0-\nX-Injected: 1")]
+    [InlineData("bytes=0-\r")]
+    public void A_header_value_with_a_line_break_is_refused(string value)
+    {
+        using var request = FrameWebRequest.Get(_server.Url("/file"));
+
+        ArgumentException error = Assert.Throws<ArgumentException>(() => request.SetRequestHeader("Range", value));
+
+        Assert.Contains("Range", error.Message, StringComparison.Ordinal);
+        Assert.Null(request.GetRequestHeader("Range"));
+    }
+
+    [Theory]
     [InlineData("dead")]
     [InlineData("file:///etc/passwd")]
     [InlineData("not a uri")]

@@ -68,6 +68,8 @@ public sealed class DesktopSdkTests : StartupTest
     [InlineData("""{"exitPanel": 1}""", "'sdk.exitPanel' must be true or false")]
     [InlineData("""{"loginMessage": "uid=1"}""", "'sdk.loginMessage' must be a JSON object")]
     [InlineData("""{"callbacks": [{"method": "X"}]}""", "'sdk.callbacks[0].frame' must be")]
+    [InlineData("""{"callbacks": [{"frame": "3", "method": "X"}]}""", "'sdk.callbacks[0].frame' must be")]
+    [InlineData("""{"callbacks": [{"frame": null, "method": "X"}]}""", "'sdk.callbacks[0].frame' must be")]
     [InlineData("""{"callbacks": [{"frame": 1, "method": "X", "key": "Escape"}]}""", "'sdk.callbacks[0]' must be an object with either method or key")]
     [InlineData("""{"callbacks": [{"frame": 1}, {"frame": 2, "key": "Nope"}]}""", "'sdk.callbacks[0]' must be")]
     [InlineData("""{"callbacks": [{"frame": 1, "key": "Escape"}, {"frame": 2, "key": "Nope"}]}""", "'sdk.callbacks[1].key' must be")]
