@@ -122,7 +122,20 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
         }
 
         using MemoryStream input = new(bytes, offset, length, writable: false);
-        return Decompress(input, decompressedStream);
+        if (!m_NativeReader)
+        {
+            return Decompress(input, decompressedStream);
+        }
+
+        // The length is known here, so the reader may copy from the array's own stream directly.
+        try
+        {
+            return length > 0 && CopyNative(input, decompressedStream);
+        }
+        catch (Exception)
+        {
+            return false;
+        }
     }
 
     /// <inheritdoc />
@@ -151,14 +164,19 @@ public class DefaultCompressionHelper : Utility.Compression.ICompressionHelper
     private static bool DecompressNative(Stream stream, Stream decompressedStream)
     {
         ReadCountingStream counted = new(stream);
-        using GZipStream gzip = new(counted, CompressionMode.Decompress, leaveOpen: true);
-
-        // The reader's own copy inflates straight into large pooled buffers; copying through the 4096-byte
-        // buffer costs about half as much again. It raises on a cut member just as reading does.
-        gzip.CopyTo(decompressedStream);
+        CopyNative(counted, decompressedStream);
 
         // An empty input holds no gzip member at all; the reader ends it as if it were complete.
         return counted.BytesRead > 0;
+    }
+
+    private static bool CopyNative(Stream stream, Stream decompressedStream)
+    {
+        // The reader's own copy inflates straight into large pooled buffers; copying through the 4096-byte
+        // buffer costs about half as much again. It raises on a cut member just as reading does.
+        using GZipStream gzip = new(stream, CompressionMode.Decompress, leaveOpen: true);
+        gzip.CopyTo(decompressedStream);
+        return true;
     }
 
     private bool DecompressManaged(Stream stream, Stream decompressedStream)
