@@ -75,6 +75,7 @@ public static class ClientApp
         Screen.Width = settings.WindowWidth;
         Screen.Height = settings.WindowHeight;
         DesktopSdk.Install(settings.Sdk);
+        ClientLauncher.Apply(settings);
         SceneManager.SetBuildScenes(settings.ScenePaths);
 
         IEngineBackend backend;

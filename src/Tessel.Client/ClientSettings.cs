@@ -28,6 +28,8 @@ public sealed class ClientSettings
         "sdk",
         "playMode",
         "publicKey",
+        "streamingAssetsPath",
+        "reviewVersionUrl",
     ];
 
     // The keys of the "window" object.
@@ -73,6 +75,12 @@ public sealed class ClientSettings
     /// is told. "Android" unless the file says otherwise.
     /// </summary>
     public string Platform { get; private init; } = "Android";
+
+    /// <summary>The folder of the files shipped with the application (its built-in packages), or null for the default.</summary>
+    public string? StreamingAssetsPath { get; private init; }
+
+    /// <summary>The review-version endpoint the launcher asks on iOS, or null for the launcher's default.</summary>
+    public string? ReviewVersionUrl { get; private init; }
 
     /// <summary>
     /// The play mode of the resource package ("EditorSimulate", "Offline", "Host" or "Web"), handed to the start scene's
@@ -199,6 +207,8 @@ public sealed class ClientSettings
                 PublicKey = Text(root, "publicKey", source) is { Length: > 0 } key ? key : null,
                 BaseFolder = baseFolder,
                 Sdk = root.TryGetProperty("sdk", out JsonElement sdk) ? DesktopSdkSettings.Parse(sdk, source) : new DesktopSdkSettings(),
+                StreamingAssetsPath = Text(root, "streamingAssetsPath", source),
+                ReviewVersionUrl = Text(root, "reviewVersionUrl", source),
             };
         }
     }

@@ -26,6 +26,18 @@ public sealed class PackageManagerSettings
     /// <summary>A transfer that receives nothing for this long is ended and tried again.</summary>
     public TimeSpan IdleTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>
+    /// A transfer that receives less than this many bytes a second over a whole <see cref="MinimumRateWindow"/> is
+    /// ended and tried again, like one that stalls; 0 turns the check off.
+    /// </summary>
+    public long MinimumBytesPerSecond { get; set; } = 1024;
+
+    /// <summary>The window over which <see cref="MinimumBytesPerSecond"/> is measured; zero turns the check off.</summary>
+    public TimeSpan MinimumRateWindow { get; set; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>The largest package accepted: a manifest whose bundles add up to more is refused.</summary>
+    public long MaxPackageBytes { get; set; } = 64L << 30;
+
     /// <summary>Time-out of a version or manifest request whose caller gives none (a time-out of 0 or less).</summary>
     public TimeSpan RequestTimeout { get; set; } = TimeSpan.FromSeconds(60);
 

@@ -100,7 +100,7 @@ public sealed class ResourcePackage
         PackageManifest? loaded = null;
         Dictionary<string, string>? editorFiles = null;
         var operation = new InitializationOperation(
-            _ =>
+            cancel =>
             {
                 if (simulate is not null)
                 {
@@ -108,7 +108,10 @@ public sealed class ResourcePackage
                 }
                 else if (builtin is not null)
                 {
-                    builtin.Load();
+                    builtin.Load(cancel);
+
+                    // The highest level hashes the cache here, in the background, rather than at each question.
+                    cache?.VerifyAll(cancel);
                     if (cache is null)
                     {
                         loaded = builtin.Manifest ?? throw new InvalidDataException("The package '" + PackageName + "' has no built-in copy at " + builtin.Root + ".");
@@ -131,8 +134,8 @@ public sealed class ResourcePackage
 
     /// <summary>
     /// The local version: the newer of the cache's committed version and the built-in one (an application update
-    /// may ship a newer built-in copy), else "0" (host); the built-in
-    /// one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
+    /// may ship a newer built-in copy), each only while its manifest is there and verifies, else "0" (host); the
+    /// built-in one (offline); "Simulate" (editor); "0" (web, which keeps nothing locally).
     /// </summary>
     public RequestPackageVersionOperation RequestLocalPackageVersionAsync(bool appendTimeTicks = true, int timeout = 60)
     {
@@ -148,7 +151,7 @@ public sealed class ResourcePackage
         {
             EPlayMode.EditorSimulateMode => PackageNames.SimulateVersion,
             EPlayMode.WebPlayMode => "0",
-            _ => NewestLocal(cache?.ReadActiveVersion(), builtin?.ReadVersion()),
+            _ => NewestLocal(VerifiedCachedVersion(cache), builtin?.Manifest?.PackageVersion),
         }));
     }
 
@@ -181,7 +184,13 @@ public sealed class ResourcePackage
 
             string? query = appendTimeTicks ? "?" + PackageManager.Settings.TimeProvider.GetUtcNow().UtcTicks.ToString(CultureInfo.InvariantCulture) : null;
             byte[] bytes = await RemoteFetch.GetAsync(remote, file, string.Empty, query, MaxVersionBytes, Seconds(timeout), cancel).ConfigureAwait(false);
-            return PackageVersionText.Normalize(Encoding.ASCII.GetString(bytes));
+            string text = Encoding.ASCII.GetString(bytes);
+            if (!PackageVersionText.TryParse(text, out long number) || number < 0)
+            {
+                throw new InvalidDataException("The server's version '" + PackageNames.Printable(text) + "' is not a decimal integer of 0 or more.");
+            }
+
+            return PackageVersionText.Format(number);
         });
     }
 
@@ -347,6 +356,22 @@ public sealed class ResourcePackage
         }
 
         return new AssetInfo(location, type ?? AssetTypeRegistry.TypeOf(asset.Type), asset, string.Empty);
+    }
+
+    /// <summary>
+    /// True when the active manifest, whose signature was checked when it was read, lists the asset and its bundle
+    /// has exactly these bytes (size and SHA-256): the test that code taken from a package passes before it runs.
+    /// An editor simulation reads an unsigned source folder and vouches for nothing.
+    /// </summary>
+    public bool IsVouchedFor(string location, ReadOnlySpan<byte> bytes)
+    {
+        ArgumentNullException.ThrowIfNull(location);
+        if (PlayMode == EPlayMode.EditorSimulateMode || _activeManifest?.FindAsset(location) is not { } asset || _activeManifest.FindBundle(asset.Bundle) is not { } bundle)
+        {
+            return false;
+        }
+
+        return bytes.Length == bundle.Size && Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(bytes)) == bundle.Sha256;
     }
 
     /// <summary>The assets that carry a tag.</summary>
@@ -551,6 +576,10 @@ public sealed class ResourcePackage
         _committedManifest = manifest;
     }
 
+    /// <summary>Names of the bundles that the downloaders not yet done still fetch.</summary>
+    internal HashSet<string> BundlesOfRunningDownloads() =>
+        _downloaders.Where(d => !d.IsDone).SelectMany(d => d.FileNames).ToHashSet(StringComparer.Ordinal);
+
     internal ManifestBundle? BundleOf(ManifestAsset asset) => _activeManifest?.FindBundle(asset.Bundle);
 
     /// <summary>Reads the verified bytes of an asset's bundle (thread pool), fetching it when it must come from the server.</summary>
@@ -623,6 +652,27 @@ public sealed class ResourcePackage
             PackageManager.LogWarning("The cached manifest of version " + version + " is damaged and is fetched again: " + e.Message);
             return null;
         }
+    }
+
+    /// <summary>
+    /// The cache's committed version when its manifest is stored and verifies, else null: a version whose manifest
+    /// is gone or damaged cannot be loaded, and reporting it would leave the caller nothing to load.
+    /// </summary>
+    private static string? VerifiedCachedVersion(CacheFileSystem? cache)
+    {
+        string? committed = cache?.ReadActiveVersion();
+        if (committed is null)
+        {
+            return null;
+        }
+
+        if (ReadCachedManifest(cache, committed) is null)
+        {
+            PackageManager.LogWarning("The committed version " + committed + " of the cache has no intact manifest; it is not the local version.");
+            return null;
+        }
+
+        return committed;
     }
 
     private static string NewestLocal(string? cached, string? builtin)

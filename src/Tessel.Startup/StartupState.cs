@@ -1,6 +1,7 @@
 using Startup.Crash;
 using Startup.Sdk;
 using Startup.Sdk.Desktop;
+using Torvane.Procedure;
 
 namespace Startup;
 
@@ -15,6 +16,9 @@ internal static class StartupState
         DesktopSdk.Reset();
         PlatformBridge.Reset();
         CrashReporter.Reset();
+        LauncherUIHandler.Reset();
+        LauncherSettings.Reset();
+        HotfixHelper.Reset();
         Scripts.SafeTop.Reset();
     }
 }

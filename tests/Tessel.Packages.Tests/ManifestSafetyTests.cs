@@ -48,7 +48,29 @@ public sealed class ManifestSafetyTests
             },
             "'../../x' is not a valid name"
         },
+        {
+            "a bundle of 2^63-1 bytes beside the others, properly signed",
+            (key, folder) => Resign(key, folder, m => m.Bundles[0].Size = long.MaxValue),
+            "larger than the largest package"
+        },
+        {
+            "two bundles of 2^62 bytes, properly signed",
+            (key, folder) => Resign(key, folder, m => (m.Bundles[0].Size, m.Bundles[1].Size) = (1L << 62, 1L << 62)),
+            "larger than the largest package"
+        },
     };
+
+    /// <summary>Changes a published manifest and signs it again with the publisher's key.</summary>
+    internal static void Resign(string key, string folder, Action<PackageManifest> change)
+    {
+        string path = Path.Combine(folder, "DefaultPackage_1.manifest");
+        var manifest = PackageManifest.Parse(File.ReadAllBytes(path));
+        change(manifest);
+        byte[] bytes = manifest.ToBytes();
+        File.WriteAllBytes(path, bytes);
+        File.WriteAllText(Path.Combine(folder, "DefaultPackage_1.hash"), ManifestSigner.Sha256Hex(bytes));
+        File.WriteAllText(Path.Combine(folder, "DefaultPackage_1.sig"), ManifestSigner.Sign(bytes, key));
+    }
 
     [Theory]
     [MemberData(nameof(Spoilers))]
@@ -67,6 +89,20 @@ public sealed class ManifestSafetyTests
         Assert.Empty(Directory.GetFiles(Path.Combine(s.Fixture.CacheFolder, "manifests")));
         Assert.Throws<InvalidOperationException>(() => package.CreateResourceDownloader(10, 3));
         Assert.False(File.Exists(Path.Combine(s.Fixture.Root, "x")));
+    }
+
+    [Fact]
+    public async Task A_package_larger_than_the_configured_largest_is_refused()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        s.Fixture.Pack(1, HostScenario.Files());
+        PackageManager.Settings.MaxPackageBytes = 1_000_000;
+        ResourcePackage package = s.Init();
+
+        UpdatePackageManifestOperation update = PackageFrames.Run(package.UpdatePackageManifestAsync("1"));
+
+        Assert.Equal(EOperationStatus.Failed, update.Status);
+        Assert.Contains("largest package of 1000000 bytes", update.Error, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -125,6 +161,8 @@ public sealed class ManifestSafetyTests
     [InlineData("../../x")]
     [InlineData("12 13")]
     [InlineData("")]
+    [InlineData("-5")]
+    [InlineData("1\u0000\u001b[2J\r\nforged log line")]
     public async Task A_version_file_that_is_not_a_number_fails_the_request(string text)
     {
         await using HostScenario s = await HostScenario.StartAsync();
@@ -136,5 +174,6 @@ public sealed class ManifestSafetyTests
 
         Assert.Equal(EOperationStatus.Failed, request.Status);
         Assert.Equal(string.Empty, request.PackageVersion);
+        Assert.DoesNotContain(request.Error, char.IsControl);
     }
 }

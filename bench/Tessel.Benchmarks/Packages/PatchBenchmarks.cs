@@ -5,9 +5,10 @@ using BenchmarkDotNet.Engines;
 namespace Tessel.Benchmarks.Packages;
 
 /// <summary>
-/// A patch of 200 files of mixed sizes totalling 100 MiB from the content server on loopback, 10 at a time:
-/// the package manager's downloader (streamed, hashed and verified into the cache) beside curl fetching the
-/// same files with the same parallelism.
+/// A patch from the content server on loopback, 10 at a time: 200 files of mixed sizes totalling 100 MiB, and
+/// 2,000 files of 1 KiB, where the cost per file (not per byte) shows. The package manager's downloader
+/// (streamed, hashed, verified and made durable in the cache before the version is committed) beside curl
+/// fetching the same files with the same parallelism.
 /// </summary>
 [SimpleJob(RunStrategy.Monitoring, launchCount: 1, warmupCount: 1, iterationCount: 15)]
 public class PatchBenchmarks
@@ -17,10 +18,16 @@ public class PatchBenchmarks
     private string _curlConfig = string.Empty;
     private string _curlOut = string.Empty;
 
+    /// <summary>The patch: "files x size".</summary>
+    [Params("200 mixed, 100 MiB", "2000 x 1 KiB")]
+    public string Case { get; set; } = string.Empty;
+
     [GlobalSetup]
     public void Setup()
     {
-        _content = PatchContent.CreateAsync(200, 100L << 20).GetAwaiter().GetResult();
+        _content = Case.StartsWith("2000", StringComparison.Ordinal)
+            ? PatchContent.CreateAsync(2000, 2000L << 10, sameSize: true).GetAwaiter().GetResult()
+            : PatchContent.CreateAsync(200, 100L << 20).GetAwaiter().GetResult();
         _cacheRoot = Path.Combine(_content.Root, "cache");
         _curlOut = Path.Combine(_content.Root, "curl");
         _curlConfig = Path.Combine(_content.Root, "curl.cfg");

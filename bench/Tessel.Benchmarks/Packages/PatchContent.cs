@@ -32,14 +32,17 @@ internal sealed class PatchContent : IAsyncDisposable
 
     public string Host => Server.BaseAddress.ToString();
 
-    /// <summary>Makes <paramref name="fileCount"/> files totalling <paramref name="totalBytes"/>, packs them and serves them.</summary>
-    public static async Task<PatchContent> CreateAsync(int fileCount, long totalBytes)
+    /// <summary>
+    /// Makes <paramref name="fileCount"/> files totalling <paramref name="totalBytes"/> (of mixed sizes, or all of
+    /// one size when <paramref name="sameSize"/>), packs them and serves them.
+    /// </summary>
+    public static async Task<PatchContent> CreateAsync(int fileCount, long totalBytes, bool sameSize = false)
     {
         string root = Path.Combine(Path.GetTempPath(), "tessel-bench-" + Guid.NewGuid().ToString("N"));
         string source = Path.Combine(root, "source");
         Directory.CreateDirectory(source);
         // Mixed sizes: weights 1..400 in a repeating pattern, scaled to the total.
-        long[] weights = Enumerable.Range(0, fileCount).Select(i => 1L + (i * 7919 % 20) * (i * 7919 % 20)).ToArray();
+        long[] weights = Enumerable.Range(0, fileCount).Select(i => sameSize ? 1L : 1L + (i * 7919 % 20) * (i * 7919 % 20)).ToArray();
         long weightSum = weights.Sum();
         var random = new Random(42);
         byte[] chunk = new byte[1 << 20];

@@ -21,6 +21,12 @@ public sealed class PackageBuildOptions
     /// <summary>When set, a built-in copy of the same version is written here too.</summary>
     public string? BuiltinFolder { get; init; }
 
+    /// <summary>
+    /// Allows the deliberate republish: an existing version with other content, or a version lower than the one
+    /// the version file names.
+    /// </summary>
+    public bool Force { get; init; }
+
     /// <summary>Tags by asset path prefix: every asset whose path starts with the key gets the value's tags.</summary>
     public IReadOnlyDictionary<string, string[]> TagsByPrefix { get; init; } = new Dictionary<string, string[]>();
 }

@@ -12,6 +12,10 @@ internal sealed class CacheFileSystem
     public const string TempExtension = ".tmp";
     private const string ActiveVersionFile = "active.version";
     private readonly ConcurrentDictionary<string, int> _inTransfer = new(StringComparer.Ordinal);
+
+    // Files whose hash was checked in this run, with the length and time of the write that was checked: the
+    // highest level then hashes each file once a run, off the main thread, not at every question.
+    private readonly ConcurrentDictionary<string, (long Length, DateTime Written, string Sha256)> _verified = new(StringComparer.Ordinal);
     // By full path, so that a transfer left running by a destroyed package still excludes the next one's.
     private static readonly ConcurrentDictionary<string, SemaphoreSlim> _writers = new(StringComparer.Ordinal);
 
@@ -78,13 +82,86 @@ internal sealed class CacheFileSystem
     public string? PathOf(ManifestBundle bundle)
     {
         string path = BundlePath(bundle.Name);
-        if (!IsLink(path) && LocalFileCheck.Passes(path, bundle, VerifyLevel))
+        if (IsLink(path))
         {
+            DeleteQuietly(path);
+            return null;
+        }
+
+        if (VerifyLevel == EFileVerifyLevel.High && IsVerified(path, bundle))
+        {
+            return path;
+        }
+
+        if (LocalFileCheck.Passes(path, bundle, VerifyLevel))
+        {
+            if (VerifyLevel == EFileVerifyLevel.High)
+            {
+                RememberVerified(bundle.Name, bundle.Sha256);
+            }
+
             return path;
         }
 
         DeleteQuietly(path);
         return null;
+    }
+
+    /// <summary>
+    /// At the highest level, hashes every cached bundle against its content-addressed name, several at a time on
+    /// the calling (background) thread, deleting the damaged ones: questions about the cache on the main thread
+    /// then need no hashing. Does nothing at the lower levels.
+    /// </summary>
+    public void VerifyAll(CancellationToken cancel)
+    {
+        if (VerifyLevel != EFileVerifyLevel.High)
+        {
+            return;
+        }
+
+        string[] files = Directory.GetFiles(BundleFolder, "*" + PackageNames.BundleExtension);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 2, 1, 4), CancellationToken = cancel };
+        Parallel.ForEach(files, options, path =>
+        {
+            string name = Path.GetFileName(path);
+            string sha = name[..^PackageNames.BundleExtension.Length];
+            if (IsLink(path))
+            {
+                DeleteQuietly(path);
+            }
+            else if (PackageManifest.IsSha256Hex(sha))
+            {
+                if (LocalFileCheck.HashOf(path) == sha)
+                {
+                    RememberVerified(name, sha);
+                }
+                else
+                {
+                    DeleteQuietly(path);
+                }
+            }
+        });
+    }
+
+    /// <summary>Remembers that a bundle file, as it is now, has the hash.</summary>
+    public void RememberVerified(string name, string sha256)
+    {
+        var info = new FileInfo(BundlePath(name));
+        if (info.Exists)
+        {
+            _verified[name] = (info.Length, info.LastWriteTimeUtc, sha256);
+        }
+    }
+
+    private bool IsVerified(string path, ManifestBundle bundle)
+    {
+        if (!_verified.TryGetValue(bundle.Name, out (long Length, DateTime Written, string Sha256) known) || known.Sha256 != bundle.Sha256 || known.Length != bundle.Size)
+        {
+            return false;
+        }
+
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == known.Length && info.LastWriteTimeUtc == known.Written;
     }
 
     /// <summary>
@@ -145,6 +222,33 @@ internal sealed class CacheFileSystem
             {
                 deleted += DeleteQuietly(path) ? 1 : 0;
             }
+        }
+
+        return deleted;
+    }
+
+    /// <summary>
+    /// Deletes the temporary files of transfers that ended without finishing (an interrupted run, a version given
+    /// up) unless a running transfer owns one or <paramref name="keep"/> names its bundle (a download about to
+    /// resume it). Returns the number of files deleted.
+    /// </summary>
+    public int RemoveAbandonedTemps(IReadOnlySet<string> keep)
+    {
+        int deleted = 0;
+        try
+        {
+            foreach (string path in Directory.EnumerateFiles(BundleFolder, "*" + TempExtension))
+            {
+                string name = Path.GetFileName(path)[..^TempExtension.Length];
+                if (!keep.Contains(name) && !_inTransfer.ContainsKey(name))
+                {
+                    deleted += DeleteQuietly(path) ? 1 : 0;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The folder went away or cannot be read: nothing to tidy now; the next downloader tries again.
         }
 
         return deleted;

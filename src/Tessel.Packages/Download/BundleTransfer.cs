@@ -8,14 +8,21 @@ namespace Tessel.Packages;
 
 /// <summary>
 /// Fetches one bundle into the cache: streamed to "{name}.tmp" and hashed as it arrives, resumed with Range,
-/// checked for size and SHA-256, then renamed into place.
+/// checked for size and SHA-256, made durable, then renamed into place.
 /// </summary>
 internal static class BundleTransfer
 {
     private const int BufferSize = 1 << 16;
 
     /// <summary>Tries the file up to 1 + <paramref name="retries"/> times, main and fallback URL in turn.</summary>
-    public static async Task RunAsync(DownloadJob job, CacheFileSystem cache, int retries, TimeProvider clock, CancellationToken cancel)
+    /// <param name="job">The file.</param>
+    /// <param name="cache">The cache it goes to.</param>
+    /// <param name="retries">Tries after the first.</param>
+    /// <param name="clock">Clock of the idle time-out and the minimum rate.</param>
+    /// <param name="cancel">Ends the transfer.</param>
+    /// <param name="network">When set, held for each request only: the file is made durable without holding a slot.</param>
+    /// <param name="durable">When set, the file is synced with the other files of a group rather than alone.</param>
+    public static async Task RunAsync(DownloadJob job, CacheFileSystem cache, int retries, TimeProvider clock, CancellationToken cancel, SemaphoreSlim? network = null, DurableBatch? durable = null)
     {
         ManifestBundle bundle = job.Bundle;
         string main = cache.Remote.GetRemoteMainURL(bundle.Name, job.Version);
@@ -35,7 +42,7 @@ internal static class BundleTransfer
 
             try
             {
-                await TransferAsync(job, cache, main, fallback, retries, clock, cancel).ConfigureAwait(false);
+                await TransferAsync(job, cache, main, fallback, retries, clock, network, durable, cancel).ConfigureAwait(false);
             }
             finally
             {
@@ -48,7 +55,7 @@ internal static class BundleTransfer
         }
     }
 
-    private static async Task TransferAsync(DownloadJob job, CacheFileSystem cache, string main, string fallback, int retries, TimeProvider clock, CancellationToken cancel)
+    private static async Task TransferAsync(DownloadJob job, CacheFileSystem cache, string main, string fallback, int retries, TimeProvider clock, SemaphoreSlim? network, DurableBatch? durable, CancellationToken cancel)
     {
         ManifestBundle bundle = job.Bundle;
 
@@ -64,6 +71,18 @@ internal static class BundleTransfer
         for (int attempt = 0; attempt <= retries && !cancel.IsCancellationRequested; attempt++)
         {
             string url = attempt % 2 == 0 ? main : fallback;
+            if (network is not null)
+            {
+                try
+                {
+                    await network.WaitAsync(cancel).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    return;
+                }
+            }
+
             CancellationToken token = job.BeginAttempt(clock, cancel);
             try
             {
@@ -71,7 +90,7 @@ internal static class BundleTransfer
             }
             catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
             {
-                error = job.TimedOut ? "idle time-out" : "cancelled";
+                error = job.EndedBy ?? "cancelled";
             }
             catch (OperationCanceledException)
             {
@@ -80,16 +99,23 @@ internal static class BundleTransfer
             catch (Exception e) when (e is HttpRequestException or IOException or UriFormatException or InvalidOperationException)
             {
                 // Ending a read by cancellation may surface as an input error rather than a cancellation.
-                error = job.TimedOut ? "idle time-out" : e.Message;
+                error = job.EndedBy ?? e.Message;
             }
             finally
             {
                 job.EndAttempt();
+                if (network is not null)
+                {
+                    network.Release();
+
+                    // The files waiting for their sync need not wait for more to join them when no request runs.
+                    durable?.Poke();
+                }
             }
 
             if (error.Length == 0)
             {
-                job.Finished = true;
+                await CommitAsync(job, cache, durable).ConfigureAwait(false);
                 return;
             }
         }
@@ -100,7 +126,7 @@ internal static class BundleTransfer
         }
     }
 
-    /// <summary>One request; returns an empty text when the file is in the cache, else the error.</summary>
+    /// <summary>One request; returns an empty text when the whole file is verified under its temporary name, else the error.</summary>
     private static async Task<string> AttemptAsync(DownloadJob job, CacheFileSystem cache, string url, TimeProvider clock, CancellationToken token)
     {
         ManifestBundle bundle = job.Bundle;
@@ -122,7 +148,7 @@ internal static class BundleTransfer
         {
             // A whole file left by an earlier run: verify it instead of asking for nothing.
             using IncrementalHash whole = HashPrefix(tmp, have);
-            if (Commit(job, cache, tmp, whole))
+            if (Verify(job, tmp, whole))
             {
                 return string.Empty;
             }
@@ -167,7 +193,7 @@ internal static class BundleTransfer
             return string.Create(CultureInfo.InvariantCulture, $"HTTP {(int)response.StatusCode} for {url}");
         }
 
-        if (response.Content.Headers.ContentLength is long length && (append ? have : 0) + length > bundle.Size)
+        if (response.Content.Headers.ContentLength is long length && length > bundle.Size - (append ? have : 0))
         {
             return string.Create(CultureInfo.InvariantCulture, $"the server sends {length} bytes, more than the {bundle.Size} of the manifest");
         }
@@ -184,7 +210,7 @@ internal static class BundleTransfer
                 int read;
                 while ((read = await body.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
                 {
-                    job.Touch(clock);
+                    job.Arrived(clock, read);
                     if (written + read > bundle.Size)
                     {
                         file.Close();
@@ -199,11 +225,6 @@ internal static class BundleTransfer
                     job.SetReceived(written);
                 }
 
-                if (written == bundle.Size)
-                {
-                    // On disk before the rename: a crash must not leave a committed name over bytes never written.
-                    file.Flush(flushToDisk: true);
-                }
             }
         }
         finally
@@ -216,23 +237,46 @@ internal static class BundleTransfer
             return string.Create(CultureInfo.InvariantCulture, $"the transfer ended after {written} of {bundle.Size} bytes");
         }
 
-        return Commit(job, cache, tmp, hash) ? string.Empty : "the file does not match its SHA-256";
+        return Verify(job, tmp, hash) ? string.Empty : "the file does not match its SHA-256";
     }
 
-    /// <summary>Renames a complete temporary file into the cache when its hash matches; deletes it otherwise.</summary>
-    private static bool Commit(DownloadJob job, CacheFileSystem cache, string tmp, IncrementalHash hash)
+    /// <summary>True when a complete temporary file has the bundle's hash; deletes it otherwise.</summary>
+    private static bool Verify(DownloadJob job, string tmp, IncrementalHash hash)
     {
         string sha = Convert.ToHexStringLower(hash.GetHashAndReset());
-        if (sha != job.Bundle.Sha256)
+        if (sha == job.Bundle.Sha256)
         {
-            CacheFileSystem.DeleteQuietly(tmp);
-            job.SetReceived(0);
-            return false;
+            return true;
+        }
+
+        CacheFileSystem.DeleteQuietly(tmp);
+        job.SetReceived(0);
+        return false;
+    }
+
+    /// <summary>
+    /// Renames a verified temporary file into the cache once its bytes are on disk: a crash must never leave a
+    /// final name over bytes that were not written, and a version is committed only once all its files have their
+    /// final names.
+    /// </summary>
+    private static async Task CommitAsync(DownloadJob job, CacheFileSystem cache, DurableBatch? durable)
+    {
+        string tmp = cache.TempPath(job.Bundle.Name);
+        if (durable is null)
+        {
+            DurableBatch.Sync(tmp);
+        }
+        else
+        {
+            await durable.SyncAsync(tmp).ConfigureAwait(false);
         }
 
         File.Move(tmp, cache.BundlePath(job.Bundle.Name), overwrite: true);
+
+        // Hashed as it arrived: the highest level need not hash it again in this run.
+        cache.RememberVerified(job.Bundle.Name, job.Bundle.Sha256);
         job.SetReceived(job.Bundle.Size);
-        return true;
+        job.Finished = true;
     }
 
     private static IncrementalHash HashPrefix(string path, long length)

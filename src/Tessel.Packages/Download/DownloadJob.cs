@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Tessel.Packages;
 
 /// <summary>One file of a download: what it is, where it goes, how far it got.</summary>
@@ -5,6 +7,9 @@ internal sealed class DownloadJob
 {
     private long _received;
     private long _lastActivity;
+    private long _arrived;
+    private long _windowStart;
+    private long _windowArrived;
     private CancellationTokenSource? _attempt;
 
     public DownloadJob(ManifestBundle bundle, string version)
@@ -37,17 +42,28 @@ internal sealed class DownloadJob
         set => _error = value;
     }
 
-    /// <summary>True when the current attempt was ended by the idle time-out.</summary>
-    public bool TimedOut { get; private set; }
+    private volatile string? _endedBy;
+
+    /// <summary>Why the current attempt was ended by the job itself ("idle time-out", "too slow: ..."), or null.</summary>
+    public string? EndedBy => _endedBy;
 
     public void SetReceived(long bytes) => Interlocked.Exchange(ref _received, bytes);
 
     public void Touch(TimeProvider clock) => Interlocked.Exchange(ref _lastActivity, clock.GetTimestamp());
 
+    /// <summary>Counts bytes that came from the network in this attempt, for the minimum rate.</summary>
+    public void Arrived(TimeProvider clock, int bytes)
+    {
+        Interlocked.Add(ref _arrived, bytes);
+        Touch(clock);
+    }
+
     public CancellationToken BeginAttempt(TimeProvider clock, CancellationToken outer)
     {
-        TimedOut = false;
+        _endedBy = null;
         Touch(clock);
+        Interlocked.Exchange(ref _windowArrived, Interlocked.Read(ref _arrived));
+        Interlocked.Exchange(ref _windowStart, clock.GetTimestamp());
         var attempt = CancellationTokenSource.CreateLinkedTokenSource(outer);
         Interlocked.Exchange(ref _attempt, attempt)?.Dispose();
         return attempt.Token;
@@ -55,16 +71,45 @@ internal sealed class DownloadJob
 
     public void EndAttempt() => Interlocked.Exchange(ref _attempt, null)?.Dispose();
 
-    /// <summary>Ends the running attempt when nothing arrived for longer than <paramref name="idle"/>.</summary>
-    public void CheckIdle(TimeProvider clock, TimeSpan idle)
+    /// <summary>
+    /// Ends the running attempt when nothing arrived for longer than the idle time-out, or when less than the
+    /// minimum rate arrived over a whole window: a trickle of a byte a second resets the idle time-out for ever.
+    /// </summary>
+    public void CheckIdle(TimeProvider clock, PackageManagerSettings settings)
     {
         CancellationTokenSource? attempt = Volatile.Read(ref _attempt);
-        if (attempt is null || clock.GetElapsedTime(Interlocked.Read(ref _lastActivity)) < idle)
+        if (attempt is null)
         {
             return;
         }
 
-        TimedOut = true;
+        long now = clock.GetTimestamp();
+        string? reason = null;
+        if (clock.GetElapsedTime(Interlocked.Read(ref _lastActivity), now) >= settings.IdleTimeout)
+        {
+            reason = "idle time-out";
+        }
+        else if (settings.MinimumRateWindow > TimeSpan.Zero && clock.GetElapsedTime(Interlocked.Read(ref _windowStart), now) >= settings.MinimumRateWindow)
+        {
+            long arrived = Interlocked.Read(ref _arrived);
+            long inWindow = arrived - Interlocked.Read(ref _windowArrived);
+            if (inWindow < settings.MinimumBytesPerSecond * settings.MinimumRateWindow.TotalSeconds)
+            {
+                reason = string.Create(CultureInfo.InvariantCulture, $"too slow: {inWindow} bytes in {settings.MinimumRateWindow.TotalSeconds:0} s, under the minimum of {settings.MinimumBytesPerSecond} bytes/s");
+            }
+            else
+            {
+                Interlocked.Exchange(ref _windowArrived, arrived);
+                Interlocked.Exchange(ref _windowStart, now);
+            }
+        }
+
+        if (reason is null)
+        {
+            return;
+        }
+
+        _endedBy = reason;
         try
         {
             attempt.Cancel();

@@ -19,11 +19,16 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     private readonly CancellationTokenSource _cancel = new();
     private readonly ConcurrentQueue<DownloadJob> _queue = new();
     private readonly TimeProvider _clock;
-    private readonly TimeSpan _idle;
+    private readonly PackageManagerSettings _settings;
+    private readonly DurableBatch _durable;
+    private SemaphoreSlim? _network;
     private Task[]? _workers;
     private (int Count, long Bytes) _reported = (-1, -1);
 
     private readonly PackageManifest _manifest;
+
+    /// <summary>Files beyond the request limit that may be waiting for their sync at once: a group being synced and the next one.</summary>
+    private const int MaxWaitingForDisk = 2 * DurableBatch.GroupSize;
 
     internal ResourceDownloaderOperation(ResourcePackage package, CacheFileSystem? cache, PackageManifest manifest, IEnumerable<ManifestBundle> missing, int maxConcurrent, int retries)
     {
@@ -35,7 +40,8 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         _maxConcurrent = Math.Max(1, maxConcurrent);
         _retries = Math.Max(0, retries);
         _clock = PackageManager.Settings.TimeProvider;
-        _idle = PackageManager.Settings.IdleTimeout;
+        _settings = PackageManager.Settings;
+        _durable = new DurableBatch(() => _network is { } network && network.CurrentCount < _maxConcurrent);
         TotalDownloadCount = _jobs.Count;
         TotalDownloadBytes = _jobs.Sum(j => j.Bundle.Size);
     }
@@ -78,6 +84,10 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
     /// <inheritdoc />
     protected override void OnStart()
     {
+        // Kept: the partial files of this download and of the others still running, which resume them.
+        CacheFileSystem? cache = _cache;
+        HashSet<string> keep = _package.BundlesOfRunningDownloads();
+        Task tidy = cache is null ? Task.CompletedTask : Task.Run(() => cache.RemoveAbandonedTemps(keep));
         if (_jobs.Count == 0)
         {
             return;
@@ -96,16 +106,25 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         }
 
         CancellationToken token = _cancel.Token;
-        _workers = new Task[Math.Min(_maxConcurrent, _jobs.Count)];
+        // Requests are limited to the given number; more files than that may wait for their bytes to reach the disk,
+        // so that syncing one group of files never keeps the network idle.
+        _network = new SemaphoreSlim(_maxConcurrent, _maxConcurrent);
+        _workers = new Task[Math.Min(_maxConcurrent + MaxWaitingForDisk, _jobs.Count)];
         for (int i = 0; i < _workers.Length; i++)
         {
-            _workers[i] = Task.Run(() => WorkAsync(token));
+            _workers[i] = Task.Run(async () =>
+            {
+                await tidy.ConfigureAwait(false);
+                await WorkAsync(token).ConfigureAwait(false);
+            });
         }
     }
 
     /// <inheritdoc />
     protected override void OnUpdate()
     {
+        // A group whose first file has waited long enough is synced even while a slow transfer runs beside it.
+        _durable.Poke();
         int count = 0;
         long bytes = 0;
         DownloadJob? failed = null;
@@ -121,7 +140,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
             }
             else
             {
-                job.CheckIdle(_clock, _idle);
+                job.CheckIdle(_clock, _settings);
             }
 
             bytes += job.Received;
@@ -193,7 +212,7 @@ public sealed class ResourceDownloaderOperation : AsyncOperationBase
         {
             try
             {
-                await BundleTransfer.RunAsync(job, _cache!, _retries, _clock, token).ConfigureAwait(false);
+                await BundleTransfer.RunAsync(job, _cache!, _retries, _clock, token, _network, _durable).ConfigureAwait(false);
             }
             catch (Exception e) when (!token.IsCancellationRequested)
             {

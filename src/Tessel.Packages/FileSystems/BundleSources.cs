@@ -142,7 +142,19 @@ internal sealed class BundleSources
     public string? BuiltinPath(ManifestBundle bundle)
     {
         string? path = Builtin?.PathOf(bundle);
-        return path is not null && LocalFileCheck.Passes(path, bundle, Builtin!.VerifyLevel) ? path : null;
+        if (path is null)
+        {
+            return null;
+        }
+
+        // At the highest level the files were hashed once, in the background, when the package initialised; only
+        // a file written since is hashed here.
+        if (Builtin!.VerifyLevel == EFileVerifyLevel.High && Builtin.CheckedAtLoad(bundle) is bool passed)
+        {
+            return passed ? path : null;
+        }
+
+        return LocalFileCheck.Passes(path, bundle, Builtin.VerifyLevel) ? path : null;
     }
 
     /// <summary>

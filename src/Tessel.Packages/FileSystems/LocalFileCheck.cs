@@ -5,6 +5,12 @@ namespace Tessel.Packages;
 /// <summary>Checks and reads local bundle files at a verification level.</summary>
 internal static class LocalFileCheck
 {
+    [ThreadStatic]
+    private static int _hashesOnThisThread;
+
+    /// <summary>Files hashed by <see cref="Passes"/> on the calling thread so far: a main thread must hash none.</summary>
+    public static int HashesOnThisThread => _hashesOnThisThread;
+
     /// <summary>True when the file passes the level: exists (Low), has the size (Middle), has the SHA-256 (High).</summary>
     public static bool Passes(string path, ManifestBundle bundle, EFileVerifyLevel level)
     {
@@ -29,8 +35,15 @@ internal static class LocalFileCheck
             return true;
         }
 
+        return HashOf(path) == bundle.Sha256;
+    }
+
+    /// <summary>The SHA-256 of a file as lower-case hexadecimal.</summary>
+    public static string HashOf(string path)
+    {
+        _hashesOnThisThread++;
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        return Convert.ToHexStringLower(SHA256.HashData(stream)) == bundle.Sha256;
+        return Convert.ToHexStringLower(SHA256.HashData(stream));
     }
 
     /// <summary>

@@ -25,12 +25,23 @@ internal static class ManifestReader
             throw new InvalidDataException($"The manifest of '{packageName}' version {version} does not match its hash.");
         }
 
-        if (!ManifestSigner.Verify(manifestBytes, Encoding.ASCII.GetString(signatureBytes), publicKey))
+        bool signed;
+        try
+        {
+            signed = ManifestSigner.Verify(manifestBytes, Encoding.ASCII.GetString(signatureBytes), publicKey);
+        }
+        catch (ArgumentException e)
+        {
+            throw new InvalidDataException($"The public key cannot verify the manifest of '{packageName}': {e.Message}", e);
+        }
+
+        if (!signed)
         {
             throw new InvalidDataException($"The manifest of '{packageName}' version {version} has a bad signature.");
         }
 
         var manifest = PackageManifest.Parse(manifestBytes);
+        manifest.CheckSizes(PackageManager.Settings.MaxPackageBytes);
         if (manifest.PackageName != packageName || manifest.PackageVersion != version)
         {
             throw new InvalidDataException($"The manifest names package '{manifest.PackageName}' version {manifest.PackageVersion}, not '{packageName}' version {version}.");

@@ -6,6 +6,8 @@ namespace Tessel.Packages;
 /// <summary>Small whole-file requests (version, manifest, hash, signature, web bundles) with a size cap.</summary>
 internal static class RemoteFetch
 {
+    private const int InitialCapacity = 1 << 20;
+
     /// <summary>
     /// GETs the main URL, then the fallback URL when the main one fails; the body must not exceed
     /// <paramref name="maxBytes"/>, and <paramref name="verify"/> (which throws <see cref="InvalidDataException"/>)
@@ -56,8 +58,9 @@ internal static class RemoteFetch
             throw new InvalidDataException($"The file at {url} is larger than allowed.");
         }
 
+        // The header is the server's word only: the buffer grows with what arrives, bounded by the expected size.
         await using Stream stream = await response.Content.ReadAsStreamAsync(timer.Token).ConfigureAwait(false);
-        using var memory = new MemoryStream(length is > 0 ? (int)length.Value : 1024);
+        using var memory = new MemoryStream((int)Math.Clamp(length ?? 0, 1024, InitialCapacity));
         byte[] buffer = new byte[16384];
         int read;
         while ((read = await stream.ReadAsync(buffer, timer.Token).ConfigureAwait(false)) > 0)

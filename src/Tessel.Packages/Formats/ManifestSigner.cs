@@ -53,13 +53,19 @@ public static class ManifestSigner
     /// <summary>SHA-256 of <paramref name="data"/> as lower-case hexadecimal, the hash file's text.</summary>
     public static string Sha256Hex(ReadOnlySpan<byte> data) => Convert.ToHexStringLower(SHA256.HashData(data));
 
+    /// <summary>Object identifier of the NIST P-256 curve (secp256r1).</summary>
+    private const string P256Oid = "1.2.840.10045.3.1.7";
+
     private static ECDsa ImportKey(string pem)
     {
         var key = ECDsa.Create();
         try
         {
             key.ImportFromPem(pem);
-            if (key.KeySize != 256)
+
+            // The size alone admits any 256-bit curve (secp256k1, brainpool): only the named P-256 curve is ours.
+            ECCurve curve = key.ExportParameters(includePrivateParameters: false).Curve;
+            if (!curve.IsNamed || curve.Oid.Value != P256Oid)
             {
                 throw new ArgumentException("The key is not a P-256 key.");
             }

@@ -110,12 +110,12 @@ public sealed class PackageManifest
         {
             if (asset is null || !SafePath.IsSafeAssetPath(asset.Path))
             {
-                throw new InvalidDataException($"The asset path '{asset?.Path}' is not valid.");
+                throw new InvalidDataException($"The asset path '{PackageNames.Printable(asset?.Path)}' is not valid.");
             }
 
             if (!bundles.ContainsKey(asset.Bundle ?? string.Empty))
             {
-                throw new InvalidDataException($"The asset '{asset.Path}' names the unknown bundle '{asset.Bundle}'.");
+                throw new InvalidDataException($"The asset '{asset.Path}' names the unknown bundle '{PackageNames.Printable(asset.Bundle)}'.");
             }
 
             asset.Type ??= string.Empty;
@@ -126,8 +126,28 @@ public sealed class PackageManifest
             }
         }
 
+        CheckSizes(long.MaxValue);
         _assetsByPath = assets;
         _bundlesByName = bundles;
+    }
+
+    /// <summary>
+    /// Throws <see cref="InvalidDataException"/> unless every bundle and their total fit in
+    /// <paramref name="largest"/> bytes: sums of sizes (progress, totals) then never overflow.
+    /// </summary>
+    /// <param name="largest">The largest package accepted, in bytes.</param>
+    public void CheckSizes(long largest)
+    {
+        long total = 0;
+        foreach (ManifestBundle bundle in Bundles)
+        {
+            if (bundle.Size > largest - total)
+            {
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The bundles of '{PackageName}' version {PackageVersion} are larger than the largest package of {largest} bytes (bundle '{bundle.Name}' of {bundle.Size} bytes)."));
+            }
+
+            total += bundle.Size;
+        }
     }
 
     /// <summary>True for 64 lower-case hexadecimal digits.</summary>

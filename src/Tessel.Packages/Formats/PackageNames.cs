@@ -43,10 +43,37 @@ public static class PackageNames
     {
         if (!IsSafeName(name))
         {
-            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The {what} '{name}' is not a valid name."));
+            throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture, $"The {what} '{Printable(name)}' is not a valid name."));
         }
 
         return name!;
+    }
+
+    /// <summary>
+    /// Text from outside (a server, a file) made safe to put in an error or a log line: control characters and
+    /// other invisible ones become \uXXXX escapes, and a long text is cut.
+    /// </summary>
+    public static string Printable(string? text, int maxLength = 80)
+    {
+        if (text is null)
+        {
+            return string.Empty;
+        }
+
+        var builder = new System.Text.StringBuilder(Math.Min(text.Length, maxLength) + 8);
+        foreach (char c in text.Length > maxLength ? text[..maxLength] : text)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator)
+            {
+                builder.Append(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}");
+            }
+            else
+            {
+                builder.Append(c);
+            }
+        }
+
+        return text.Length > maxLength ? builder.Append("...").ToString() : builder.ToString();
     }
 
     /// <summary>The version file of a package: "{package}.version", fetched without a version folder.</summary>

@@ -24,7 +24,7 @@ public static class PackageVersionText
     {
         if (!TryParse(text, out long version))
         {
-            throw new InvalidDataException($"The package version '{text}' is not a decimal integer.");
+            throw new InvalidDataException($"The package version '{PackageNames.Printable(text)}' is not a decimal integer.");
         }
 
         return version;

@@ -152,7 +152,7 @@ internal sealed class AssetLoader : AsyncOperationBase
 
         if (_read is null || !_read.IsCompleted)
         {
-            _fetch?.CheckIdle(PackageManager.Settings.TimeProvider, PackageManager.Settings.IdleTimeout);
+            _fetch?.CheckIdle(PackageManager.Settings.TimeProvider, PackageManager.Settings);
             return;
         }
 

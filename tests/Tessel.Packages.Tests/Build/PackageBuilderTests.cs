@@ -113,4 +113,107 @@ public sealed class PackageBuilderTests : IDisposable
 
         Assert.Equal("4", File.ReadAllText(Path.Combine(_fixture.BuiltinFolder, "DefaultPackage.version")));
     }
+
+    public enum CarelessPack
+    {
+        EmptySource,
+        OutputInsideSource,
+        OtherContentUnderAPublishedVersion,
+        LowerVersion,
+    }
+
+    [Theory]
+    [InlineData(CarelessPack.EmptySource, "no files")]
+    [InlineData(CarelessPack.OutputInsideSource, "inside the source folder")]
+    [InlineData(CarelessPack.OtherContentUnderAPublishedVersion, "already published with other content")]
+    [InlineData(CarelessPack.LowerVersion, "backwards")]
+    public void A_careless_pack_is_refused_and_the_published_version_stays(CarelessPack careless, string message)
+    {
+        _fixture.Pack(5, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [5] });
+        string content = _fixture.Content;
+        string[] before = SnapshotOf(content);
+        (string source, string output, long version) = careless switch
+        {
+            CarelessPack.EmptySource => (Directory.CreateDirectory(Path.Combine(_fixture.Root, "empty")).FullName, content, 6L),
+            CarelessPack.OutputInsideSource => (_fixture.Root, content, 6L),
+            CarelessPack.OtherContentUnderAPublishedVersion => (_fixture.WriteSource(50, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [50] }), content, 5L),
+            _ => (_fixture.WriteSource(4, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [4] }), content, 4L),
+        };
+
+        Exception error = Assert.ThrowsAny<Exception>(() => PackageBuilder.Build(Options(source, output, version)));
+
+        Assert.Contains(message, error.Message, StringComparison.Ordinal);
+        Assert.Equal(before, SnapshotOf(content));
+    }
+
+    [Theory]
+    [InlineData(5L)]
+    [InlineData(4L)]
+    public void Force_republishes_a_version_or_publishes_a_lower_one(long version)
+    {
+        _fixture.Pack(5, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [5] });
+        string source = _fixture.WriteSource(50, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [50] });
+
+        PackageManifest manifest = PackageBuilder.Build(Options(source, _fixture.Content, version, force: true));
+
+        Assert.Equal(PackageFixture.Sha([50]), manifest.Bundles.Single().Sha256);
+        Assert.Equal(version.ToString(System.Globalization.CultureInfo.InvariantCulture), File.ReadAllText(Path.Combine(_fixture.Content, "DefaultPackage.version")));
+    }
+
+    [Fact]
+    public void Packing_the_same_content_again_is_not_a_republish()
+    {
+        var files = new Dictionary<string, byte[]> { ["Assets/a.txt"] = [5] };
+        _fixture.Pack(5, files);
+
+        PackageManifest again = _fixture.Pack(5, files);
+
+        Assert.Equal("5", again.PackageVersion);
+    }
+
+    [Fact]
+    public void A_symbolic_link_in_the_source_is_named_as_skipped()
+    {
+        string source = _fixture.WriteSource(1, new Dictionary<string, byte[]> { ["Assets/a.txt"] = [1] });
+        File.WriteAllText(Path.Combine(_fixture.Root, "outside.txt"), "outside");
+        File.CreateSymbolicLink(Path.Combine(source, "Assets", "link.txt"), Path.Combine(_fixture.Root, "outside.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(source, "Assets", "linked"), _fixture.Root);
+        var skipped = new List<string>();
+
+        PackageManifest manifest = PackageBuilder.Build(Options(source, _fixture.Content, 1), skipped: skipped.Add);
+
+        Assert.Equal(["Assets/a.txt"], manifest.Assets.Select(a => a.Path));
+        Assert.Equal(["Assets/link.txt", "Assets/linked"], skipped.Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_damaged_bundle_of_the_right_size_in_the_output_is_repaired()
+    {
+        byte[] bytes = PackageFixture.RandomBytes(4096, 3);
+        PackageManifest first = _fixture.Pack(1, new Dictionary<string, byte[]> { ["Assets/a.bytes"] = bytes });
+        string published = Path.Combine(_fixture.Content, "1", first.Bundles[0].Name);
+        byte[] damaged = (byte[])bytes.Clone();
+        damaged[100] ^= 0xFF;
+        File.WriteAllBytes(published, damaged);
+
+        PackageBuilder.Build(Options(_fixture.SourceOf(1), _fixture.Content, 1));
+
+        Assert.Equal(bytes, File.ReadAllBytes(published));
+    }
+
+    private PackageBuildOptions Options(string source, string output, long version, bool force = false) => new()
+    {
+        SourceFolder = source,
+        PackageName = PackageFixture.Package,
+        Version = version,
+        OutputFolder = output,
+        PrivateKeyPem = _fixture.PrivateKey,
+        Force = force,
+    };
+
+    private static string[] SnapshotOf(string folder) =>
+        Directory.GetFiles(folder, "*", SearchOption.AllDirectories)
+            .Order(StringComparer.Ordinal)
+            .Select(f => f + ":" + PackageFixture.Sha(File.ReadAllBytes(f)))
+            .ToArray();
 }

@@ -109,6 +109,68 @@ public sealed class DownloaderTests
     }
 
     [Fact]
+    public async Task A_trickle_under_the_minimum_rate_fails_that_try_and_moves_to_the_next_url()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        string bundle = s.BundleOf(manifest, HostScenario.Big);
+        var fault = new Fault(FaultKind.Trickle, times: 1, bytes: 10_000, host: "main");
+        s.Server.Faults[bundle] = fault;
+        s.Init();
+        s.UpdateManifest();
+        ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
+        long expected = fault.Bytes;
+        int seconds = 0;
+
+        // A byte a second, each sent only once the last one is on disk: the idle time-out never sees a pause.
+        downloader.BeginDownload();
+        Frames.RunUntil(() =>
+        {
+            if (!fault.Abandoned.Task.IsCompleted && fault.ReachedCount == 1 && File.Exists(tmp) && new FileInfo(tmp).Length == expected
+                && downloader.CurrentDownloadCount == downloader.TotalDownloadCount - 1)
+            {
+                Assert.True(++seconds < 300, "a trickle of a byte a second was never ended");
+                s.Fixture.Clock.Advance(TimeSpan.FromSeconds(1));
+                fault.Drip.Release();
+                expected++;
+            }
+
+            return downloader.IsDone;
+        }, maxSeconds: 60);
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.InRange(seconds, 30, 32);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(manifest, HostScenario.Big)));
+        List<RequestRecord> requests = s.Server.RequestsOf(bundle);
+        Assert.Equal(["main", "fb"], requests.Select(r => r.Host));
+        Assert.StartsWith("bytes=100", requests[1].Range, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_patch_of_more_small_files_than_a_sync_group_puts_every_file_in_place_before_the_commit()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        var files = Enumerable.Range(0, (3 * DurableBatch.GroupSize) + 7).ToDictionary(i => "Assets/Data/f" + i + ".bytes", i => PackageFixture.RandomBytes(1024, i));
+        PackageManifest manifest = s.Fixture.Pack(1, files);
+        s.Init();
+        s.UpdateManifest();
+
+        ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3));
+
+        Assert.True(downloader.Status == EOperationStatus.Succeed, downloader.Error);
+        Assert.Equal("1", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+        foreach ((string path, byte[] bytes) in files)
+        {
+            Assert.Equal(bytes, File.ReadAllBytes(s.CachedPath(manifest, path)));
+        }
+
+        Assert.Empty(Directory.GetFiles(Path.Combine(s.Fixture.CacheFolder, "bundles"), "*.tmp"));
+        Assert.Equal(files.Count, s.Server.RequestsOf(".bundle").Count);
+    }
+
+    [Fact]
     public async Task With_the_main_host_down_every_file_comes_from_the_fallback()
     {
         await using HostScenario s = await HostScenario.StartAsync();
@@ -192,12 +254,12 @@ public sealed class DownloaderTests
         s.Server.Faults[held] = gate;
         string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
         File.WriteAllBytes(Path.Combine(bundles, "junk.bundle"), [1, 2, 3]);
-        File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
         Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
         ResourceDownloaderOperation downloader = s.Package.CreateResourceDownloader(10, 3);
         Assert.Equal(2, downloader.TotalDownloadCount);
         downloader.BeginDownload();
         Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(Path.Combine(bundles, held + ".tmp")));
+        File.WriteAllBytes(Path.Combine(bundles, "stale.bundle.tmp"), [4, 5]);
 
         // Meanwhile version 3 (version 1's files again) becomes active: only the transfer still needs the held file.
         s.Fixture.Pack(3, HostScenario.Files());
@@ -227,6 +289,44 @@ public sealed class DownloaderTests
         Assert.False(File.Exists(Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_1.manifest")));
         Assert.Equal(0, s.Package.CreateResourceDownloader(10, 3).TotalDownloadCount);
         Assert.Equal("3", File.ReadAllText(Path.Combine(s.Fixture.CacheFolder, "active.version")));
+    }
+
+    [Fact]
+    public async Task A_new_downloader_removes_the_temporary_files_that_no_transfer_owns()
+    {
+        await using HostScenario s = await HostScenario.StartAsync();
+        Dictionary<string, byte[]> files = HostScenario.Files();
+        PackageManifest m1 = s.Fixture.Pack(1, files);
+        string held = s.BundleOf(m1, HostScenario.Big);
+        var gate = new Fault(FaultKind.Gate, times: 1, bytes: 64_000);
+        s.Server.Faults[held] = gate;
+        s.Init();
+        s.UpdateManifest();
+        string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
+        ResourceDownloaderOperation first = s.Package!.CreateResourceDownloader(10, 3);
+        first.BeginDownload();
+        Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(Path.Combine(bundles, held + ".tmp")) && first.CurrentDownloadCount == 2);
+
+        // Version 2 changes the code file, left half done by an earlier run, and no longer has the big file.
+        Dictionary<string, byte[]> v2 = HostScenario.Files();
+        v2.Remove(HostScenario.Big);
+        v2[HostScenario.Code] = PackageFixture.RandomBytes(400_000, 7);
+        PackageManifest m2 = s.Fixture.Pack(2, v2);
+        string resumed = s.BundleOf(m2, HostScenario.Code);
+        File.WriteAllBytes(Path.Combine(bundles, resumed + ".tmp"), v2[HostScenario.Code][..5000]);
+        File.WriteAllBytes(Path.Combine(bundles, "abandoned.bundle.tmp"), [4, 5]);
+        Assert.Equal(EOperationStatus.Succeed, PackageFrames.Run(s.Package.UpdatePackageManifestAsync("2")).Status);
+
+        ResourceDownloaderOperation second = s.Download(s.Package.CreateResourceDownloader(10, 3));
+
+        Assert.True(second.Status == EOperationStatus.Succeed, second.Error);
+        Assert.False(File.Exists(Path.Combine(bundles, "abandoned.bundle.tmp")), "an abandoned temporary file stayed");
+        Assert.Equal(["bytes=5000-"], s.Server.RequestsOf(resumed).Select(r => r.Range));
+        Assert.True(File.Exists(Path.Combine(bundles, held + ".tmp")), "the running transfer lost its file");
+        gate.GateOpen.SetResult();
+        Frames.RunUntil(() => first.IsDone);
+        Assert.True(first.Status == EOperationStatus.Succeed, first.Error);
+        Assert.Equal(files[HostScenario.Big], File.ReadAllBytes(s.CachedPath(m1, HostScenario.Big)));
     }
 
     [Fact]

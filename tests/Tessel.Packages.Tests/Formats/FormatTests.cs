@@ -150,6 +150,19 @@ public sealed class FormatTests
         Assert.Throws<ArgumentException>(() => ManifestSigner.Verify(data, signature, "not a key"));
     }
 
+    [Theory]
+    [InlineData("secp256k1")]
+    [InlineData("brainpoolP256r1")]
+    public void A_key_of_another_256_bit_curve_neither_signs_nor_verifies(string curve)
+    {
+        using var other = System.Security.Cryptography.ECDsa.Create(System.Security.Cryptography.ECCurve.CreateFromFriendlyName(curve));
+        byte[] data = SampleManifest().ToBytes();
+        byte[] signed = other.SignData(data, System.Security.Cryptography.HashAlgorithmName.SHA256, System.Security.Cryptography.DSASignatureFormat.IeeeP1363FixedFieldConcatenation);
+
+        Assert.Throws<ArgumentException>(() => ManifestSigner.CheckPrivateKey(other.ExportPkcs8PrivateKeyPem()));
+        Assert.Throws<ArgumentException>(() => ManifestSigner.Verify(data, Convert.ToBase64String(signed), other.ExportSubjectPublicKeyInfoPem()));
+    }
+
     private static PackageManifest SampleManifest()
     {
         string sha = PackageFixture.Sha([1, 2, 3]);

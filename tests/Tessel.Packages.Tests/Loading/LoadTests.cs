@@ -34,6 +34,19 @@ public sealed class LoadTests : IDisposable
     }
 
     [Fact]
+    public void Only_the_exact_bytes_of_a_listed_asset_are_vouched_for()
+    {
+        ResourcePackage package = InitOffline();
+        byte[] blob = Files()["Assets/Data/blob.bin"];
+
+        Assert.True(package.IsVouchedFor("Assets/Data/blob.bin", blob));
+        Assert.False(package.IsVouchedFor("Assets/Data/blob.bin", [0, 1, 2, 254]));
+        Assert.False(package.IsVouchedFor("Assets/Data/blob.bin", [0, 1, 2]));
+        Assert.False(package.IsVouchedFor("Assets/Data/other.bin", blob));
+        Assert.False(PackageManager.CreatePackage("Other").IsVouchedFor("Assets/Data/blob.bin", blob));
+    }
+
+    [Fact]
     public void An_async_load_completes_on_the_updating_thread_and_calls_back_once()
     {
         ResourcePackage package = InitOffline();

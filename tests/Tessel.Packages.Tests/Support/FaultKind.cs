@@ -23,4 +23,10 @@ public enum FaultKind
 
     /// <summary>Answers 206 with the whole file as a range from 0, whatever Range asks.</summary>
     RangeFromZero,
+
+    /// <summary>Sends the first bytes, then one byte each time the test lets one drip, until the client gives up.</summary>
+    Trickle,
+
+    /// <summary>Declares the fault's bytes as Content-Length, sends the first 1000 bytes of the file, then ends the response.</summary>
+    ForgedLength,
 }

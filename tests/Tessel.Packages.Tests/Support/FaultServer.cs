@@ -31,6 +31,9 @@ internal sealed class Fault
 
     public TaskCompletionSource GateOpen { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
+    /// <summary>Each release lets a trickle send one more byte.</summary>
+    public SemaphoreSlim Drip { get; } = new(0);
+
     /// <summary>Set once a stalled or gated request has sent its first bytes.</summary>
     public TaskCompletionSource Reached { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
@@ -171,6 +174,17 @@ internal sealed class FaultServer : IAsyncDisposable
             bytes[bytes.Length / 2] ^= 0x5A;
         }
 
+        if (fault.Kind == FaultKind.ForgedLength)
+        {
+            response.StatusCode = 200;
+            response.ContentLength = fault.Bytes;
+            await response.Body.WriteAsync(bytes.AsMemory(0, Math.Min(1000, bytes.Length)));
+            await response.Body.FlushAsync();
+
+            // Ending short of the declared length closes the connection once what was written is sent.
+            return;
+        }
+
         int offset = 0;
         string range = context.Request.Headers.Range.ToString();
         if (fault.Kind == FaultKind.Stall && range.StartsWith("bytes=", StringComparison.Ordinal) && range.EndsWith('-'))
@@ -205,6 +219,23 @@ internal sealed class FaultServer : IAsyncDisposable
                 catch (OperationCanceledException)
                 {
                     // The client gave up, as it should.
+                    fault.Abandoned.TrySetResult();
+                }
+
+                break;
+            case FaultKind.Trickle:
+                fault.MarkReached();
+                try
+                {
+                    for (int i = offset + first; i < bytes.Length; i++)
+                    {
+                        await fault.Drip.WaitAsync(context.RequestAborted);
+                        await response.Body.WriteAsync(bytes.AsMemory(i, 1), context.RequestAborted);
+                        await response.Body.FlushAsync(context.RequestAborted);
+                    }
+                }
+                catch (Exception e) when (e is OperationCanceledException or IOException)
+                {
                     fault.Abandoned.TrySetResult();
                 }
 

@@ -81,12 +81,12 @@ internal sealed class PackageFixture : IDisposable
     }
 
     /// <summary>A package initialised in host mode over the given remote services.</summary>
-    public ResourcePackage InitHost(IRemoteServices remote, EFileVerifyLevel level = EFileVerifyLevel.Middle)
+    public ResourcePackage InitHost(IRemoteServices remote, EFileVerifyLevel level = EFileVerifyLevel.Middle, EFileVerifyLevel builtinLevel = EFileVerifyLevel.Middle)
     {
         ResourcePackage package = PackageManager.TryGetPackage(Package) ?? PackageManager.CreatePackage(Package);
         var parameters = new HostPlayModeParameters
         {
-            BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters(),
+            BuildinFileSystemParameters = FileSystemParameters.CreateDefaultBuildinFileSystemParameters(builtinLevel),
             CacheFileSystemParameters = FileSystemParameters.CreateDefaultCacheFileSystemParameters(remote, level),
         };
         InitializationOperation init = PackageFrames.Run(package.InitializeAsync(parameters));
