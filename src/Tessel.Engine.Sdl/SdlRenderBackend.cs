@@ -22,13 +22,15 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
     private RenderTexture? _target;
     private Rect? _clip;
     private string? _pendingScreenshot;
+    private SDL_BlendMode _drawBlend;
 
     private SdlRenderBackend(SDL_Renderer* renderer, SDL_Surface* surface)
     {
         _renderer = renderer;
         _surface = surface;
         Atlas = new GlyphAtlas(renderer);
-        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        _drawBlend = SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        SDL_SetRenderDrawBlendMode(renderer, _drawBlend);
         RefreshSize();
     }
 
@@ -163,6 +165,15 @@ public sealed unsafe class SdlRenderBackend : IRenderBackend, IDisposable
         if (c.A == 0)
         {
             return;
+        }
+
+        // An opaque fill blended gives exactly its own colour and full alpha, so it is drawn as a plain copy:
+        // the software rasteriser's copy path is far cheaper than its blending one.
+        SDL_BlendMode blend = c.A == 255 ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        if (blend != _drawBlend)
+        {
+            SDL_SetRenderDrawBlendMode(_renderer, blend);
+            _drawBlend = blend;
         }
 
         SDL_FRect r = ToFRect(rect);

@@ -192,4 +192,74 @@ public sealed class SoftwareBackendTests : IDisposable
         _backend.FillRect(new Rect(0, 0, 200, 100), new Color(1, 0, 0));
         Assert.Equal(200 * 100, new Pixels(_backend).Count(new Color32(255, 0, 0), 0, 0, 200, 100));
     }
+
+    private static readonly (Rect Rect, Color Color)[] _mixedFills =
+    [
+        (new Rect(0, 0, 120, 60), new Color(0.2f, 0.5f, 0.8f)),
+        (new Rect(20, 10, 90, 70), new Color(1, 0, 0, 0.5f)),
+        (new Rect(40.5f, 20.25f, 60.5f, 30.75f), new Color(0.9f, 0.9f, 0.9f)),
+        (new Rect(60, 0, 100, 40), new Color(0, 1, 0, 0.3f)),
+        (new Rect(90, 30, 80.6f, 50.2f), new Color(0.1f, 0.1f, 0.1f)),
+        (new Rect(0, 50, 200, 50), new Color(1, 1, 0, 0.01f)),
+        (new Rect(150, 5, 40, 90), new Color(0, 0, 0)),
+    ];
+
+    /// <summary>The frame drawn with every fill blended, straight through SDL: what fills looked like before.</summary>
+    private static unsafe void DrawBlendedReference(SdlRenderBackend reference)
+    {
+        SDL.SDL3.SDL_SetRenderDrawBlendMode(reference.Renderer, SDL.SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        foreach ((Rect rect, Color color) in _mixedFills)
+        {
+            var c = color.ToColor32();
+            SDL.SDL_FRect r = new() { x = rect.X, y = rect.Y, w = rect.Width, h = rect.Height };
+            SDL.SDL3.SDL_SetRenderDrawColor(reference.Renderer, c.R, c.G, c.B, c.A);
+            SDL.SDL3.SDL_RenderFillRect(reference.Renderer, &r);
+        }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Opaque_and_translucent_fills_give_the_pixels_of_blending_every_fill(bool intoTarget)
+    {
+        using var reference = SdlRenderBackend.CreateSoftware(200, 100);
+        var target = new RenderTexture(200, 100);
+        var referenceTarget = new RenderTexture(200, 100);
+
+        // A half-transparent target shows whether the fills' alpha comes out the same too.
+        Color background = intoTarget ? new Color(0.3f, 0.2f, 0.1f, 0.4f) : new Color(0.3f, 0.2f, 0.1f);
+        _backend.SetTarget(intoTarget ? target : null);
+        _backend.Clear(background);
+        reference.SetTarget(intoTarget ? referenceTarget : null);
+        reference.Clear(background);
+
+        foreach ((Rect rect, Color color) in _mixedFills)
+        {
+            _backend.FillRect(rect, color);
+        }
+
+        DrawBlendedReference(reference);
+
+        var drawn = new Color32[200 * 100];
+        var expected = new Color32[200 * 100];
+        _backend.ReadPixels(0, 0, 200, 100, drawn);
+        reference.ReadPixels(0, 0, 200, 100, expected);
+        Assert.Equal(expected, drawn);
+        _backend.SetTarget(null);
+        target.Destroy();
+        referenceTarget.Destroy();
+    }
+
+    [Fact]
+    public unsafe void Opaque_fills_are_drawn_without_blending_and_translucent_ones_with_it()
+    {
+        SDL.SDL_BlendMode mode;
+        _backend.FillRect(new Rect(0, 0, 10, 10), new Color(1, 0, 0));
+        Assert.True(SDL.SDL3.SDL_GetRenderDrawBlendMode(_backend.Renderer, &mode));
+        Assert.Equal(SDL.SDL_BlendMode.SDL_BLENDMODE_NONE, mode);
+
+        _backend.FillRect(new Rect(0, 0, 10, 10), new Color(1, 0, 0, 0.5f));
+        Assert.True(SDL.SDL3.SDL_GetRenderDrawBlendMode(_backend.Renderer, &mode));
+        Assert.Equal(SDL.SDL_BlendMode.SDL_BLENDMODE_BLEND, mode);
+    }
 }

@@ -12,6 +12,18 @@ internal static class CompressionBenchmarkData
     private static readonly string[] _words =
         "the quick brown fox jumps over a lazy dog level item hero skill 资源 更新 0 17 256 4096 true false null".Split(' ');
 
+    /// <summary>
+    /// The helpers read with the native inflater only where the runtime refuses cut input; a run without the
+    /// switch would time their managed fallback instead, so it stops here.
+    /// </summary>
+    public static void RequireStrictValidation()
+    {
+        if (!AppContext.TryGetSwitch("System.IO.Compression.UseStrictValidation", out bool strict) || !strict)
+        {
+            throw new InvalidOperationException("The runtime configuration lacks System.IO.Compression.UseStrictValidation.");
+        }
+    }
+
     public static byte[] Mixed(int length, int seed = 1)
     {
         Random random = new(seed);

@@ -9,8 +9,8 @@ namespace Tessel.Benchmarks.Compression;
 
 /// <summary>
 /// The default compression helper's gzip beside the platform's gzip at the same level (6), and beside the
-/// managed library it uses for reading. The platform's reader is the speed reference only: it ends a member
-/// that is cut short without an error.
+/// managed library. Both the helper and the platform's reader refuse a cut member here, under the strict
+/// validation that the runtime configuration turns on.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -29,6 +29,7 @@ public class GzipBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        CompressionBenchmarkData.RequireStrictValidation();
         _content = CompressionBenchmarkData.Mixed(Size);
         using MemoryStream compressed = new();
         _helper.Compress(_content, 0, _content.Length, compressed);

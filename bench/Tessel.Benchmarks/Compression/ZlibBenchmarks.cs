@@ -7,8 +7,8 @@ using Torvane;
 namespace Tessel.Benchmarks.Compression;
 
 /// <summary>
-/// ZipHelper's zlib streams beside the platform's at the same level (9). The platform's reader is the speed
-/// reference only: it ends a stream that is cut short without an error.
+/// ZipHelper's zlib streams beside the platform's at the same level (9). Both readers refuse a cut stream here,
+/// under the strict validation that the runtime configuration turns on.
 /// </summary>
 [MemoryDiagnoser]
 [GroupBenchmarksBy(BenchmarkLogicalGroupRule.ByCategory)]
@@ -25,6 +25,7 @@ public class ZlibBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        CompressionBenchmarkData.RequireStrictValidation();
         _content = CompressionBenchmarkData.Mixed(Size, seed: 2);
         _compressed = ZipHelper.Compress(_content);
     }

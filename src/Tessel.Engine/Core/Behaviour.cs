@@ -7,7 +7,8 @@ namespace Tessel.Engine;
 /// <see cref="OnCreate"/> when the component is added to an active object (after its scene settings are applied),
 /// <see cref="OnStart"/> on the first frame it is active and enabled, then every frame <see cref="OnUpdate"/>,
 /// <see cref="OnLateUpdate"/> and <see cref="OnGui"/>; <see cref="OnApplicationQuit"/> when the application stops,
-/// and <see cref="OnDestroy"/> when it is destroyed. Only the callbacks a type overrides are scheduled.
+/// and <see cref="OnDestroy"/> when it is destroyed. Only the callbacks a type overrides are scheduled, and only
+/// while the behaviour is started, enabled and on an active object.
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -37,13 +38,16 @@ public abstract class Behaviour : Component
             {
                 World.QueueStart(this);
             }
+
+            World.Reschedule(this);
         }
     }
 
     /// <summary>True when the component is enabled and its object is active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _enabled && OwnerActive && !IsDestroyed;
 
-    // The per-frame test of the loop, on this object's own fields: started, enabled, on an active object, alive.
+    // Whether the per-frame lists hold this behaviour: started, enabled, on an active object, alive. The lists are
+    // brought up to date whenever one of these changes, so the loop itself tests nothing.
     internal bool CanRun => Started && _enabled && OwnerActive && !IsDestroyed;
 
     /// <summary>A copy of the owner's active-in-hierarchy flag, kept by the engine whenever it changes.</summary>

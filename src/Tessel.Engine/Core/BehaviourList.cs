@@ -49,11 +49,15 @@ internal sealed class BehaviourList
         _holes++;
     }
 
-    /// <summary>Calls the callback of every started, active and enabled behaviour; an exception is logged and the pass goes on.</summary>
+    /// <summary>
+    /// Calls the callback of every behaviour in the list (the list holds only those that can run); an exception is
+    /// logged and the pass goes on. Behaviours added during the pass wait for the next one, so none runs twice.
+    /// </summary>
     /// <remarks>The invoker is a struct type argument, so the call is bound at compile time and a steady pass allocates nothing.</remarks>
     public void Run<TInvoker>() where TInvoker : struct, IInvoker
     {
         var invoker = default(TInvoker);
+        int end = _count;
         int i = 0;
 
         // The handler sits outside the loop so the loop body stays free of exception-handling code; after a
@@ -62,10 +66,11 @@ internal sealed class BehaviourList
         {
             try
             {
-                for (; i < _count; i++)
+                // Read through the field each time: an addition may replace the array, and a removal must be seen.
+                for (; i < end; i++)
                 {
                     Behaviour? b = _items[i];
-                    if (b is not null && b.CanRun)
+                    if (b is not null)
                     {
                         invoker.Invoke(b);
                     }

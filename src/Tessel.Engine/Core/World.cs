@@ -155,21 +155,6 @@ internal static class World
     private static void Create(Behaviour b)
     {
         b.Created = true;
-        if (b.Flags.Update)
-        {
-            Updates.Add(b);
-        }
-
-        if (b.Flags.LateUpdate)
-        {
-            LateUpdates.Add(b);
-        }
-
-        if (b.Flags.Gui)
-        {
-            Guis.Add(b);
-        }
-
         QueueStart(b);
         try
         {
@@ -222,6 +207,7 @@ internal static class World
 
                 b.StartQueued = false;
                 b.Started = true;
+                Reschedule(b);
                 try
                 {
                     b.InvokeStart();
@@ -239,6 +225,38 @@ internal static class World
             _pendingStartsSpare = list;
             _runningStarts = false;
         }
+    }
+
+    /// <summary>
+    /// Puts the behaviour into the per-frame lists of the callbacks it overrides when it can run, and takes it out
+    /// when it cannot; called whenever its started, enabled, active or alive state changes. A behaviour that joins
+    /// while a list is being walked is first called on the next pass.
+    /// </summary>
+    public static void Reschedule(Behaviour b)
+    {
+        if (b.CanRun)
+        {
+            if (b.Flags.Update)
+            {
+                Updates.Add(b);
+            }
+
+            if (b.Flags.LateUpdate)
+            {
+                LateUpdates.Add(b);
+            }
+
+            if (b.Flags.Gui)
+            {
+                Guis.Add(b);
+            }
+
+            return;
+        }
+
+        Updates.Remove(b);
+        LateUpdates.Remove(b);
+        Guis.Remove(b);
     }
 
     public static void RunUpdates() => Updates.Run<UpdateCall>();
@@ -296,6 +314,7 @@ internal static class World
             }
 
             b.OwnerActive = active;
+            Reschedule(b);
             if (active && !b.Created)
             {
                 (newlyActive ??= new List<Behaviour>()).Add(b);

@@ -9,7 +9,7 @@ namespace Torvane;
 public sealed partial class EventPool<T> where T : BaseEventArgs
 {
     // Re-entrant: handlers run under it and may call back into the pool on the same thread.
-    private readonly Lock m_Lock = new();
+    private readonly DispatchLock m_Lock = new();
     private readonly TrellumMultiDictionary<string, EventHandler<T>> m_EventHandlers = new();
     private readonly Queue<EventNode> m_Events = new();
 
@@ -38,9 +38,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         get
         {
-            lock (m_Lock)
+            m_Lock.Enter();
+            try
             {
                 return m_EventHandlers.Count;
+            }
+            finally
+            {
+                m_Lock.Exit();
             }
         }
     }
@@ -50,9 +55,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     {
         get
         {
-            lock (m_Lock)
+            m_Lock.Enter();
+            try
             {
                 return m_Events.Count;
+            }
+            finally
+            {
+                m_Lock.Exit();
             }
         }
     }
@@ -60,9 +70,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     /// <summary>Number of handlers subscribed to <paramref name="id"/>.</summary>
     public int Count(string id)
     {
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             return m_EventHandlers.TryGetValue(id, out TrellumLinkedListRange<EventHandler<T>> range) ? range.Count : 0;
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
     }
 
@@ -74,9 +89,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             return m_EventHandlers.Contains(id, handler);
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
     }
 
@@ -88,7 +108,8 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             if (m_EventHandlers.Contains(id))
             {
@@ -107,6 +128,10 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             m_EventHandlers.Add(id, handler);
             m_LastId = null;
         }
+        finally
+        {
+            m_Lock.Exit();
+        }
     }
 
     /// <summary>Removes the first handler of <paramref name="id"/> equal to <paramref name="handler"/>.</summary>
@@ -117,7 +142,8 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event handler is invalid.");
         }
 
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             LinkedListNode<EventHandler<T>>? removed = null;
             LinkedListNode<EventHandler<T>>? terminal = null;
@@ -154,6 +180,10 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
                 }
             }
         }
+        finally
+        {
+            m_Lock.Exit();
+        }
     }
 
     /// <summary>Sets the handler of events that have no handler of their own; null removes it.</summary>
@@ -171,9 +201,14 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
         }
 
         var eventNode = EventNode.Create(sender, e);
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             m_Events.Enqueue(eventNode);
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
     }
 
@@ -185,16 +220,22 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
             throw new TrellumException("Event is invalid.");
         }
 
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             HandleEvent(sender, e);
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
     }
 
     /// <summary>Dispatches every queued event, including those fired by handlers during the drain.</summary>
     public void Update(float elapseSeconds, float realElapseSeconds)
     {
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             while (m_Events.TryDequeue(out EventNode? eventNode))
             {
@@ -208,14 +249,23 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
                 }
             }
         }
+        finally
+        {
+            m_Lock.Exit();
+        }
     }
 
     /// <summary>Discards the queued events.</summary>
     public void Clear()
     {
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             m_Events.Clear();
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
     }
 
@@ -223,12 +273,17 @@ public sealed partial class EventPool<T> where T : BaseEventArgs
     public void Shutdown()
     {
         Clear();
-        lock (m_Lock)
+        m_Lock.Enter();
+        try
         {
             m_EventHandlers.Clear();
             m_LastId = null;
             Array.Clear(m_CachedNodes, 0, m_CachedNodeCount);
             m_CachedNodeCount = 0;
+        }
+        finally
+        {
+            m_Lock.Exit();
         }
 
         SetDefaultHandler(null);

@@ -14,8 +14,9 @@ namespace Torvane;
 /// Files are streamed into and out of archives, never held whole in memory. Extraction refuses any entry that
 /// would land outside the target folder and caps the total unpacked size (<see cref="MaxExtractedSize"/>).
 /// The traditional zip password is weak; it is kept because the archives must stay readable by common tools.
-/// Archives without a password are written by the platform's zip writer, password archives and all reading by
-/// the managed zip library; both speak the standard format.
+/// Archives without a password are written by the platform's zip writer, password archives and archive reading
+/// by the managed zip library; both speak the standard format. Zlib streams are read by the platform's native
+/// inflater where it refuses cut input (see <see cref="Decompress(byte[], int, int)"/>), else by the managed one.
 /// </remarks>
 public static class ZipHelper
 {
@@ -255,77 +256,176 @@ public static class ZipHelper
     }
 
     /// <summary>Inflates the zlib stream held in a range of bytes; bytes after the stream's end are ignored.</summary>
-    /// <exception cref="InvalidDataException">The stream needs a preset dictionary or ends early.</exception>
-    /// <exception cref="ICSharpCode.SharpZipLib.SharpZipBaseException">The data is damaged.</exception>
-    public static byte[] Decompress(byte[] content, int offset, int count)
+    /// <exception cref="InvalidDataException">The data is damaged, needs a preset dictionary, or ends early.</exception>
+    public static byte[] Decompress(byte[] content, int offset, int count) =>
+        Decompress(content, offset, count, NativeReaderRefusesCutInput);
+
+    /// <summary>
+    /// True when the platform's readers raise on a stream that ends early, which they do only under the runtime
+    /// switch System.IO.Compression.UseStrictValidation (set in this system's runtime configuration). Found once,
+    /// on a cut sample, because the switch is read once per process and a host may leave it off.
+    /// </summary>
+    internal static bool NativeReaderRefusesCutInput => s_NativeReaderRefusesCutInput.Value;
+
+    private static readonly Lazy<bool> s_NativeReaderRefusesCutInput = new(ProbeNativeReader);
+
+    /// <summary>The range form with the reader chosen: the platform's native one, or the managed one that needs no switch.</summary>
+    internal static byte[] Decompress(byte[] content, int offset, int count, bool native)
     {
         ArgumentNullException.ThrowIfNull(content);
         ArgumentOutOfRangeException.ThrowIfNegative(offset);
         ArgumentOutOfRangeException.ThrowIfNegative(count);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(count, content.Length - offset);
 
-        // This inflater says when the stream's end marker and checksum have been read. The platform's zlib
-        // reader does not: it ends cut-short input quietly, which would hand back partial data as success.
-        Inflater inflater = new();
-        inflater.SetInput(content, offset, count);
+        // A preset dictionary is named in the header's flag byte; neither reader can supply one.
+        if (count >= 2 && (content[offset + 1] & 0x20) != 0 && (content[offset] & 0x0F) == 8)
+        {
+            throw new InvalidDataException("The zlib stream needs a preset dictionary.");
+        }
 
         // Pooled chunks, copied once into a result of the exact size: no growing buffer and no final copy of
         // an oversized one, so the peak stays near twice the output.
-        List<byte[]> chunks = [];
-        byte[] current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
-        int used = 0;
-        long total = 0;
+        ChunkedOutput output = new();
+        try
+        {
+            if (native)
+            {
+                InflateNative(content, offset, count, output);
+            }
+            else
+            {
+                InflateManaged(content, offset, count, output);
+            }
+
+            return output.ToArray();
+        }
+        finally
+        {
+            output.Return();
+        }
+    }
+
+    private static void InflateNative(byte[] content, int offset, int count, ChunkedOutput output)
+    {
+        // Under strict validation the platform's reader raises on a stream cut short, though not on empty input.
+        if (count == 0)
+        {
+            throw new InvalidDataException("The zlib stream ends before its end marker.");
+        }
+
+        try
+        {
+            using ZLibStream zlib = new(new MemoryStream(content, offset, count, writable: false), CompressionMode.Decompress);
+            int read;
+            while ((read = zlib.Read(output.Free)) > 0)
+            {
+                output.Advance(read);
+            }
+        }
+        catch (IOException exception)
+        {
+            // The platform reports some damage (a header it cannot use) as a plain I/O error of its own.
+            throw new InvalidDataException("The zlib stream is damaged.", exception);
+        }
+    }
+
+    /// <summary>The managed inflater says when the stream's end marker and checksum have been read.</summary>
+    private static void InflateManaged(byte[] content, int offset, int count, ChunkedOutput output)
+    {
+        Inflater inflater = new();
+        inflater.SetInput(content, offset, count);
         try
         {
             while (true)
             {
-                if (used == current.Length)
-                {
-                    chunks.Add(current);
-                    current = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
-                    used = 0;
-                }
-
-                int inflated = inflater.Inflate(current, used, current.Length - used);
-                used += inflated;
-                total += inflated;
+                Span<byte> free = output.Free;
+                int inflated = inflater.Inflate(output.Chunk, output.Chunk.Length - free.Length, free.Length);
+                output.Advance(inflated);
                 if (inflater.IsFinished)
                 {
-                    break;
+                    return;
                 }
 
-                if (inflated > 0)
+                if (inflated == 0)
                 {
-                    continue;
+                    throw new InvalidDataException("The zlib stream ends before its end marker.");
                 }
-
-                if (inflater.IsNeedingDictionary)
-                {
-                    throw new InvalidDataException("The zlib stream needs a preset dictionary.");
-                }
-
-                throw new InvalidDataException("The zlib stream ends before its end marker.");
             }
+        }
+        catch (ICSharpCode.SharpZipLib.SharpZipBaseException exception)
+        {
+            throw new InvalidDataException("The zlib stream is damaged.", exception);
+        }
+    }
 
-            byte[] result = new byte[total];
+    private static bool ProbeNativeReader()
+    {
+        byte[] sample = Compress(new byte[256]);
+        try
+        {
+            using ZLibStream zlib = new(new MemoryStream(sample, 0, sample.Length - 2, writable: false), CompressionMode.Decompress);
+            zlib.CopyTo(Stream.Null);
+            return false;
+        }
+        catch (InvalidDataException)
+        {
+            return true;
+        }
+    }
+
+    /// <summary>Output gathered in pooled chunks of one length.</summary>
+    private sealed class ChunkedOutput
+    {
+        private readonly List<byte[]> m_Full = [];
+        private int m_Used;
+        private long m_Total;
+
+        public byte[] Chunk { get; private set; } = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+
+        /// <summary>The free end of the current chunk; a new chunk is begun when it is full.</summary>
+        public Span<byte> Free
+        {
+            get
+            {
+                if (m_Used == Chunk.Length)
+                {
+                    m_Full.Add(Chunk);
+                    Chunk = ArrayPool<byte>.Shared.Rent(OutputChunkLength);
+                    m_Used = 0;
+                }
+
+                return Chunk.AsSpan(m_Used);
+            }
+        }
+
+        public void Advance(int count)
+        {
+            m_Used += count;
+            m_Total += count;
+        }
+
+        public byte[] ToArray()
+        {
+            byte[] result = new byte[m_Total];
             int position = 0;
-            foreach (byte[] chunk in chunks)
+            foreach (byte[] chunk in m_Full)
             {
                 chunk.CopyTo(result, position);
                 position += chunk.Length;
             }
 
-            current.AsSpan(0, used).CopyTo(result.AsSpan(position));
+            Chunk.AsSpan(0, m_Used).CopyTo(result.AsSpan(position));
             return result;
         }
-        finally
+
+        public void Return()
         {
-            foreach (byte[] chunk in chunks)
+            foreach (byte[] chunk in m_Full)
             {
                 ArrayPool<byte>.Shared.Return(chunk);
             }
 
-            ArrayPool<byte>.Shared.Return(current);
+            ArrayPool<byte>.Shared.Return(Chunk);
         }
     }
 

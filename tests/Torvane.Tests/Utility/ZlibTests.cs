@@ -45,13 +45,22 @@ public sealed class ZlibTests
         Assert.Equal(content, ZipHelper.Decompress(other.ToArray()));
     }
 
+    [Fact]
+    public void The_native_reader_refuses_cut_input_in_this_process() =>
+        Assert.True(ZipHelper.NativeReaderRefusesCutInput);
+
     [Theory]
-    [InlineData(0)]
-    [InlineData(100)]
-    [InlineData(50_000)]
-    public void Every_cut_of_a_stream_fails(int length)
+    [InlineData(0, true)]
+    [InlineData(100, true)]
+    [InlineData(50_000, true)]
+    [InlineData(0, false)]
+    [InlineData(100, false)]
+    [InlineData(50_000, false)]
+    public void Every_cut_of_a_stream_fails(int length, bool native)
     {
-        byte[] compressed = ZipHelper.Compress(TestData.Mixed(length, seed: 7));
+        byte[] content = TestData.Mixed(length, seed: 7);
+        byte[] compressed = ZipHelper.Compress(content);
+        Assert.Equal(content, ZipHelper.Decompress(compressed, 0, compressed.Length, native));
 
         // Every cut near the end (inside the checksum and the last block) and a spread of cuts before it.
         IEnumerable<int> cuts = Enumerable.Range(0, compressed.Length)
@@ -59,30 +68,71 @@ public sealed class ZlibTests
         foreach (int cut in cuts)
         {
             int kept = cut;
-            Assert.Throws<InvalidDataException>(() => ZipHelper.Decompress(compressed, 0, kept));
+            Assert.Throws<InvalidDataException>(() => ZipHelper.Decompress(compressed, 0, kept, native));
         }
     }
 
-    public static TheoryData<byte[]> DamagedStreams() => new()
+    [Fact]
+    public void No_cut_length_of_a_large_stream_reads_as_success()
     {
-        // A header that asks for a preset dictionary (FDICT) with its identifier.
-        new byte[] { 0x78, 0xBB, 0x00, 0x00, 0x00, 0x01, 0x4B, 0x04, 0x00 },
-        // Not a zlib header.
-        "hello world"u8.ToArray(),
-        // A valid header followed by an invalid block type.
-        new byte[] { 0x78, 0xDA, 0xFF, 0xFF, 0xFF, 0xFF },
-    };
+        byte[] compressed = ZipHelper.Compress(TestData.Mixed(100_000, seed: 5));
+        System.Collections.Concurrent.ConcurrentBag<int> accepted = [];
+        Parallel.For(0, compressed.Length, cut =>
+        {
+            try
+            {
+                ZipHelper.Decompress(compressed, 0, cut, native: true);
+                accepted.Add(cut);
+            }
+            catch (InvalidDataException)
+            {
+            }
+        });
+
+        Assert.Empty(accepted);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Bytes_after_the_end_of_the_stream_are_ignored(bool native)
+    {
+        byte[] content = TestData.Mixed(5_000);
+        byte[] compressed = ZipHelper.Compress(content);
+        byte[] framed = [.. compressed, 1, 2, 3, 4, 5, 6, 7, 8, 9];
+        Assert.Equal(content, ZipHelper.Decompress(framed, 0, framed.Length, native));
+    }
+
+    public static TheoryData<byte[], bool> DamagedStreams()
+    {
+        TheoryData<byte[], bool> data = [];
+        foreach (bool native in new[] { true, false })
+        {
+            // A header that asks for a preset dictionary (FDICT) with its identifier.
+            data.Add([0x78, 0xBB, 0x00, 0x00, 0x00, 0x01, 0x4B, 0x04, 0x00], native);
+
+            // Not a zlib header.
+            data.Add("hello world"u8.ToArray(), native);
+
+            // A valid header followed by an invalid block type.
+            data.Add([0x78, 0xDA, 0xFF, 0xFF, 0xFF, 0xFF], native);
+        }
+
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(DamagedStreams))]
-    public void Damaged_streams_fail_rather_than_wait_for_input(byte[] damaged) =>
-        Assert.ThrowsAny<Exception>(() => ZipHelper.Decompress(damaged));
+    public void Damaged_streams_fail_rather_than_wait_for_input(byte[] damaged, bool native) =>
+        Assert.Throws<InvalidDataException>(() => ZipHelper.Decompress(damaged, 0, damaged.Length, native));
 
-    [Fact]
-    public void A_bad_checksum_fails()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_bad_checksum_fails(bool native)
     {
         byte[] compressed = ZipHelper.Compress(TestData.Mixed(1000));
         compressed[^1] ^= 0x55;
-        Assert.ThrowsAny<Exception>(() => ZipHelper.Decompress(compressed));
+        Assert.Throws<InvalidDataException>(() => ZipHelper.Decompress(compressed, 0, compressed.Length, native));
     }
 }
