@@ -137,10 +137,7 @@ public sealed class Entity : Behaviour, IEntity
     /// <inheritdoc />
     public void OnAttached(IEntity childEntity, object? userData)
     {
-        if (userData is not AttachEntityInfo attachEntityInfo)
-        {
-            throw new TrellumException("Attach entity info is invalid.");
-        }
+        AttachEntityInfo attachEntityInfo = AttachInfoOf(userData);
 
         EntityLogic logic = OwnLogic();
         EntityLogic child = LogicOf(childEntity);
@@ -172,10 +169,7 @@ public sealed class Entity : Behaviour, IEntity
     /// <inheritdoc />
     public void OnAttachTo(IEntity parentEntity, object? userData)
     {
-        if (userData is not AttachEntityInfo attachEntityInfo)
-        {
-            throw new TrellumException("Attach entity info is invalid.");
-        }
+        AttachEntityInfo attachEntityInfo = AttachInfoOf(userData);
 
         try
         {
@@ -229,6 +223,10 @@ public sealed class Entity : Behaviour, IEntity
         entity.Logic ?? throw new TrellumException(Utility.Text.Format("Entity '[{0}]{1}' has no entity logic.", entity.Id, entity.EntityAssetName));
 
     private EntityLogic OwnLogic() => LogicOf(this);
+
+    // Both sides of an attach are handed the same info; anything else is a caller fault, refused before any hook runs.
+    private static AttachEntityInfo AttachInfoOf(object? userData) =>
+        userData as AttachEntityInfo ?? throw new TrellumException("Attach entity info is invalid.");
 
     private void LogHookError(string hook, Exception exception) =>
         Log.Error("Entity '[{0}]{1}' {2} with exception '{3}'.", m_Id, m_EntityAssetName, hook, exception);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Engine;
 using Torvane.Asset.Runtime;
 using Torvane.ObjectPool;
@@ -71,9 +72,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with every group; a null list is logged and ignored.</summary>
     public void GetAllEntityGroups(List<IEntityGroup> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -123,9 +123,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with the shown entities of the asset; a null list is logged and ignored.</summary>
     public void GetEntities(string entityAssetName, List<Entity> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -139,9 +138,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with every shown entity; a null list is logged and ignored.</summary>
     public void GetAllLoadedEntities(List<Entity> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -155,9 +153,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with the ids whose asset is loading; a null list is logged and ignored.</summary>
     public void GetAllLoadingEntityIds(List<int> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -252,9 +249,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with the children of a parent; a null list is logged and ignored.</summary>
     public void GetChildEntities(int parentEntityId, List<Entity> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -268,9 +264,8 @@ public sealed class EntityComponent : TrellumComponent
     /// <summary>Fills the list (cleared first) with the children of a parent; a null list is logged and ignored.</summary>
     public void GetChildEntities(Entity parentEntity, List<Entity> results)
     {
-        if (results is null)
+        if (!ResultsGiven(results))
         {
-            Log.Error("Results is invalid.");
             return;
         }
 
@@ -583,6 +578,18 @@ public sealed class EntityComponent : TrellumComponent
         return GetType().Assembly.GetType(typeName)
             ?? typeof(TrellumEntry).Assembly.GetType(typeName)
             ?? typeof(object).Assembly.GetType(typeName);
+    }
+
+    // Every list-filling call logs and ignores a missing list before touching the manager.
+    private static bool ResultsGiven([NotNullWhen(true)] object? results)
+    {
+        if (results is not null)
+        {
+            return true;
+        }
+
+        Log.Error("Results is invalid.");
+        return false;
     }
 
     private void Fill(List<Entity> results)

@@ -28,7 +28,7 @@ public static class ProtoMessageHandler
         {
             if (!attribute.Add(messageHandler))
             {
-                Log.Error("初始化消息处理器：" + handlerType.FullName + "->" + method.Name + " 失败");
+                Log.Error("初始化消息处理器：" + Site(handlerType, method) + " 失败");
                 continue;
             }
 
@@ -37,7 +37,7 @@ public static class ProtoMessageHandler
                 MessageHandlerAttribute[] list = s_MessageHandlerDictionary.GetValueOrDefault(attribute.MessageType, []);
                 if (list.Any(entry => entry.SameEntry(attribute)))
                 {
-                    Log.Error("重复注册消息处理器：" + handlerType.FullName + "->" + method.Name);
+                    Log.Error("重复注册消息处理器：" + Site(handlerType, method));
                     continue;
                 }
 
@@ -55,7 +55,7 @@ public static class ProtoMessageHandler
         {
             if (!attribute.Remove(messageHandler))
             {
-                Log.Error("移除消息处理器：" + handlerType.FullName + "->" + method.Name + " 失败");
+                Log.Error("移除消息处理器：" + Site(handlerType, method) + " 失败");
                 continue;
             }
 
@@ -63,7 +63,7 @@ public static class ProtoMessageHandler
             {
                 if (!s_MessageHandlerDictionary.TryGetValue(attribute.MessageType, out MessageHandlerAttribute[]? list))
                 {
-                    Log.Error("未找到消息处理器：" + handlerType.FullName + "->" + method.Name);
+                    Log.Error("未找到消息处理器：" + Site(handlerType, method));
                     continue;
                 }
 
@@ -100,6 +100,9 @@ public static class ProtoMessageHandler
             s_MessageHandlerDictionary.Clear();
         }
     }
+
+    // How the registry's logs name a handler method, for adding and removing alike.
+    private static string Site(Type handlerType, MethodInfo method) => handlerType.FullName + "->" + method.Name;
 
     private static IEnumerable<(MethodInfo Method, MessageHandlerAttribute Attribute)> AttributedMethods(Type handlerType)
     {

@@ -138,37 +138,40 @@ public sealed partial class NetworkManager
 
         public IPacketReceiveBodyHandler? PacketReceiveBodyHandler { get; private set; }
 
+        // Every handler registration refuses a null handler the same way before storing it.
+        private static T Given<T>(T handler)
+            where T : class
+        {
+            TrellumGuard.NotNull(handler, "handler");
+            return handler;
+        }
+
         /// <summary>Work posted from worker threads, waiting for the next update.</summary>
         internal int PendingMainThreadWork => m_MainThreadWork.Count;
 
         public void RegisterHandler(IPacketSendHeaderHandler handler)
         {
-            TrellumGuard.NotNull(handler, "handler");
-            PacketSendHeaderHandler = handler;
+            PacketSendHeaderHandler = Given(handler);
         }
 
         public void RegisterHandler(IPacketSendBodyHandler handler)
         {
-            TrellumGuard.NotNull(handler, "handler");
-            PacketSendBodyHandler = handler;
+            PacketSendBodyHandler = Given(handler);
         }
 
         public void RegisterHandler(IPacketReceiveHeaderHandler handler)
         {
-            TrellumGuard.NotNull(handler, "handler");
-            PacketReceiveHeaderHandler = handler;
+            PacketReceiveHeaderHandler = Given(handler);
         }
 
         public void RegisterHandler(IPacketReceiveBodyHandler handler)
         {
-            TrellumGuard.NotNull(handler, "handler");
-            PacketReceiveBodyHandler = handler;
+            PacketReceiveBodyHandler = Given(handler);
         }
 
         public void RegisterHeartBeatHandler(IPacketHeartBeatHandler handler)
         {
-            TrellumGuard.NotNull(handler, "handler");
-            PacketHeartBeatHandler = handler;
+            PacketHeartBeatHandler = Given(handler);
             if (handler.HeartBeatInterval > 0f)
             {
                 PHeartBeatInterval = handler.HeartBeatInterval;
