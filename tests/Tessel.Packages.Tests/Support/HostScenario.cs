@@ -88,6 +88,19 @@ internal sealed class HostScenario : IAsyncDisposable
 
     public string BundleOf(PackageManifest manifest, string assetPath) => manifest.FindAsset(assetPath)!.Bundle;
 
+    /// <summary>
+    /// Puts the fault on the bundle that holds <paramref name="assetPath"/>, then opens the package on the
+    /// remote manifest, so the first download of that bundle meets the fault; gives the bundle's name.
+    /// </summary>
+    public string InitWithFault(PackageManifest manifest, string assetPath, Fault fault)
+    {
+        string bundle = BundleOf(manifest, assetPath);
+        Server.Faults[bundle] = fault;
+        Init();
+        UpdateManifest();
+        return bundle;
+    }
+
     public ValueTask DisposeAsync()
     {
         ValueTask stop = Server.DisposeAsync();
