@@ -230,9 +230,7 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> v1 = HostScenario.Files();
         PackageManifest m1 = s.Fixture.Pack(1, v1);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
 
         // Version 2 drops the text, changes the code and adds a file; the new code file is held mid-transfer.
         Dictionary<string, byte[]> v2 = HostScenario.Files();
@@ -322,9 +320,7 @@ public sealed class DownloaderTests
     {
         await using HostScenario s = await HostScenario.StartAsync();
         s.Fixture.Pack(1, HostScenario.Files());
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         s.Fixture.Pack(2, HostScenario.Files(seed: 2));
         string stored = Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_2.manifest");
 
@@ -363,9 +359,7 @@ public sealed class DownloaderTests
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
         string bundle = s.BundleOf(manifest, HostScenario.Code);
-        s.Init(level: level);
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll(level);
         string cached = s.CachedPath(manifest, HostScenario.Code);
         byte[] damaged = File.ReadAllBytes(cached);
         damaged[123] ^= 0xFF;
@@ -419,9 +413,7 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         string cached = s.CachedPath(manifest, HostScenario.Code);
         using (var grown = new FileStream(cached, FileMode.Open, FileAccess.Write))
         {
@@ -443,9 +435,7 @@ public sealed class DownloaderTests
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
         string bundle = s.BundleOf(manifest, HostScenario.Big);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         File.Delete(s.CachedPath(manifest, HostScenario.Big));
         var stall = new Fault(FaultKind.Stall, times: 1, bytes: 20_000, host: "main");
         s.Server.Faults[bundle] = stall;
