@@ -4,23 +4,13 @@ namespace Tessel.Testing;
 /// A forward-only stream over bytes that hands out at most <c>chunk</c> bytes per read and knows no length,
 /// as a network or decompression stream would; it can also fail after a given number of bytes.
 /// </summary>
-public sealed class TrickleStream(byte[] data, int chunk, int failAfter = -1) : Stream
+public sealed class TrickleStream(byte[] data, int chunk, int failAfter = -1) : UnseekableStream
 {
     private int _position;
 
     public override bool CanRead => true;
 
-    public override bool CanSeek => false;
-
     public override bool CanWrite => false;
-
-    public override long Length => throw new NotSupportedException();
-
-    public override long Position
-    {
-        get => throw new NotSupportedException();
-        set => throw new NotSupportedException();
-    }
 
     public override int Read(byte[] buffer, int offset, int count)
     {
@@ -34,14 +24,6 @@ public sealed class TrickleStream(byte[] data, int chunk, int failAfter = -1) : 
         _position += n;
         return n;
     }
-
-    public override void Flush()
-    {
-    }
-
-    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-    public override void SetLength(long value) => throw new NotSupportedException();
 
     public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }

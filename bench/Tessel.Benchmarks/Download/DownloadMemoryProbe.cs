@@ -19,9 +19,7 @@ internal static class DownloadMemoryProbe
             var watch = Stopwatch.StartNew();
             int frames = DownloadContent.Download(args[1], names, args[3], 3);
             watch.Stop();
-            using var self = Process.GetCurrentProcess();
-            self.Refresh();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, {frames} frames, peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB, allocated {GC.GetTotalAllocatedBytes(true) / (1024.0 * 1024.0):F2} MiB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, {frames} frames, peak working set {ClientProcess.PeakWorkingSetMiB():F1} MiB, allocated {GC.GetTotalAllocatedBytes(true) / (1024.0 * 1024.0):F2} MiB"));
             return 0;
         }
 
@@ -33,16 +31,8 @@ internal static class DownloadMemoryProbe
             string list = Path.Combine(content.Root, "names.txt");
             File.WriteAllLines(list, content.Names);
             string output = Path.Combine(content.Root, "out");
-            string self = Environment.ProcessPath!;
-            string dll = typeof(DownloadMemoryProbe).Assembly.Location;
-            ProcessStartInfo start = self.EndsWith("dotnet", StringComparison.Ordinal)
-                ? new ProcessStartInfo(self, [dll, "download-client", content.Host, list, output])
-                : new ProcessStartInfo(self, ["download-client", content.Host, list, output]);
-            start.UseShellExecute = false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files} files of {kib} KiB"));
-            using Process child = Process.Start(start)!;
-            child.WaitForExit();
-            return child.ExitCode;
+            return ClientProcess.Run("download-client", content.Host, list, output);
         }
         finally
         {

@@ -23,17 +23,7 @@ public class PackageInitBenchmarks
             File.WriteAllText(path, "{\"id\":" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "}");
         }
 
-        (string privateKey, _publicKey) = ManifestSigner.CreateKeyPair();
-        PackageBuilder.Build(new PackageBuildOptions
-        {
-            SourceFolder = source,
-            PackageName = Package,
-            Version = 3,
-            OutputFolder = Path.Combine(_root, "content"),
-            BuiltinFolder = Path.Combine(_root, "builtin", Package),
-            PrivateKeyPem = privateKey,
-            TagsByPrefix = new Dictionary<string, string[]> { ["Assets/Group1"] = ["one"] },
-        });
+        _publicKey = BuiltinPackage.Build(_root, Package, 3, new Dictionary<string, string[]> { ["Assets/Group1"] = ["one"] });
     }
 
     [Benchmark]

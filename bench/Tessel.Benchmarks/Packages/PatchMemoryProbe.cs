@@ -15,9 +15,7 @@ internal static class PatchMemoryProbe
         {
             var watch = Stopwatch.StartNew();
             PatchContent.Patch(args[1], File.ReadAllText(args[2]), args[3], 10);
-            using var self = Process.GetCurrentProcess();
-            self.Refresh();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, peak working set {self.PeakWorkingSet64 / (1024.0 * 1024.0):F1} MiB, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F1} MiB"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"client: {watch.Elapsed.TotalSeconds:F2} s, peak working set {ClientProcess.PeakWorkingSetMiB():F1} MiB, allocated {GC.GetTotalAllocatedBytes() / (1024.0 * 1024.0):F1} MiB"));
             return 0;
         }
 
@@ -28,16 +26,8 @@ internal static class PatchMemoryProbe
         {
             string keyFile = Path.Combine(content.Root, "key.pub");
             File.WriteAllText(keyFile, content.PublicKey);
-            string self = Environment.ProcessPath!;
-            string dll = typeof(PatchMemoryProbe).Assembly.Location;
-            ProcessStartInfo start = self.EndsWith("dotnet", StringComparison.Ordinal)
-                ? new ProcessStartInfo(self, [dll, "patch-client", content.Host, keyFile, Path.Combine(content.Root, "cache")])
-                : new ProcessStartInfo(self, ["patch-client", content.Host, keyFile, Path.Combine(content.Root, "cache")]);
-            start.UseShellExecute = false;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{files} files, {mib} MiB"));
-            using Process child = Process.Start(start)!;
-            child.WaitForExit();
-            return child.ExitCode;
+            return ClientProcess.Run("patch-client", content.Host, keyFile, Path.Combine(content.Root, "cache"));
         }
         finally
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
+using Tessel.Benchmarks.Packages;
 using Tessel.Engine;
 using Tessel.Packages;
 using Torvane.Asset.Runtime;
@@ -34,16 +35,7 @@ public class AssetLoadBenchmarks
             File.WriteAllText(full, "text of " + path);
         }
 
-        (string privateKey, string publicKey) = ManifestSigner.CreateKeyPair();
-        PackageBuilder.Build(new PackageBuildOptions
-        {
-            SourceFolder = source,
-            PackageName = Package,
-            Version = 1,
-            OutputFolder = Path.Combine(_root, "content"),
-            BuiltinFolder = Path.Combine(_root, "builtin", Package),
-            PrivateKeyPem = privateKey,
-        });
+        string publicKey = BuiltinPackage.Build(_root, Package, 1);
 
         EngineHost.Current?.Dispose();
         EngineHost.ResetState();

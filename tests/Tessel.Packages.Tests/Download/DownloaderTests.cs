@@ -20,11 +20,8 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        string bundle = s.BundleOf(manifest, HostScenario.Big);
         var fault = new Fault(kind, times: 1, bytes: 100_000, status: status, host: "main");
-        s.Server.Faults[bundle] = fault;
-        s.Init();
-        s.UpdateManifest();
+        string bundle = s.InitWithFault(manifest, HostScenario.Big, fault);
 
         ResourceDownloaderOperation downloader = s.Download(s.Package!.CreateResourceDownloader(10, 3), fault, bundle);
 
@@ -86,11 +83,8 @@ public sealed class DownloaderTests
     {
         await using HostScenario s = await HostScenario.StartAsync();
         PackageManifest manifest = s.Fixture.Pack(1, HostScenario.Files());
-        string bundle = s.BundleOf(manifest, HostScenario.Code);
         var fault = new Fault(kind, times: -1, bytes: 1000, status: status);
-        s.Server.Faults[bundle] = fault;
-        s.Init();
-        s.UpdateManifest();
+        string bundle = s.InitWithFault(manifest, HostScenario.Code, fault);
         var errors = new List<(string File, string Error)>();
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.DownloadErrorCallback = (file, error) => errors.Add((file, error));
@@ -114,11 +108,8 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        string bundle = s.BundleOf(manifest, HostScenario.Big);
         var fault = new Fault(FaultKind.Trickle, times: 1, bytes: 10_000, host: "main");
-        s.Server.Faults[bundle] = fault;
-        s.Init();
-        s.UpdateManifest();
+        string bundle = s.InitWithFault(manifest, HostScenario.Big, fault);
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
         long expected = fault.Bytes;
@@ -239,9 +230,7 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> v1 = HostScenario.Files();
         PackageManifest m1 = s.Fixture.Pack(1, v1);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
 
         // Version 2 drops the text, changes the code and adds a file; the new code file is held mid-transfer.
         Dictionary<string, byte[]> v2 = HostScenario.Files();
@@ -297,11 +286,8 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest m1 = s.Fixture.Pack(1, files);
-        string held = s.BundleOf(m1, HostScenario.Big);
         var gate = new Fault(FaultKind.Gate, times: 1, bytes: 64_000);
-        s.Server.Faults[held] = gate;
-        s.Init();
-        s.UpdateManifest();
+        string held = s.InitWithFault(m1, HostScenario.Big, gate);
         string bundles = Path.Combine(s.Fixture.CacheFolder, "bundles");
         ResourceDownloaderOperation first = s.Package!.CreateResourceDownloader(10, 3);
         first.BeginDownload();
@@ -334,9 +320,7 @@ public sealed class DownloaderTests
     {
         await using HostScenario s = await HostScenario.StartAsync();
         s.Fixture.Pack(1, HostScenario.Files());
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         s.Fixture.Pack(2, HostScenario.Files(seed: 2));
         string stored = Path.Combine(s.Fixture.CacheFolder, "manifests", "DefaultPackage_2.manifest");
 
@@ -375,9 +359,7 @@ public sealed class DownloaderTests
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
         string bundle = s.BundleOf(manifest, HostScenario.Code);
-        s.Init(level: level);
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll(level);
         string cached = s.CachedPath(manifest, HostScenario.Code);
         byte[] damaged = File.ReadAllBytes(cached);
         damaged[123] ^= 0xFF;
@@ -431,9 +413,7 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         string cached = s.CachedPath(manifest, HostScenario.Code);
         using (var grown = new FileStream(cached, FileMode.Open, FileAccess.Write))
         {
@@ -455,9 +435,7 @@ public sealed class DownloaderTests
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
         string bundle = s.BundleOf(manifest, HostScenario.Big);
-        s.Init();
-        s.UpdateManifest();
-        Assert.Equal(EOperationStatus.Succeed, s.Download(s.Package!.CreateResourceDownloader(10, 3)).Status);
+        s.InitAndDownloadAll();
         File.Delete(s.CachedPath(manifest, HostScenario.Big));
         var stall = new Fault(FaultKind.Stall, times: 1, bytes: 20_000, host: "main");
         s.Server.Faults[bundle] = stall;
@@ -482,12 +460,9 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        string bundle = s.BundleOf(manifest, HostScenario.Big);
-        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
         var gate = new Fault(FaultKind.Gate, times: 1, bytes: 200_000);
-        s.Server.Faults[bundle] = gate;
-        s.Init();
-        s.UpdateManifest();
+        string bundle = s.InitWithFault(manifest, HostScenario.Big, gate);
+        string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.BeginDownload();
         Frames.RunUntil(() => gate.ReachedCount > 0 && File.Exists(tmp) && new FileInfo(tmp).Length >= gate.Bytes);
@@ -616,11 +591,8 @@ public sealed class DownloaderTests
         await using HostScenario s = await HostScenario.StartAsync();
         Dictionary<string, byte[]> files = HostScenario.Files();
         PackageManifest manifest = s.Fixture.Pack(1, files);
-        string bundle = s.BundleOf(manifest, HostScenario.Big);
         var gate = new Fault(FaultKind.Gate, times: 1, bytes: 50_000);
-        s.Server.Faults[bundle] = gate;
-        s.Init();
-        s.UpdateManifest();
+        string bundle = s.InitWithFault(manifest, HostScenario.Big, gate);
         ResourceDownloaderOperation downloader = s.Package!.CreateResourceDownloader(10, 3);
         downloader.BeginDownload();
         string tmp = s.CachedPath(manifest, HostScenario.Big) + ".tmp";

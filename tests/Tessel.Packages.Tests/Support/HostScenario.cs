@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Tessel.Testing;
 
 namespace Tessel.Packages.Tests;
@@ -87,6 +88,28 @@ internal sealed class HostScenario : IAsyncDisposable
         Path.Combine(Fixture.CacheFolder, "bundles", manifest.FindAsset(assetPath)!.Bundle);
 
     public string BundleOf(PackageManifest manifest, string assetPath) => manifest.FindAsset(assetPath)!.Bundle;
+
+    /// <summary>Opens the package on the remote manifest and downloads all of it; asserts the download succeeds.</summary>
+    [MemberNotNull(nameof(Package))]
+    public void InitAndDownloadAll(EFileVerifyLevel level = EFileVerifyLevel.Middle)
+    {
+        Init(level: level);
+        UpdateManifest();
+        Assert.Equal(EOperationStatus.Succeed, Download(Package!.CreateResourceDownloader(10, 3)).Status);
+    }
+
+    /// <summary>
+    /// Puts the fault on the bundle that holds <paramref name="assetPath"/>, then opens the package on the
+    /// remote manifest, so the first download of that bundle meets the fault; gives the bundle's name.
+    /// </summary>
+    public string InitWithFault(PackageManifest manifest, string assetPath, Fault fault)
+    {
+        string bundle = BundleOf(manifest, assetPath);
+        Server.Faults[bundle] = fault;
+        Init();
+        UpdateManifest();
+        return bundle;
+    }
 
     public ValueTask DisposeAsync()
     {

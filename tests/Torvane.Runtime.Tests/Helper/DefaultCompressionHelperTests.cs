@@ -256,35 +256,17 @@ public sealed class DefaultCompressionHelperTests : RuntimeTest
     }
 
     /// <summary>An output that can only be written forward, like a socket or a pipe.</summary>
-    private sealed class ForwardOnlyStream : Stream
+    private sealed class ForwardOnlyStream : UnseekableStream
     {
         public MemoryStream Written { get; } = new();
 
         public override bool CanRead => false;
 
-        public override bool CanSeek => false;
-
         public override bool CanWrite => true;
-
-        public override long Length => throw new NotSupportedException();
-
-        public override long Position
-        {
-            get => throw new NotSupportedException();
-            set => throw new NotSupportedException();
-        }
 
         public override void Write(byte[] buffer, int offset, int count) => Written.Write(buffer, offset, count);
 
-        public override void Flush()
-        {
-        }
-
         public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-
-        public override void SetLength(long value) => throw new NotSupportedException();
     }
 
     /// <summary>A source whose reads return at most a fixed number of bytes, like a socket or a slow file.</summary>
